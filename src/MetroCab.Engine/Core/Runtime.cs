@@ -1,0 +1,306 @@
+using System.Diagnostics;
+
+namespace MetroCab.Engine;
+
+/// <summary>
+/// One running game: its clock, objects, scenes, physics, input and schedulers, and the frame loop.
+/// The host (desktop window or test) calls <see cref="Tick"/> once a frame. Game code reaches the
+/// current runtime through the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...);
+/// it is per thread, so tests can run several games side by side.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] static Runtime _current;
+    public static Runtime Current => _current;
+
+    public readonly TimeState time = new();
+    public readonly RenderState render = new();
+    public readonly AudioState audio = new();
+    /// <summary>Enabled cameras of active objects, in the order they were enabled.</summary>
+    public readonly List<Camera> cameras = new();
+    /// <summary>Overlay commands recorded by OnGUI this frame.</summary>
+    public readonly List<GUI.Command> guiCommands = new();
+    public readonly InputState input = new();
+    public readonly SceneRegistry scenes;
+    public readonly PhysicsWorld physics;
+    public readonly Services services;
+    internal readonly RoutineScheduler routines;
+    internal readonly InvokeScheduler invokes;
+
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<GameObject> _objects = new();
+    readonly List<(GameObject obj, float due)> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    int _buildDepth;
+    readonly List<GameObject> _builtObjects = new();
+    bool _behavioursDirty;
+
+    /// <summary>Called at the end of every frame (profile stores flush pending writes here).</summary>
+    public event Action EndOfFrame;
+    /// <summary>Called once when the game quits (after OnApplicationQuit of every component).</summary>
+    public event Action Quitting;
+    public bool quitRequested { get; private set; }
+
+    public Runtime(Services services = null)
+    {
+        this.services = services ?? Services.CreateDefault();
+        routines = new RoutineScheduler(this);
+        invokes = new InvokeScheduler(this);
+        var previous = _current;
+        _current = this;
+        scenes = new SceneRegistry(this);
+        physics = new PhysicsWorld(this);
+        if (previous != null && previous != this) _current = this;
+    }
+
+    /// <summary>Makes this runtime the current one on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public IReadOnlyList<GameObject> objects => _objects;
+    public int behaviourCount => _behaviours.Count;
+
+    // ---- object bookkeeping ----
+
+    internal void Adopt(GameObject go)
+    {
+        _objects.Add(go);
+        var building = scenes.sceneBeingBuilt;
+        go.scene = building ?? scenes.activeScene;
+        if (building != null) { go.pendingActivation = true; building.pendingObjects.Add(go); }
+        else if (_buildDepth > 0) { go.pendingActivation = true; _builtObjects.Add(go); }
+    }
+
+    internal void Forget(GameObject go) => _objects.Remove(go);
+
+    /// <summary>Builds objects with their hooks held until the whole batch exists, so builders can set fields first.</summary>
+    internal T BuildBatch<T>(Func<T> build)
+    {
+        _buildDepth++;
+        T result;
+        try { result = build(); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0 && scenes.sceneBeingBuilt == null) ActivateBuilt();
+        return result;
+    }
+
+    /// <summary>Runs Awake and OnEnable of everything built in the current batch, in creation order.</summary>
+    internal void ActivateBuilt() => Activate(_builtObjects);
+
+    static void Activate(List<GameObject> pending)
+    {
+        var built = pending.ToArray();
+        pending.Clear();
+        foreach (var go in built) go.pendingActivation = false;
+        foreach (var go in built)
+        {
+            if (go.destroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b && !b.destroyed && go.activeInHierarchy) Current.Activate(b);
+        }
+    }
+
+    internal void Activate(Behaviour b)
+    {
+        if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            b.Guard(b.Awake, "Awake");
+            if (b.destroyed || !b.gameObject.activeInHierarchy) return;
+        }
+        if (b.enabled) b.CallEnable();
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (b.runtimeIndex >= 0) return;
+        b.runtimeIndex = _behaviours.Count;
+        _behaviours.Add(b);
+        if (!b.started) _pendingStart.Add(b);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c is Behaviour b && b.runtimeIndex >= 0)
+        {
+            _behaviours[b.runtimeIndex] = null;
+            b.runtimeIndex = -1;
+            _behavioursDirty = true;
+        }
+        physics.OnComponentRemoved(c);
+    }
+
+    internal void QueueDestroy(GameObject go, float delay) => _destroyQueue.Add((go, time.time + delay));
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    internal GameObject FindObject(string name, bool activeOnly)
+    {
+        foreach (var go in _objects)
+            if (go.name == name && !go.destroyed && (!activeOnly || go.activeInHierarchy)) return go;
+        return null;
+    }
+
+    internal GameObject FindObjectWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (go.tag == tag && go.activeInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Every live component of type T on an active object.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var c in go.components) if (c is T t && !c.destroyed) yield return t;
+        }
+    }
+
+    public T FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    // ---- the frame ----
+
+    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        MakeCurrent();
+        if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        var t = time;
+        t.frameCount++;
+        t.unscaledDeltaTime = unscaledDelta;
+        t.unscaledTime += unscaledDelta;
+        t.deltaTime = MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
+        t.time += t.deltaTime;
+
+        services.MainThread.RunPending();
+        scenes.AdvanceLoading();
+        RunPendingStarts();
+
+        // Fixed steps: physics and trigger/collision events. They stand still at time scale 0.
+        float target = t.time;
+        int steps = 0;
+        while (t.fixedTime + t.fixedDeltaTime <= target + 1e-6f && steps < 10)
+        {
+            t.inFixedStep = true;
+            t.fixedTime += t.fixedDeltaTime;
+            ForEach(static b => b.FixedUpdate(), "FixedUpdate");
+            physics.Step(t.fixedDeltaTime);
+            routines.ResumeAll(fixedStep: true);
+            t.inFixedStep = false;
+            steps++;
+        }
+        if (steps == 10) t.fixedTime = target; // drop the backlog instead of spiralling
+
+        ForEach(static b => b.Update(), "Update");
+        routines.ResumeAll();
+        invokes.RunDue();
+        ForEach(static b => b.LateUpdate(), "LateUpdate");
+        EndFrame();
+    }
+
+    /// <summary>Calls OnGUI of every active component (the host does it while drawing).</summary>
+    public void RunOnGUI() { guiCommands.Clear(); ForEach(static b => b.OnGUI(), "OnGUI"); }
+
+    void RunPendingStarts()
+    {
+        // Starts may create objects that need their own Start before their first Update.
+        for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.destroyed || b.started) continue;
+                if (!b.isActiveAndEnabled) { _deferredStart.Add(b); continue; }
+                b.started = true;
+                b.Guard(b.Start, "Start");
+            }
+        }
+        if (_deferredStart.Count > 0) { _pendingStart.AddRange(_deferredStart); _deferredStart.Clear(); }
+    }
+    readonly List<Behaviour> _deferredStart = new();
+
+    void ForEach(Action<Behaviour> hook, string what)
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            try { hook(b); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }
+        }
+    }
+
+    void EndFrame()
+    {
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var cs = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in cs) c.gameObject?.DestroyComponentNow(c);
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            float now = time.time;
+            var due = _destroyQueue.Where(d => d.due <= now).ToList();
+            _destroyQueue.RemoveAll(d => d.due <= now);
+            foreach (var (go, _) in due) go.DestroyNow();
+        }
+        scenes.RunDeferredLoad();
+        if (_behavioursDirty) Compact();
+        EndOfFrame?.Invoke();
+    }
+
+    void Compact()
+    {
+        _behavioursDirty = false;
+        int w = 0;
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null) continue;
+            b.runtimeIndex = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+    }
+
+    /// <summary>Asks the game to end after this frame; the host sees <see cref="quitRequested"/>.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs the quit hooks once: components first, then the stores' final save.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        MakeCurrent();
+        foreach (var b in _behaviours.ToArray())
+            if (b != null && b.awoken) b.Guard(b.OnApplicationQuit, "OnApplicationQuit");
+        Quitting?.Invoke();
+    }
+    bool _shutDown;
+
+    public void Dispose()
+    {
+        Shutdown();
+        physics.Dispose();
+        if (_current == this) _current = null;
+    }
+
+    /// <summary>Destroys every object of a scene (used when a scene is replaced).</summary>
+    internal void DestroySceneObjects(Scene scene)
+    {
+        foreach (var go in _objects.ToArray())
+            if (go.scene == scene && go.transform.parent == null && !go.destroyed) go.DestroyNow();
+        _destroyQueue.RemoveAll(d => d.obj.destroyed);
+    }
+
+    internal void ActivateSceneObjects(Scene scene)
+    {
+        // Objects built for the scene were held; wake them now in creation order.
+        Activate(scene.pendingObjects);
+    }
+}

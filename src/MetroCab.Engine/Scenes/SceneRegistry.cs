@@ -1,0 +1,170 @@
+using System.Diagnostics;
+
+namespace MetroCab.Engine;
+
+/// <summary>The scenes a game knows, the active scene and the loads in progress.</summary>
+public sealed class SceneRegistry
+{
+    sealed record Entry(string Name, int BuildIndex, SceneBuilder Builder);
+
+    readonly Runtime _rt;
+    readonly List<Entry> _entries = new();
+    SceneLoadOperation _async;
+    Entry _deferred;
+
+    /// <summary>Objects marked to survive scene loads live in this scene.</summary>
+    public Scene persistentScene { get; }
+    public Scene activeScene { get; private set; }
+    internal Scene sceneBeingBuilt { get; private set; }
+
+    /// <summary>Raised after a scene was loaded and its objects woke up (before their Start).</summary>
+    public event Action<Scene> sceneLoaded;
+
+    /// <summary>How long asynchronous loading may work in one frame.</summary>
+    public double asyncBudgetMilliseconds = 8.0;
+
+    internal SceneRegistry(Runtime rt)
+    {
+        _rt = rt;
+        persistentScene = new Scene(rt, "DontDestroyOnLoad", -1) { isLoaded = true };
+        activeScene = new Scene(rt, "Empty", -1) { isLoaded = true };
+    }
+
+    public void Register(string name, int buildIndex, SceneBuilder builder)
+    {
+        _entries.RemoveAll(e => e.Name == name || e.BuildIndex == buildIndex);
+        _entries.Add(new Entry(name, buildIndex, builder));
+    }
+
+    public bool IsRegistered(string name) => _entries.Any(e => e.Name == name);
+    public IEnumerable<string> registeredNames => _entries.OrderBy(e => e.BuildIndex).Select(e => e.Name);
+
+    Entry Lookup(string name)
+    {
+        var e = _entries.FirstOrDefault(x => x.Name == name);
+        if (e == null) Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings.");
+        return e;
+    }
+
+    Entry Lookup(int index)
+    {
+        var e = _entries.FirstOrDefault(x => x.BuildIndex == index);
+        if (e == null) Log.Error($"Scene with build index {index} couldn't be loaded because it has not been added to the build settings.");
+        return e;
+    }
+
+    /// <summary>Replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(string name) { var e = Lookup(name); if (e != null) _deferred = e; }
+    public void LoadScene(int buildIndex) { var e = Lookup(buildIndex); if (e != null) _deferred = e; }
+
+    /// <summary>Builds the scene now, replacing the active one (for hosts and tests that start in a scene).</summary>
+    public Scene LoadSceneImmediately(string name)
+    {
+        var e = Lookup(name);
+        return e == null ? null : BuildAndSwitch(e);
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name) => StartAsync(Lookup(name));
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => StartAsync(Lookup(buildIndex));
+
+    SceneLoadOperation StartAsync(Entry e)
+    {
+        if (e == null) return null;
+        if (_async != null && !_async.isDone)
+        {
+            Log.Warning($"A scene load is already in progress; '{e.Name}' waits for it to finish.");
+        }
+        var scene = new Scene(_rt, e.Name, e.BuildIndex);
+        var op = new SceneLoadOperation { scene = scene, steps = e.Builder(scene).GetEnumerator() };
+        if (_async == null || _async.isDone) _async = op; else _queued.Enqueue(op);
+        return op;
+    }
+    readonly Queue<SceneLoadOperation> _queued = new();
+
+    internal void MarkPersistent(GameObject root)
+    {
+        foreach (var go in Descendants(root)) go.scene = persistentScene;
+    }
+
+    static IEnumerable<GameObject> Descendants(GameObject go)
+    {
+        yield return go;
+        foreach (var c in go.transform.children)
+            foreach (var d in Descendants(c.gameObject)) yield return d;
+    }
+
+    /// <summary>Works on the asynchronous load within the frame budget; activates it when built and allowed.</summary>
+    internal void AdvanceLoading()
+    {
+        var op = _async;
+        if (op == null || op.isDone) return;
+        if (!op.built)
+        {
+            var sw = Stopwatch.StartNew();
+            do
+            {
+                sceneBeingBuilt = op.scene;
+                bool more;
+                try { more = op.steps.MoveNext(); }
+                catch (Exception ex) { Log.Error($"Building scene '{op.scene.name}' failed: {ex}"); more = false; }
+                finally { sceneBeingBuilt = null; }
+                if (!more) { op.built = true; op.buildProgress = 1f; break; }
+                op.buildProgress = Math.Max(op.buildProgress, op.steps.Current);
+            } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
+            if (!op.built) return; // activation happens on a later frame, after the player saw 0.9
+        }
+        if (!op.allowSceneActivation) return;
+        SwitchTo(op.scene);
+        op.Complete();
+        if (_queued.Count > 0) _async = _queued.Dequeue();
+    }
+
+    internal void RunDeferredLoad()
+    {
+        var e = _deferred;
+        if (e == null) return;
+        _deferred = null;
+        BuildAndSwitch(e);
+    }
+
+    Scene BuildAndSwitch(Entry e)
+    {
+        var scene = new Scene(_rt, e.Name, e.BuildIndex);
+        sceneBeingBuilt = scene;
+        try { foreach (var _ in e.Builder(scene)) { } }
+        catch (Exception ex) { Log.Error($"Building scene '{scene.name}' failed: {ex}"); }
+        finally { sceneBeingBuilt = null; }
+        SwitchTo(scene);
+        return scene;
+    }
+
+    void SwitchTo(Scene scene)
+    {
+        var old = activeScene;
+        old.isLoaded = false;
+        _rt.DestroySceneObjects(old);
+        activeScene = scene;
+        scene.isLoaded = true;
+        _rt.ActivateSceneObjects(scene);
+        Log.Debug($"Scene '{scene.name}' loaded");
+        sceneLoaded?.Invoke(scene);
+    }
+
+    internal void AddPending(Scene scene, GameObject go) => scene.pendingObjects.Add(go);
+}
+
+/// <summary>Scene loading as components call it.</summary>
+public static class SceneManager
+{
+    static SceneRegistry R => Runtime.Current.scenes;
+    public static void LoadScene(string name) => R.LoadScene(name);
+    public static void LoadScene(int buildIndex) => R.LoadScene(buildIndex);
+    public static SceneLoadOperation LoadSceneAsync(string name) => R.LoadSceneAsync(name);
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex) => R.LoadSceneAsync(buildIndex);
+    public static Scene GetActiveScene() => R.activeScene;
+    public static event Action<Scene> sceneLoaded
+    {
+        add => R.sceneLoaded += value;
+        remove => R.sceneLoaded -= value;
+    }
+}
