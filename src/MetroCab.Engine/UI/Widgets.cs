@@ -114,6 +114,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 {
     public bool interactable = true;
     public readonly UnityEventLike onClick = new();
+    /// <summary>The event name this button sends to its screen's ButtonEvents ("Career", "ExitDiaglog_Yes").</summary>
+    public string eventName;
+    /// <summary>For a button that calls an operation with an argument: "Operation:Argument" ("SelectControl:steer").</summary>
+    public string callName;
     /// <summary>Pressed while a pointer is down on it (or a bound key is held).</summary>
     public bool isPressed { get; internal set; }
     public Color normalColor = Color.white;
