@@ -140,13 +140,13 @@ public sealed class GameObject
     {
         bool now = activeInHierarchy;
         if (now == wasActive) return;
-        PropagateActive(now);
+        PropagateActive(now, isOrigin: true);
     }
 
-    void PropagateActive(bool nowActive)
+    void PropagateActive(bool nowActive, bool isOrigin)
     {
-        // Children whose own flag is off do not change state.
-        if (!_activeSelf) return;
+        // Descendants whose own flag is off were inactive before and stay so.
+        if (!isOrigin && !_activeSelf) return;
         if (nowActive)
         {
             foreach (var c in _components.ToArray())
@@ -158,7 +158,7 @@ public sealed class GameObject
                 if (c is Behaviour b && !c.destroyed) b.CallDisable();
             Runtime.Current?.routines.StopAllOf(this);
         }
-        foreach (var child in transform.children.ToArray()) child.gameObject.PropagateActive(nowActive);
+        foreach (var child in transform.children.ToArray()) child.gameObject.PropagateActive(nowActive, isOrigin: false);
     }
 
     // ---- creation and destruction ----
@@ -193,26 +193,17 @@ public sealed class GameObject
     {
         if (destroyed) return;
         foreach (var child in transform.children.ToArray()) child.gameObject.DestroyNow();
-        bool wasActive = activeInHierarchy;
-        foreach (var c in _components.ToArray())
-        {
-            if (c is Behaviour b)
-            {
-                if (wasActive) b.CallDisable();
-                if (b.awoken) b.Guard(b.OnDestroy, "OnDestroy");
-            }
-            DestroyComponentNow(c);
-        }
+        foreach (var c in _components.ToArray()) DestroyComponentNow(c, keepInList: true);
         destroyed = true;
         Runtime.Current?.routines.StopAllOf(this);
         transform.parent?.gameObject.RemoveChildLink(transform);
         Runtime.Current?.Forget(this);
     }
 
-    internal void DestroyComponentNow(Component c)
+    internal void DestroyComponentNow(Component c, bool keepInList = false)
     {
         if (c.destroyed) return;
-        if (c is Behaviour b && !destroyed)
+        if (c is Behaviour b)
         {
             if (b.enabledCalled) b.CallDisable();
             if (b.awoken) b.Guard(b.OnDestroy, "OnDestroy");
@@ -220,7 +211,7 @@ public sealed class GameObject
         c.destroyed = true;
         c.OnDetached();
         Runtime.Current?.Unregister(c);
-        if (!destroyed) _components.Remove(c);
+        if (!keepInList) _components.Remove(c);
     }
 
     void RemoveChildLink(Transform child)

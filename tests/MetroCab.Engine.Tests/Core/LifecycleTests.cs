@@ -1,0 +1,211 @@
+using System.Collections;
+using MetroCab.Engine;
+
+namespace MetroCab.Engine.Tests.Core;
+
+/// <summary>Records every hook it receives into a shared journal.</summary>
+sealed class Probe : Behaviour
+{
+    public List<string> journal;
+    public string id = "p";
+    public Action onStart, onUpdate;
+    void Note(string hook) => journal?.Add($"{id}.{hook}");
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void Start() { Note("Start"); onStart?.Invoke(); }
+    protected internal override void FixedUpdate() => Note("FixedUpdate");
+    protected internal override void Update() { Note("Update"); onUpdate?.Invoke(); }
+    protected internal override void LateUpdate() => Note("LateUpdate");
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+}
+
+public class LifecycleTests
+{
+    static Runtime NewRuntime() => new(Services.CreateForTests());
+
+    [Fact]
+    public void Hooks_run_in_frame_order_and_start_precedes_first_update()
+    {
+        using var rt = NewRuntime();
+        var journal = new List<string>();
+        var go = new GameObject("a");
+        go.AddComponent<Probe>(p => p.journal = journal);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, journal);
+        journal.Clear();
+        rt.Tick(0.01f);
+        Assert.Equal(new[] { "p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Objects_created_during_play_get_start_before_their_first_update()
+    {
+        using var rt = NewRuntime();
+        var journal = new List<string>();
+        var spawner = new GameObject("spawner").AddComponent<Probe>(p => { p.id = "s"; });
+        spawner.onUpdate = () =>
+        {
+            if (Time.frameCount != 1) return;
+            new GameObject("child").AddComponent<Probe>(p => { p.id = "c"; p.journal = journal; });
+        };
+        rt.Tick(0.016f);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, journal);
+        journal.Clear();
+        rt.Tick(0.016f);
+        Assert.Equal("c.Start", journal[0]);
+        Assert.Contains("c.Update", journal);
+    }
+
+    [Fact]
+    public void SetActive_drives_enable_disable_and_inactive_objects_do_not_update()
+    {
+        using var rt = NewRuntime();
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        var child = GameObject.Create("child", parent.transform);
+        child.AddComponent<Probe>(p => p.journal = journal);
+        rt.Tick(0.016f);
+        journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(new[] { "p.OnDisable" }, journal);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        journal.Clear();
+        rt.Tick(0.016f);
+        Assert.Empty(journal);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "p.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void Objects_created_inactive_wake_when_first_activated()
+    {
+        using var rt = NewRuntime();
+        var journal = new List<string>();
+        var go = new GameObject("late");
+        go.SetActive(false);
+        go.AddComponent<Probe>(p => p.journal = journal);
+        rt.Tick(0.016f);
+        Assert.Empty(journal);
+        go.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, journal);
+        rt.Tick(0.016f);
+        Assert.Equal("p.Start", journal[2]);
+    }
+
+    [Fact]
+    public void Destroy_happens_at_end_of_frame_with_disable_then_destroy()
+    {
+        using var rt = NewRuntime();
+        var journal = new List<string>();
+        var go = new GameObject("doomed");
+        var probe = go.AddComponent<Probe>(p => p.journal = journal);
+        rt.Tick(0.016f);
+        journal.Clear();
+        probe.onUpdate = () => GameObject.Destroy(go);
+        rt.Tick(0.016f);
+        Assert.Equal(new[] { "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy" }, journal.Where(j => j != "p.FixedUpdate"));
+        Assert.DoesNotContain(go, rt.objects);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_logged_and_the_frame_goes_on()
+    {
+        using var rt = NewRuntime();
+        var logged = new List<string>();
+        using var _ = Log.Capture((_, m) => logged.Add(m));
+        var journal = new List<string>();
+        new GameObject("bad").AddComponent<Probe>(p => { p.id = "bad"; p.onUpdate = () => throw new InvalidOperationException("boom"); });
+        new GameObject("good").AddComponent<Probe>(p => { p.id = "good"; p.journal = journal; });
+        rt.Tick(0.016f);
+        Assert.Contains("good.Update", journal);
+        Assert.Contains(logged, l => l.Contains("boom"));
+    }
+}
+
+public class TimeAndSchedulingTests
+{
+    sealed class Routines : Behaviour
+    {
+        public readonly List<string> log = new();
+        public IEnumerator Scaled() { log.Add("begin"); yield return new WaitForSeconds(1f); log.Add("scaled"); }
+        public IEnumerator Real() { yield return new WaitForSecondsRealtime(1f); log.Add("real"); }
+        public IEnumerator Nested() { yield return Scaled(); log.Add("after-nested"); }
+        public void Ping() => log.Add("ping");
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_physics_steps_scaled_waits_and_delayed_calls_but_not_real_time()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var r = new GameObject("r").AddComponent<Routines>();
+        int fixedSteps = 0;
+        var counter = new GameObject("fixed").AddComponent<FixedCounter>(c => c.onFixed = () => fixedSteps++);
+        rt.Tick(0.01f);
+        r.StartCoroutine(r.Scaled());
+        r.StartCoroutine(r.Real());
+        r.Invoke(r.Ping, 0.5f);
+        Time.timeScale = 0f;
+        int before = fixedSteps;
+        for (int i = 0; i < 120; i++) rt.Tick(1 / 60f);
+        Assert.Equal(before, fixedSteps);
+        Assert.Equal(new[] { "begin", "real" }, r.log);
+        Time.timeScale = 1f;
+        for (int i = 0; i < 70; i++) rt.Tick(1 / 60f);
+        Assert.Equal(new[] { "begin", "real", "ping", "scaled" }, r.log);
+        Assert.True(fixedSteps > before);
+    }
+
+    sealed class FixedCounter : Behaviour
+    {
+        public Action onFixed;
+        protected internal override void FixedUpdate() => onFixed?.Invoke();
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_game_time_at_100_hz()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        int n = 0;
+        new GameObject("f").AddComponent<FixedCounter>(c => c.onFixed = () => n++);
+        rt.Tick(0f); // Start
+        for (int i = 0; i < 60; i++) rt.Tick(1 / 60f);
+        Assert.InRange(n, 99, 101);
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_and_with_their_object_and_nest()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var r = new GameObject("r").AddComponent<Routines>();
+        rt.Tick(0.01f);
+        var h = r.StartCoroutine(r.Scaled());
+        r.StopCoroutine(h);
+        r.StartCoroutine(r.Nested());
+        for (int i = 0; i < 70; i++) rt.Tick(1 / 60f);
+        Assert.Equal(new[] { "begin", "begin", "scaled", "after-nested" }, r.log);
+
+        r.log.Clear();
+        r.StartCoroutine(r.Scaled());
+        r.gameObject.SetActive(false);
+        r.gameObject.SetActive(true);
+        for (int i = 0; i < 70; i++) rt.Tick(1 / 60f);
+        Assert.Equal(new[] { "begin" }, r.log);
+    }
+
+    [Fact]
+    public void Repeating_calls_repeat_until_cancelled()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var r = new GameObject("r").AddComponent<Routines>();
+        rt.Tick(0.01f);
+        r.InvokeRepeating(r.Ping, 0.1f, 0.25f);
+        Assert.True(r.IsInvoking(r.Ping));
+        for (int i = 0; i < 60; i++) rt.Tick(1 / 60f); // one second
+        Assert.Equal(4, r.log.Count); // 0.1, 0.35, 0.6, 0.85
+        r.CancelInvoke(r.Ping);
+        Assert.False(r.IsInvoking(r.Ping));
+        for (int i = 0; i < 60; i++) rt.Tick(1 / 60f);
+        Assert.Equal(4, r.log.Count);
+    }
+}

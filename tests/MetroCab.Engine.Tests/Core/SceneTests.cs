@@ -1,0 +1,90 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Engine.Tests.Core;
+
+public class SceneTests
+{
+    sealed class Marker : Behaviour
+    {
+        public string label;          // set by the builder before Awake
+        public string seenInAwake;
+        protected internal override void Awake() => seenInAwake = label;
+    }
+
+    static IEnumerable<float> ManySteps(Scene s, int steps, string label)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            var go = new GameObject($"{label}{i}");
+            go.AddComponent<Marker>(m => m.label = label);
+            System.Threading.Thread.Sleep(2);
+            yield return (i + 1f) / steps;
+        }
+    }
+
+    static Runtime WithScenes()
+    {
+        var rt = new Runtime(Services.CreateForTests());
+        rt.scenes.Register("Start", 0, s => ManySteps(s, 1, "start"));
+        rt.scenes.Register("Garage", 1, s => ManySteps(s, 40, "garage"));
+        return rt;
+    }
+
+    [Fact]
+    public void Builders_set_fields_before_awake_and_scenes_load_by_name_and_index()
+    {
+        using var rt = WithScenes();
+        Scene loaded = null;
+        rt.scenes.sceneLoaded += s => loaded = s;
+        rt.scenes.LoadSceneImmediately("Start");
+        Assert.Equal("start", rt.FindObjectOfType<Marker>().seenInAwake);
+        SceneManager.LoadScene(1);
+        rt.Tick(0.016f);
+        Assert.Equal("Garage", loaded.name);
+        Assert.Equal(1, SceneManager.GetActiveScene().buildIndex);
+        Assert.Null(GameObject.Find("start0"));
+        Assert.Equal(40, rt.FindObjectsOfType<Marker>().Count());
+    }
+
+    [Fact]
+    public void Async_load_spreads_over_frames_with_progress_held_at_point_nine()
+    {
+        using var rt = WithScenes();
+        rt.scenes.LoadSceneImmediately("Start");
+        rt.scenes.asyncBudgetMilliseconds = 5;
+        var op = SceneManager.LoadSceneAsync("Garage");
+        op.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 200 && seen.LastOrDefault() < 0.9f; i++) { rt.Tick(0.016f); seen.Add(op.progress); }
+        Assert.True(seen.Distinct().Count() > 3, "progress should move in several steps");
+        Assert.Equal(0.9f, op.progress, 3);
+        for (int i = 0; i < 5; i++) rt.Tick(0.016f);
+        Assert.False(op.isDone);
+        Assert.NotNull(GameObject.Find("start0"));
+        Assert.Null(GameObject.Find("garage0")); // held objects are not active yet
+        op.allowSceneActivation = true;
+        rt.Tick(0.016f);
+        Assert.True(op.isDone);
+        Assert.Equal(1f, op.progress);
+        Assert.Null(GameObject.Find("start0"));
+        Assert.Equal("garage", GameObject.Find("garage0").GetComponent<Marker>().seenInAwake);
+    }
+
+    [Fact]
+    public void Persistent_objects_survive_loads_and_unknown_scenes_log_one_line()
+    {
+        using var rt = WithScenes();
+        var logged = new List<string>();
+        using var _ = Log.Capture((_, m) => logged.Add(m));
+        rt.scenes.LoadSceneImmediately("Start");
+        var keeper = new GameObject("keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        SceneManager.LoadScene("Garage");
+        rt.Tick(0.016f);
+        Assert.Same(keeper, GameObject.Find("keeper"));
+        SceneManager.LoadScene(7);
+        rt.Tick(0.016f);
+        Assert.Single(logged, l => l.Contains("build index 7"));
+        Assert.Equal("Garage", SceneManager.GetActiveScene().name);
+    }
+}
