@@ -39,6 +39,9 @@ public sealed class SceneRegistry
     public bool IsRegistered(string name) => _entries.Any(e => e.Name == name);
     public IEnumerable<string> registeredNames => _entries.OrderBy(e => e.BuildIndex).Select(e => e.Name);
 
+    /// <summary>The name of the scene registered at a build index, or null when there is none.</summary>
+    public string NameAt(int buildIndex) => _entries.FirstOrDefault(e => e.BuildIndex == buildIndex)?.Name;
+
     Entry Lookup(string name)
     {
         var e = _entries.FirstOrDefault(x => x.Name == name);

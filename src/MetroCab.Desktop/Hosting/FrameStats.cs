@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Text;
+
+namespace MetroCab.Desktop.Hosting;
+
+/// <summary>Frame times of a run, summarised in the one STATS line printed at exit.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> _update = new();
+    readonly List<double> _draw = new();
+    public double? startupMilliseconds;
+    public double loopSeconds;
+
+    public int frames => _update.Count;
+
+    public void Add(double updateMs, double? drawMs)
+    {
+        _update.Add(updateMs);
+        if (drawMs.HasValue) _draw.Add(drawMs.Value);
+    }
+
+    /// <summary>The value below which <paramref name="fraction"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double fraction)
+    {
+        if (samples.Count == 0) return 0;
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(fraction * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
+
+    /// <summary>STATS frames=N update_ms_mean=… (draw figures only when frames were drawn) fps_mean=… startup_ms=…</summary>
+    public string Format()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder("STATS");
+        sb.Append(c, $" frames={frames}");
+        sb.Append(c, $" update_ms_mean={Mean(_update):F3} update_ms_p50={Percentile(_update, 0.5):F3} update_ms_p99={Percentile(_update, 0.99):F3}");
+        if (_draw.Count > 0)
+            sb.Append(c, $" draw_ms_mean={Mean(_draw):F3} draw_ms_p50={Percentile(_draw, 0.5):F3} draw_ms_p99={Percentile(_draw, 0.99):F3}");
+        sb.Append(c, $" fps_mean={(loopSeconds > 0 ? frames / loopSeconds : 0):F1}");
+        if (startupMilliseconds.HasValue) sb.Append(c, $" startup_ms={startupMilliseconds.Value:F0}");
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using MetroCab.Engine;
+using MetroCab.Game.Hosting;
+
+namespace MetroCab.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game for the program: services, session, optional window and script, the frame loop,
+/// statistics and a clean shutdown. Exit codes: 0 done, 1 the game could not run or stopped on an
+/// error, 2 a mistake on the command line.
+/// </summary>
+public static class GameHost
+{
+    /// <summary>A frame longer than this (a stall, a dragged window) is simulated as this long.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+    const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    static volatile bool _stopRequested;
+
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ApplyLogLevel();
+        if (!options.headless && !DisplayAvailable())
+        {
+            stderr.WriteLine("Metro Cab needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
+            stderr.WriteLine("Run it with --headless for a simulation without a window, or under a virtual screen: xvfb-run -a dotnet run --project src/MetroCab.Desktop");
+            return 1;
+        }
+
+        IReadOnlyList<ScriptCommand> script = null;
+        if (options.scriptFile != null)
+        {
+            try { script = ScriptCommand.ParseScript(File.ReadAllText(options.scriptFile)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"The script {options.scriptFile} could not be read: {e.Message}");
+                return 2;
+            }
+        }
+
+        var stats = new FrameStats();
+        IHostView view = null;
+        GameSession session = null;
+        int exit = 0;
+        using var signals = HookSignals();
+        try
+        {
+            var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, "config.json"));
+            session = new GameSession(CreateServices(options.profileDir, config));
+            if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
+            {
+                stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
+                return 2;
+            }
+            if (!options.headless)
+            {
+                view = CreateWindow();
+                session.pollInput = view.PollInput;
+            }
+            if (!session.StartScene(options.scene))
+                Log.Error("The game has no start scene to show; it runs with an empty world.");
+
+            ScriptRunner runner = null;
+            var shots = new List<(string path, Action<string> fail)>();
+            if (script != null)
+            {
+                runner = new ScriptRunner(session, script, stdout);
+                if (view != null) runner.screenshot = (path, fail) => shots.Add((path, fail));
+            }
+
+            RunLoop(options, session, view, stats, shots);
+
+            if (options.screenshotFile != null)
+            {
+                if (view == null) Log.Info("--screenshot is ignored when headless: nothing is drawn.");
+                else if (!view.SaveScreenshot(Path.GetFullPath(options.screenshotFile)))
+                {
+                    Log.Error($"The screenshot {options.screenshotFile} could not be written.");
+                    exit = 1;
+                }
+            }
+            if (session.runtime.quitRequested) Log.Info("The game asked to quit.");
+        }
+        catch (Exception e)
+        {
+            Log.Error("The game stopped after an unexpected error: " + e);
+            exit = 1;
+        }
+        finally
+        {
+            if (session != null)
+            {
+                try { session.Shutdown(); }
+                catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e); exit = 1; }
+            }
+            try { view?.Dispose(); }
+            catch (Exception e) { Log.Error("Closing the window failed: " + e); }
+            try { session?.Dispose(); }
+            catch (Exception e) { Log.Error("Releasing the game failed: " + e); }
+        }
+
+        if (options.stats) { stdout.WriteLine(stats.Format()); stdout.Flush(); }
+        if (options.headless)
+            Log.Debug("Assemblies loaded: " + string.Join(", ", AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)));
+        return exit;
+    }
+
+    static void RunLoop(HostOptions options, GameSession session, IHostView view, FrameStats stats, List<(string path, Action<string> fail)> shots)
+    {
+        var rt = session.runtime;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool paced = view == null && options.fixedDt == null;
+        int frame = 0;
+        while (!_stopRequested && (options.frames == null || frame < options.frames.Value))
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float real = (float)(now - last);
+            last = now;
+            float dt = options.fixedDt ?? Math.Min(real, MaxFrameSeconds);
+
+            long t0 = Stopwatch.GetTimestamp();
+            session.Step(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            double? drawMs = null;
+            if (view != null)
+            {
+                view.Draw(rt);
+                drawMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                view.PlayAudio(rt);
+                foreach (var (path, fail) in shots)
+                    if (!view.SaveScreenshot(path)) fail("the PNG could not be written");
+                shots.Clear();
+            }
+            stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
+            if (frame == 0) stats.startupMilliseconds = SinceProcessStart();
+            frame++;
+
+            if (rt.quitRequested || (view != null && view.ShouldClose)) break;
+            if (paced)
+            {
+                double wait = HeadlessFrameSeconds - (clock.Elapsed.TotalSeconds - now);
+                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+        stats.loopSeconds = clock.Elapsed.TotalSeconds;
+    }
+
+    static double SinceProcessStart()
+    {
+        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception) { return Environment.TickCount64 - _mainEntered; }
+    }
+
+    static readonly long _mainEntered = Environment.TickCount64;
+
+    /// <summary>Ctrl+C and SIGTERM end the loop so the profile is saved as on a normal exit.</summary>
+    static IDisposable HookSignals()
+    {
+        _stopRequested = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; _stopRequested = true; };
+        Console.CancelKeyPress += onCancel;
+        PosixSignalRegistration term = null;
+        try { term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _stopRequested = true; }); }
+        catch (PlatformNotSupportedException) { }
+        return new Unhook(() => { Console.CancelKeyPress -= onCancel; term?.Dispose(); });
+    }
+
+    sealed class Unhook(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    static void ApplyLogLevel()
+    {
+        var level = Environment.GetEnvironmentVariable("METROCAB_LOG");
+        if (!string.IsNullOrEmpty(level) && Enum.TryParse<LogLevel>(level, ignoreCase: true, out var l)) Log.MinimumLevel = l;
+    }
+
+    static bool DisplayAvailable()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    static Services CreateServices(string profileDir, GameConfig config)
+    {
+        var s = Services.CreateDefault();
+        s.Config = config;
+        if (profileDir != null) Log.Warning($"The profile is kept in memory in this build; {profileDir} is not used.");
+        return s;
+    }
+
+    // Kept apart so that a headless run never loads the window's types (nor Raylib with them).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static IHostView CreateWindow()
+        => throw new PlatformNotSupportedException("this build has no window yet; run with --headless");
+}
