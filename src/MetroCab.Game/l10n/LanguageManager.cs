@@ -10,7 +10,7 @@ namespace MetroCab.Game.L10n;
 /// </summary>
 public sealed class LanguageManager : Behaviour
 {
-    static readonly PerRuntime<LanguageManager> _instance = new();
+    static readonly RunScoped<LanguageManager> _instance = new();
     /// <summary>The manager of the loaded scene; set when it is created.</summary>
     public static LanguageManager instance { get => _instance.Value; private set => _instance.Value = value; }
 

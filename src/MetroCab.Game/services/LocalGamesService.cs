@@ -23,8 +23,6 @@ public sealed class LocalGamesService : IGamesService
     readonly object _writeLock = new();
     Task _pendingWrite = Task.CompletedTask;
 
-    /// <summary>Whether activating the service signs the local player in without asking (the usual case).</summary>
-    public bool autoSignIn = true;
     /// <summary>Whether an explicit sign-in succeeds (a test can refuse it).</summary>
     public bool signInAllowed = true;
     /// <summary>The name put on scores; by default the profile's player name.</summary>
@@ -38,8 +36,13 @@ public sealed class LocalGamesService : IGamesService
     public string lastShownBoard { get; private set; }
 
     /// <param name="profileFolder">Folder of the player's profile, or null to keep everything in memory.</param>
-    public LocalGamesService(string profileFolder)
+    /// <param name="signedIn">
+    /// Whether the local player starts signed in. On the desktop the player of the profile is always
+    /// there, so this is the usual case; false gives a service that waits for <see cref="SignIn"/>.
+    /// </param>
+    public LocalGamesService(string profileFolder, bool signedIn = true)
     {
+        IsSignedIn = signedIn;
         if (!string.IsNullOrEmpty(profileFolder))
         {
             _path = Path.Combine(profileFolder, FileName);
@@ -55,12 +58,7 @@ public sealed class LocalGamesService : IGamesService
 
     static DateTime Now => Runtime.Current?.services.Clock?.Now ?? DateTime.Now;
 
-    public void Activate()
-    {
-        if (IsActive) return;
-        IsActive = true;
-        if (autoSignIn && signInAllowed) IsSignedIn = true;
-    }
+    public void Activate() => IsActive = true;
 
     public void SignIn(Action<bool> done)
     {

@@ -16,7 +16,7 @@ public sealed class GamesServiceTests : IDisposable
 
     LocalGamesService Fresh(bool signedIn = true)
     {
-        var s = new LocalGamesService(_dir) { autoSignIn = signedIn, showScreen = (_, _) => { } };
+        var s = new LocalGamesService(_dir, signedIn) { showScreen = (_, _) => { } };
         s.Activate();
         return s;
     }
@@ -96,7 +96,7 @@ public sealed class GamesServiceTests : IDisposable
     [Fact]
     public void One_shot_rule_sets_the_flag_even_when_signed_out_and_never_sends_again()
     {
-        var s = new LocalGamesService(null) { autoSignIn = false };
+        var s = new LocalGamesService(null, signedIn: false);
         GamesService.Install(_rt, s);
         Assert.True(GamesService.TriggerAchievementOnce("FirstFuel", "fuel"));
         Assert.Equal(1, EncryptedPrefs.GetInt("FirstFuel"));
