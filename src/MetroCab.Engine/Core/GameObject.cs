@@ -138,6 +138,7 @@ public sealed class GameObject
 
     internal void OnHierarchyChanged(bool wasActive)
     {
+        Runtime.Current?.physics.OnHierarchyChanged(this);
         bool now = activeInHierarchy;
         if (now == wasActive) return;
         PropagateActive(now, isOrigin: true);

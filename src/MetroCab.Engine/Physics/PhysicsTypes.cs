@@ -57,3 +57,21 @@ public sealed class Collision
     public int contactCount => contacts.Length;
     public ContactPoint GetContact(int i) => contacts[i];
 }
+
+/// <summary>Whether a query sees trigger volumes.</summary>
+public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
+
+/// <summary>Axes a body may not move or turn along (world axes).</summary>
+[Flags]
+public enum RigidbodyConstraints
+{
+    None = 0,
+    FreezePositionX = 2, FreezePositionY = 4, FreezePositionZ = 8,
+    FreezeRotationX = 16, FreezeRotationY = 32, FreezeRotationZ = 64,
+    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    FreezeAll = FreezePosition | FreezeRotation,
+}
+
+/// <summary>Discrete stepping, or swept (continuous) collision for fast bodies against thin walls.</summary>
+public enum CollisionDetectionMode { Discrete, Continuous }
