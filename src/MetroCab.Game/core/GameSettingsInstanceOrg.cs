@@ -43,7 +43,7 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     public Color Default_CarColor = new Color32(19, 225, 255, 255);
     public AudioSource _audioSource;
 
-    static readonly PerRuntime<GameSettingsInstanceOrg> _instance = new();
+    static readonly RunScoped<GameSettingsInstanceOrg> _instance = new();
     /// <summary>The live instance of the running game, or null.</summary>
     public static GameSettingsInstanceOrg instance => _instance.Value;
 
