@@ -50,6 +50,8 @@ public sealed class InputState
     /// <summary>Pointer position in reference-canvas pixels.</summary>
     public Vector2 pointerPosition;
     public bool pointerHeld;
+    /// <summary>Mouse wheel movement this frame (y positive when the wheel turns away from the player); set by the host each frame.</summary>
+    public Vector2 mouseScrollDelta;
     /// <summary>Text typed this frame (for input fields).</summary>
     public string typedText = "";
 
@@ -106,4 +108,5 @@ public static class Input
     public static Touch GetTouch(int i) => S.touches[i];
     public static Vector2 mousePosition => S.pointerPosition;
     public static bool GetMouseButton(int b) => b == 0 && S.pointerHeld;
+    public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
 }

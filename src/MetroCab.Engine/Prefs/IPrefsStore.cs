@@ -15,6 +15,11 @@ public interface IPrefsStore
     void Save();
     /// <summary>True when there are writes not yet saved.</summary>
     bool IsDirty { get; }
+    /// <summary>
+    /// Removes every key of this store and its own files (current and backup) from the profile folder,
+    /// as the platform's "clear the package's data" does; nothing else in the folder is touched.
+    /// </summary>
+    void DeleteAll();
 }
 
 /// <summary>A store kept only in memory (tests, and the fallback when the profile folder cannot be used).</summary>
@@ -32,4 +37,5 @@ public sealed class MemoryPrefsStore : IPrefsStore
     public IEnumerable<string> Keys => _values.Keys;
     public void Save() { saveCount++; IsDirty = false; }
     public bool IsDirty { get; private set; }
+    public void DeleteAll() { _values.Clear(); IsDirty = true; }
 }

@@ -18,5 +18,6 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime rt)
     {
         // Build index 0 is the start scene, 1 the menu; the driving scenes follow in this order.
+        rt.scenes.Register(Start, 0, StartScene.Build);
     }
 }
