@@ -35,6 +35,8 @@ public sealed class MeshRenderer : Component
     public Material[] materials { get => new[] { material }; set => material = value.Length > 0 ? value[0] : null; }
     /// <summary>Static city geometry can be skipped beyond the quality level's view distance.</summary>
     public bool isStatic;
+    /// <summary>Small props (street furniture, window detail) that low quality leaves out.</summary>
+    public bool isDetail;
     public bool castShadows = true;
 }
 
@@ -135,9 +137,14 @@ public sealed class RenderState
     public Color fogColor = new(0.72f, 0.8f, 0.9f);
     public float fogStartDistance = 150f;
     public float fogEndDistance = 600f;
+    /// <summary>Linear uses the start and end distances; the exponential modes use the density.</summary>
+    public FogMode fogMode = FogMode.Linear;
+    public float fogDensity = 0.004f;
     public Color ambientLight = new(0.45f, 0.47f, 0.52f);
     public Color skyColor = new(0.55f, 0.72f, 0.92f);
 }
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
 
 public static class RenderSettings
 {
@@ -147,4 +154,6 @@ public static class RenderSettings
     public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
     public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
     public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 }

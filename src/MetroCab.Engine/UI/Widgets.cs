@@ -66,8 +66,10 @@ public sealed class Image : Graphic
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public float fillAmount = 1f;
-    /// <summary>Corner radius in reference pixels for plain shapes.</summary>
+    /// <summary>Corner radius in reference pixels for plain shapes (for "ring", the ring's thickness).</summary>
     public float cornerRadius;
+    /// <summary>Shows a camera's target texture (the mini-map) instead of the sprite.</summary>
+    public RenderTexture texture;
 }
 
 /// <summary>Click handlers of a button; listeners are called in the order they were added.</summary>

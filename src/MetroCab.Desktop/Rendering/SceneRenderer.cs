@@ -1,0 +1,371 @@
+using System.Numerics;
+using MetroCab.Engine;
+using Raylib_cs;
+using Camera = MetroCab.Engine.Camera;
+using EColor = MetroCab.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace MetroCab.Desktop;
+
+/// <summary>
+/// Draws the 3D world for every camera: render-texture cameras (the mini-map) first, then the
+/// screen cameras by depth. Renderers are culled by layer mask, quality (detail props, view distance
+/// of static geometry), fog end and the view frustum, then drawn front to back with the lit shader.
+/// Nothing in the per-frame path allocates: lists and caches are reused.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    sealed class RendererState
+    {
+        public int TransformVersion = -1, MeshVersion = -1, Seen;
+        public MetroCab.Engine.Mesh Mesh;
+        public Matrix4x4 World, WorldRl;
+        public Vector3 Min, Max;
+        public GpuMesh Gpu;
+    }
+
+    struct DrawItem { public MeshRenderer R; public RendererState S; public float Key; }
+    sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
+
+    sealed class TargetHandle { public RenderTexture2D Rt; public int W, H; }
+
+    readonly LitShader _shader;
+    readonly GpuMeshCache _meshes = new();
+    readonly Dictionary<MeshRenderer, RendererState> _states = new();
+    readonly List<MeshRenderer> _renderers = new();
+    readonly List<LineRenderer> _lines = new();
+    readonly List<Light> _lights = new();
+    readonly List<Camera> _targetCams = new(), _screenCams = new();
+    readonly List<TargetHandle> _targets = new();
+    readonly List<MeshRenderer> _staleKeys = new();
+    DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[64];
+    readonly DrawItemComparer _cmp = new();
+    readonly Vector3[] _pPos = new Vector3[LitShader.MaxPointLights], _pCol = new Vector3[LitShader.MaxPointLights];
+    readonly float[] _pRange = new float[LitShader.MaxPointLights];
+    readonly Vector4[] _pSpot = new Vector4[LitShader.MaxPointLights];
+    readonly (Light l, float d)[] _nearest = new (Light, float)[LitShader.MaxPointLights];
+    int _frame;
+
+    public int DrawCalls, Triangles, RenderersDrawn, RenderersCulled;
+    public int MeshUploads => _meshes.UploadsThisFrame;
+    public bool ShaderValid => _shader.Valid;
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        if (!_shader.Valid) Log.Warning("Rendering: the lighting shader did not compile; the 3D view is drawn unlit.");
+    }
+
+    /// <summary>Collects this frame's renderers, lines, lights and cameras from the active objects.</summary>
+    public void Collect(Runtime rt)
+    {
+        _frame++;
+        _renderers.Clear(); _lines.Clear(); _lights.Clear();
+        var objs = rt.objects;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var go = objs[i];
+            if (!go.activeInHierarchy) continue;
+            var comps = go.components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case MeshRenderer mr when mr.enabled: _renderers.Add(mr); break;
+                    case LineRenderer lr when lr.enabled && lr.points.Length > 1: _lines.Add(lr); break;
+                    case Light l when l.isActiveAndEnabled: _lights.Add(l); break;
+                }
+            }
+        }
+        _targetCams.Clear(); _screenCams.Clear();
+        foreach (var c in rt.cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            if (c.targetTexture != null) _targetCams.Add(c); else _screenCams.Add(c);
+        }
+        // Stable by depth (insertion sort: a handful of cameras).
+        for (int i = 1; i < _screenCams.Count; i++)
+            for (int j = i; j > 0 && _screenCams[j - 1].depth > _screenCams[j].depth; j--)
+                (_screenCams[j - 1], _screenCams[j]) = (_screenCams[j], _screenCams[j - 1]);
+
+        if (_frame % 300 == 0) Sweep();
+    }
+
+    public int ScreenCameraCount => _screenCams.Count;
+
+    void Sweep()
+    {
+        _staleKeys.Clear();
+        foreach (var kv in _states) if (_frame - kv.Value.Seen > 120) _staleKeys.Add(kv.Key);
+        foreach (var k in _staleKeys) _states.Remove(k);
+        _meshes.Sweep();
+    }
+
+    public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = 0; _meshes.UploadsThisFrame = 0; }
+
+    /// <summary>The raylib render texture behind an engine render texture, made on first use.</summary>
+    public bool TryGetTarget(RenderTexture tex, out RenderTexture2D rt)
+    {
+        rt = default;
+        if (tex == null) return false;
+        if (tex.gpuHandle is TargetHandle h && h.W == tex.width && h.H == tex.height) { rt = h.Rt; return true; }
+        return false;
+    }
+
+    TargetHandle EnsureTarget(RenderTexture tex)
+    {
+        if (tex.gpuHandle is TargetHandle h && h.W == tex.width && h.H == tex.height) return h;
+        if (tex.gpuHandle is TargetHandle old) { Raylib.UnloadRenderTexture(old.Rt); _targets.Remove(old); }
+        var rt = Raylib.LoadRenderTexture(Math.Max(1, tex.width), Math.Max(1, tex.height));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        h = new TargetHandle { Rt = rt, W = tex.width, H = tex.height };
+        tex.gpuHandle = h;
+        _targets.Add(h);
+        return h;
+    }
+
+    /// <summary>Draws the cameras that render into textures (call before BeginDrawing).</summary>
+    public void DrawTargetCameras(Runtime rt)
+    {
+        foreach (var cam in _targetCams)
+        {
+            var h = EnsureTarget(cam.targetTexture);
+            Raylib.BeginTextureMode(h.Rt);
+            DrawCamera(rt, cam, h.W, h.H, clearFirst: true);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the screen cameras into the window (inside BeginDrawing). False when there is none.</summary>
+    public bool DrawScreenCameras(Runtime rt, int width, int height)
+    {
+        for (int i = 0; i < _screenCams.Count; i++) DrawCamera(rt, _screenCams[i], width, height, clearFirst: i == 0 || _screenCams[i].clearFlags != CameraClearFlags.Depth);
+        return _screenCams.Count > 0;
+    }
+
+    static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+    static Vector3 V3(EColor c) => new(c.r, c.g, c.b);
+
+    void DrawCamera(Runtime rt, Camera cam, int width, int height, bool clearFirst)
+    {
+        var rs = rt.render;
+        int level = rs.qualityLevel;
+        var t = cam.transform;
+        Vector3 eye = t.position, fwd = t.forward, up = t.up, right = t.right;
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.1f, cam.farClipPlane);
+        var view = ViewMath.View(eye, right, up, fwd);
+        var proj = cam.orthographic ? ViewMath.Orthographic(cam.orthographicSize, aspect, near, far) : ViewMath.Perspective(cam.fieldOfView, aspect, near, far);
+        var viewProj = view * proj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        bool fogOn = rs.fog && !cam.orthographic;
+        var fogColor = rs.fogColor;
+
+        // Clear: sky, solid colour or depth only.
+        if (clearFirst)
+        {
+            switch (cam.clearFlags)
+            {
+                case CameraClearFlags.SolidColor:
+                    Raylib.ClearBackground(ToRl(cam.backgroundColor));
+                    break;
+                case CameraClearFlags.Depth:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                    break;
+                default:
+                    DrawSky(rs, fogOn, eye, fwd, viewProj, width, height);
+                    break;
+            }
+        }
+
+        // Sun and ambient.
+        Light sun = null;
+        foreach (var l in _lights) if (l.type == LightType.Directional && (sun == null || l.intensity > sun.intensity)) sun = l;
+        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.transform.forward) : Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var ambient = V3(rs.ambientLight);
+        Vector3 sunColor = sun != null ? V3(sun.color) * sun.intensity : new Vector3(0.9f, 0.88f, 0.82f);
+        sunColor *= Vector3.One - Vector3.Clamp(ambient, Vector3.Zero, Vector3.One) * 0.6f;
+
+        int fogMode = !fogOn ? 0 : rs.fogMode switch { FogMode.Exponential => 2, FogMode.ExponentialSquared => 3, _ => 1 };
+        float fogEnd = rs.fogEndDistance;
+        _shader.SetView(eye, sunDir, sunColor, ambient, V3(fogColor), rs.fogStartDistance, fogEnd, rs.fogDensity, fogMode);
+        SetPointLights(level, eye, cam.cullingMask);
+
+        // Gather what this camera sees.
+        float viewDistance = QualitySettings.ViewDistance(level);
+        bool detail = QualitySettings.DrawDetail(level);
+        float hardLimit = fogMode == 1 ? MathF.Min(far, fogEnd) : far;
+        int nOpaque = 0, nTransparent = 0;
+        int mask = cam.cullingMask;
+        foreach (var r in _renderers)
+        {
+            var go = r.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            if (r.isDetail && !detail) { RenderersCulled++; continue; }
+            var mf = go.GetComponent<MeshFilter>();
+            var mesh = mf?.mesh;
+            if (mesh == null) continue;
+            var s = State(r, mesh);
+            if (s == null) continue;
+            float dist = Frustum.DistanceToBox(eye, s.Min, s.Max);
+            if ((r.isStatic && dist > viewDistance) || dist > hardLimit || !frustum.Intersects(s.Min, s.Max)) { RenderersCulled++; continue; }
+            var mat = r.material;
+            float alpha = mat?.color.a ?? 1f;
+            var item = new DrawItem { R = r, S = s, Key = Vector3.DistanceSquared(eye, (s.Min + s.Max) * 0.5f) };
+            if (alpha < 0.999f) { if (nTransparent == _transparent.Length) Array.Resize(ref _transparent, nTransparent * 2); item.Key = -item.Key; _transparent[nTransparent++] = item; }
+            else { if (nOpaque == _opaque.Length) Array.Resize(ref _opaque, nOpaque * 2); _opaque[nOpaque++] = item; }
+        }
+        Array.Sort(_opaque, 0, nOpaque, _cmp);
+        Array.Sort(_transparent, 0, nTransparent, _cmp);
+
+        // raylib's 3D mode with our own matrices (raylib wants them transposed).
+        var dummy = new Camera3D(eye, eye + fwd, up, cam.fieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(dummy);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _shader.ResetModeCache();
+        for (int i = 0; i < nOpaque; i++) DrawItemNow(_opaque[i]);
+        for (int i = 0; i < nTransparent; i++) DrawItemNow(_transparent[i]);
+        if (_lines.Count > 0) DrawLines(eye, fwd, cam.orthographic, mask);
+        Raylib.EndMode3D();
+        Array.Clear(_opaque, 0, nOpaque);
+        Array.Clear(_transparent, 0, nTransparent);
+    }
+
+    RendererState State(MeshRenderer r, MetroCab.Engine.Mesh mesh)
+    {
+        if (!_states.TryGetValue(r, out var s)) { s = new RendererState(); _states[r] = s; }
+        s.Seen = _frame;
+        var gpu = _meshes.Get(mesh);
+        if (gpu == null) return null;
+        var tv = r.transform.version;
+        if (tv != s.TransformVersion || !ReferenceEquals(s.Mesh, mesh) || s.MeshVersion != gpu.Version || !ReferenceEquals(s.Gpu, gpu))
+        {
+            s.World = r.transform.localToWorldMatrix;
+            s.WorldRl = Matrix4x4.Transpose(s.World);
+            Frustum.TransformBox(gpu.Min, gpu.Max, s.World, out s.Min, out s.Max);
+            s.TransformVersion = tv; s.Mesh = mesh; s.MeshVersion = gpu.Version; s.Gpu = gpu;
+        }
+        return s;
+    }
+
+    void DrawItemNow(in DrawItem item)
+    {
+        var mat = item.R.material;
+        int mode = mat == null ? 0 : mat.unlit ? 2 : mat.emissive ? 1 : 0;
+        if (!_shader.Valid) mode = 2;
+        _shader.SetMode(mode);
+        _shader.SetColor(mat != null ? ToRl(mat.color) : RColor.White);
+        var parts = item.S.Gpu.Parts;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _shader.Material, item.S.WorldRl);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
+        RenderersDrawn++;
+    }
+
+    void SetPointLights(int level, Vector3 eye, int mask)
+    {
+        int max = level switch { 0 => 4, 1 => 2, _ => 0 };
+        int n = 0;
+        if (max > 0) foreach (var l in _lights)
+        {
+            if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
+            if ((mask & (1 << l.gameObject.layer)) == 0) continue;
+            float d = Vector3.Distance(eye, l.transform.position) - l.range;
+            if (n < max) _nearest[n++] = (l, d);
+            else if (n > 0 && d < _nearest[n - 1].d) _nearest[n - 1] = (l, d);
+            else continue;
+            for (int j = n - 1; j > 0 && _nearest[j - 1].d > _nearest[j].d; j--) (_nearest[j - 1], _nearest[j]) = (_nearest[j], _nearest[j - 1]);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _nearest[i].l;
+            _pPos[i] = l.transform.position;
+            _pCol[i] = V3(l.color) * l.intensity;
+            _pRange[i] = l.range;
+            _pSpot[i] = l.type == LightType.Spot ? new Vector4(Vector3.Normalize(l.transform.forward), MathF.Cos(35f * MathF.PI / 180f)) : new Vector4(0, 0, 0, -2f);
+        }
+        fixed (Vector3* pp = _pPos) fixed (Vector3* pc = _pCol) fixed (float* pr = _pRange) fixed (Vector4* ps = _pSpot)
+            _shader.SetPointLights(n, pp, pc, pr, ps);
+        Array.Clear(_nearest);
+    }
+
+    /// <summary>Sky colour above the horizon fading into the fog colour at it.</summary>
+    static void DrawSky(RenderState rs, bool fogOn, Vector3 eye, Vector3 fwd, in Matrix4x4 viewProj, int width, int height)
+    {
+        var top = ToRl(rs.skyColor);
+        var horizonColor = fogOn ? ToRl(rs.fogColor) : ToRl(EColor.Lerp(rs.skyColor, EColor.white, 0.35f));
+        Raylib.ClearBackground(horizonColor);
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float hy = -1f;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = Vector4.Transform(new Vector4(eye + Vector3.Normalize(flat) * 1000f, 1f), viewProj);
+            if (p.W > 0) hy = (1f - p.Y / p.W) * 0.5f * height;
+        }
+        else hy = fwd.Y > 0 ? height * 2f : -1f;
+        if (hy > 0)
+        {
+            int h = (int)MathF.Min(hy, height * 4f);
+            Raylib.DrawRectangleGradientV(0, 0, width, h, top, horizonColor);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawLines(Vector3 eye, Vector3 camFwd, bool ortho, int mask)
+    {
+        Rlgl.DisableBackfaceCulling();
+        foreach (var lr in _lines)
+        {
+            if ((mask & (1 << lr.gameObject.layer)) == 0) continue;
+            var pts = lr.points;
+            var c = ToRl(lr.color);
+            float hw = MathF.Max(0.01f, lr.width) * 0.5f;
+            Matrix4x4 m = lr.useWorldSpace ? Matrix4x4.Identity : lr.transform.localToWorldMatrix;
+            Rlgl.CheckRenderBatchLimit((pts.Length - 1) * 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                var a = lr.useWorldSpace ? pts[i] : Vector3.Transform(pts[i], m);
+                var b = lr.useWorldSpace ? pts[i + 1] : Vector3.Transform(pts[i + 1], m);
+                var d = b - a;
+                float len = d.Length();
+                if (len < 1e-5f) continue;
+                d /= len;
+                var toEye = ortho ? -camFwd : eye - (a + b) * 0.5f;
+                var side = Vector3.Cross(d, toEye);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * hw;
+                // Square caps cover the joints between segments.
+                a -= d * hw; b += d * hw;
+                Vtx(a - side); Vtx(a + side); Vtx(b + side);
+                Vtx(a - side); Vtx(b + side); Vtx(b - side);
+            }
+            Rlgl.End();
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Vtx(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var h in _targets) Raylib.UnloadRenderTexture(h.Rt);
+        _targets.Clear();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using MetroCab.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace MetroCab.Desktop;
+
+/// <summary>
+/// Pictures for sprite names. The game's icons are drawn here in code (white on transparent, tinted
+/// by the Image colour) the first time they are needed; names without a picture fall back to the
+/// sprite's plain shape. More pictures can be registered by name (e.g. loaded textures).
+/// </summary>
+internal sealed unsafe class SpriteLibrary : IDisposable
+{
+    const int Size = 256;
+    readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
+    delegate void Painter(IconPen p);
+    static readonly Dictionary<string, Painter> Icons = new(StringComparer.Ordinal)
+    {
+        ["icon_gas"] = p =>
+        {
+            p.RoundRect(0.30f, 0.08f, 0.40f, 0.84f, 0.10f);
+            for (int i = 0; i < 5; i++) p.Erase(() => p.RoundRect(0.37f, 0.18f + i * 0.14f, 0.26f, 0.05f, 0.02f));
+        },
+        ["icon_brake"] = p =>
+        {
+            p.RoundRect(0.14f, 0.26f, 0.72f, 0.52f, 0.10f);
+            for (int i = 0; i < 3; i++) p.Erase(() => p.RoundRect(0.24f, 0.36f + i * 0.12f, 0.52f, 0.05f, 0.02f));
+        },
+        ["steering_wheel"] = p =>
+        {
+            p.Ring(0.5f, 0.5f, 0.36f, 0.47f);
+            p.Disc(0.5f, 0.52f, 0.12f);
+            p.Line(0.06f, 0.47f, 0.94f, 0.47f, 0.09f);
+            p.Line(0.5f, 0.55f, 0.5f, 0.92f, 0.10f);
+        },
+        ["icon_engine"] = p =>
+        {
+            p.Rect(0.24f, 0.34f, 0.52f, 0.40f);
+            p.Rect(0.36f, 0.22f, 0.28f, 0.08f);
+            p.Rect(0.46f, 0.28f, 0.08f, 0.08f);
+            p.Rect(0.10f, 0.44f, 0.14f, 0.20f);
+            p.Rect(0.06f, 0.40f, 0.05f, 0.28f);
+            p.Tri(0.76f, 0.40f, 0.92f, 0.30f, 0.92f, 0.82f);
+            p.Tri(0.76f, 0.40f, 0.92f, 0.82f, 0.76f, 0.74f);
+        },
+        ["icon_lights"] = p =>
+        {
+            p.Disc(0.60f, 0.5f, 0.26f);
+            p.Erase(() => p.Rect(0.30f, 0.20f, 0.26f, 0.60f));
+            p.Rect(0.52f, 0.24f, 0.08f, 0.52f);
+            for (int i = 0; i < 4; i++) p.Line(0.10f, 0.36f + i * 0.12f, 0.42f, 0.30f + i * 0.12f, 0.05f);
+        },
+        ["icon_camera"] = p =>
+        {
+            p.RoundRect(0.10f, 0.30f, 0.80f, 0.50f, 0.08f);
+            p.RoundRect(0.34f, 0.20f, 0.26f, 0.14f, 0.03f);
+            p.Erase(() => p.Disc(0.5f, 0.55f, 0.17f));
+            p.Disc(0.5f, 0.55f, 0.10f);
+            p.Disc(0.78f, 0.38f, 0.035f, erase: true);
+        },
+        ["icon_pause"] = p => { p.RoundRect(0.26f, 0.18f, 0.17f, 0.64f, 0.04f); p.RoundRect(0.57f, 0.18f, 0.17f, 0.64f, 0.04f); },
+        ["icon_reset"] = p =>
+        {
+            p.Arc(0.5f, 0.52f, 0.25f, 0.35f, 200f, 480f);
+            p.Tri(0.50f, 0.04f, 0.66f, 0.17f, 0.50f, 0.30f);
+        },
+        ["icon_fuel"] = p =>
+        {
+            p.RoundRect(0.18f, 0.14f, 0.40f, 0.74f, 0.05f);
+            p.Erase(() => p.RoundRect(0.26f, 0.22f, 0.24f, 0.20f, 0.02f));
+            p.Rect(0.12f, 0.84f, 0.52f, 0.06f);
+            p.Line(0.58f, 0.34f, 0.74f, 0.44f, 0.05f);
+            p.Line(0.74f, 0.44f, 0.74f, 0.74f, 0.05f);
+            p.Line(0.74f, 0.74f, 0.84f, 0.74f, 0.05f);
+            p.Line(0.84f, 0.74f, 0.84f, 0.30f, 0.05f);
+            p.Line(0.84f, 0.30f, 0.74f, 0.20f, 0.05f);
+        },
+        ["icon_seatbelt"] = p =>
+        {
+            p.Disc(0.46f, 0.17f, 0.10f);
+            p.RoundRect(0.28f, 0.32f, 0.36f, 0.44f, 0.10f);
+            p.Rect(0.30f, 0.70f, 0.12f, 0.22f);
+            p.Rect(0.50f, 0.70f, 0.12f, 0.22f);
+            p.Erase(() => p.Line(0.70f, 0.28f, 0.26f, 0.84f, 0.13f));
+            p.Line(0.70f, 0.28f, 0.26f, 0.84f, 0.06f);
+        },
+        ["icon_hazard"] = p =>
+        {
+            p.Tri(0.5f, 0.08f, 0.95f, 0.88f, 0.05f, 0.88f);
+            p.Erase(() => p.Tri(0.5f, 0.26f, 0.80f, 0.79f, 0.20f, 0.79f));
+            p.Tri(0.5f, 0.42f, 0.66f, 0.71f, 0.34f, 0.71f);
+        },
+        ["icon_left"] = p => { p.Tri(0.08f, 0.5f, 0.50f, 0.14f, 0.50f, 0.86f); p.Rect(0.48f, 0.36f, 0.44f, 0.28f); },
+        ["icon_right"] = p => { p.Tri(0.92f, 0.5f, 0.50f, 0.14f, 0.50f, 0.86f); p.Rect(0.08f, 0.36f, 0.44f, 0.28f); },
+        ["icon_horn"] = p =>
+        {
+            p.Rect(0.10f, 0.40f, 0.14f, 0.20f);
+            p.Tri(0.22f, 0.40f, 0.56f, 0.16f, 0.56f, 0.84f);
+            p.Tri(0.22f, 0.40f, 0.56f, 0.84f, 0.22f, 0.60f);
+            p.Arc(0.56f, 0.5f, 0.14f, 0.20f, 50f, 130f);
+            p.Arc(0.56f, 0.5f, 0.27f, 0.33f, 45f, 135f);
+        },
+        ["icon_sensor"] = p =>
+        {
+            p.RoundRect(0.20f, 0.62f, 0.60f, 0.26f, 0.06f);
+            p.Arc(0.5f, 0.62f, 0.12f, 0.18f, -50f, 50f);
+            p.Arc(0.5f, 0.62f, 0.26f, 0.32f, -50f, 50f);
+            p.Arc(0.5f, 0.62f, 0.40f, 0.46f, -50f, 50f);
+        },
+        ["icon_parking"] = p =>
+        {
+            p.Ring(0.5f, 0.5f, 0.40f, 0.47f);
+            p.Rect(0.36f, 0.24f, 0.10f, 0.52f);
+            p.Arc(0.50f, 0.40f, 0.07f, 0.16f, 0f, 180f);
+            p.Rect(0.42f, 0.24f, 0.09f, 0.09f);
+            p.Rect(0.42f, 0.47f, 0.09f, 0.09f);
+        },
+        ["icon_arcade"] = p =>
+        {
+            p.RoundRect(0.06f, 0.30f, 0.88f, 0.44f, 0.18f);
+            p.Erase(() => { p.Rect(0.20f, 0.47f, 0.18f, 0.06f); p.Rect(0.26f, 0.41f, 0.06f, 0.18f); });
+            p.Disc(0.66f, 0.46f, 0.045f, erase: true);
+            p.Disc(0.76f, 0.56f, 0.045f, erase: true);
+        },
+        ["minimap_frame"] = p =>
+        {
+            p.Ring(0.5f, 0.5f, 0.455f, 0.5f);
+            p.Tri(0.5f, 0.0f, 0.56f, 0.07f, 0.44f, 0.07f);
+        },
+        ["car_marker"] = p =>
+        {
+            p.Tri(0.5f, 0.06f, 0.86f, 0.92f, 0.5f, 0.72f);
+            p.Tri(0.5f, 0.06f, 0.5f, 0.72f, 0.14f, 0.92f);
+        },
+        ["target_marker"] = p =>
+        {
+            p.Disc(0.5f, 0.36f, 0.28f);
+            p.Tri(0.25f, 0.48f, 0.75f, 0.48f, 0.5f, 0.96f);
+            p.Disc(0.5f, 0.36f, 0.11f, erase: true);
+        },
+    };
+
+    /// <summary>Names that have a drawn picture.</summary>
+    public static IEnumerable<string> KnownNames => Icons.Keys;
+
+    public void Register(string name, Texture2D texture) => _textures[name] = texture;
+
+    /// <summary>The picture for a sprite name, drawn now if needed; false when the name has none.</summary>
+    public bool TryGet(string name, out Texture2D tex)
+    {
+        tex = default;
+        if (string.IsNullOrEmpty(name)) return false;
+        if (_textures.TryGetValue(name, out tex)) return true;
+        if (_missing.Contains(name)) return false;
+        if (!Icons.TryGetValue(name, out var painter)) { _missing.Add(name); return false; }
+        tex = Paint(painter);
+        _textures[name] = tex;
+        return true;
+    }
+
+    /// <summary>Draws an icon into a render texture, then turns it into a mipmapped texture the right way up.</summary>
+    static Texture2D Paint(Painter painter)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RColor(255, 255, 255, 0));
+        Rlgl.DisableBackfaceCulling();
+        painter(new IconPen(Size));
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        // White everywhere, so the soft edges of mip levels do not darken.
+        byte* px = (byte*)img.Data;
+        for (int i = 0; i < img.Width * img.Height; i++) { px[i * 4] = 255; px[i * 4 + 1] = 255; px[i * 4 + 2] = 255; }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+
+    /// <summary>Shape helpers in 0..1 icon units (y down).</summary>
+    sealed class IconPen
+    {
+        readonly float _s;
+        bool _erasing;
+        public IconPen(float size) { _s = size; }
+        RColor Ink => _erasing ? new RColor(255, 255, 255, 0) : RColor.White;
+        Vector2 P(float x, float y) => new(x * _s, y * _s);
+
+        public void Rect(float x, float y, float w, float h) => Raylib.DrawRectangleRec(new Rectangle(x * _s, y * _s, w * _s, h * _s), Ink);
+        public void RoundRect(float x, float y, float w, float h, float r)
+        {
+            float roundness = Math.Clamp(2f * r / MathF.Min(w, h), 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(x * _s, y * _s, w * _s, h * _s), roundness, 12, Ink);
+        }
+        public void Disc(float x, float y, float r, bool erase = false)
+        {
+            if (erase) { Erase(() => Disc(x, y, r)); return; }
+            Raylib.DrawCircleV(P(x, y), r * _s, Ink);
+        }
+        public void Ring(float x, float y, float inner, float outer) => Raylib.DrawRing(P(x, y), inner * _s, outer * _s, 0, 360, 72, Ink);
+        /// <summary>Angles in degrees, 0 = right, clockwise on screen.</summary>
+        public void Arc(float x, float y, float inner, float outer, float a0, float a1) => Raylib.DrawRing(P(x, y), inner * _s, outer * _s, a0 - 90f, a1 - 90f, 48, Ink);
+        public void Line(float x0, float y0, float x1, float y1, float thick) => Raylib.DrawLineEx(P(x0, y0), P(x1, y1), thick * _s, Ink);
+        public void Tri(float x0, float y0, float x1, float y1, float x2, float y2) => Raylib.DrawTriangle(P(x0, y0), P(x1, y1), P(x2, y2), Ink);
+
+        /// <summary>Cuts the shapes drawn inside out of the picture (writes transparent pixels).</summary>
+        public void Erase(Action shapes)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD: replace, do not blend
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            _erasing = true;
+            shapes();
+            Raylib.EndBlendMode();
+            _erasing = false;
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using MetroCab.Engine;
+using Raylib_cs;
+
+namespace MetroCab.Desktop;
+
+/// <summary>
+/// The game's window: device input in, pictures and sound out. The host's frame loop calls
+/// <see cref="PollInput"/>, ticks the runtime, then <see cref="Draw"/> and <see cref="PlayAudio"/>.
+/// Raylib must never be touched without a display (it crashes the process), so check
+/// <see cref="DisplayAvailable"/> before creating one.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly Painter2D _painter;
+    readonly TextFonts _fonts;
+    readonly SpriteLibrary _sprites;
+    readonly SceneRenderer _scene;
+    readonly UiRenderer _ui;
+    readonly AudioPlayer _audio;
+    readonly InputPoller _input = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    double _lastPoll = -1, _nextFrameAt;
+    bool _disposed;
+
+    /// <summary>True when a desktop session is reachable (DISPLAY or WAYLAND_DISPLAY is set).</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Opens the window (resizable). Anti-aliasing follows the quality level of the current runtime
+    /// at this moment (high = 4× MSAA), as the GL context cannot change it later.
+    /// </summary>
+    public DesktopWindow(int width = 1280, int height = 720, string title = "Metro Cab")
+    {
+        if (!DisplayAvailable())
+            throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are not set. Run with --headless, or under xvfb-run.");
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow;
+        int level = Runtime.Current?.render.qualityLevel ?? 1;
+        if (QualitySettings.AntiAliasing(level) > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, width), Math.Max(180, height), string.IsNullOrEmpty(title) ? "Metro Cab" : title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0); // paced here, so the draw time excludes the wait
+
+        _painter = new Painter2D();
+        _fonts = new TextFonts();
+        Log.Info($"Fonts: {_fonts.Description}");
+        _sprites = new SpriteLibrary();
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(_painter, _fonts, _sprites, _scene);
+        _audio = new AudioPlayer();
+    }
+
+    /// <summary>Frames per second that <see cref="Draw"/> paces to; 0 draws as fast as possible.</summary>
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>The player closed the window (Escape does not close it; the game uses it for pause).</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public DrawStats LastDrawStats { get; private set; }
+
+    /// <summary>True when the sound device opened; otherwise the game is silent.</summary>
+    public bool AudioAvailable => _audio.Ready;
+
+    /// <summary>True when no system font was found and text uses raylib's built-in Latin font.</summary>
+    public bool UsingBuiltInFont => _fonts.UsingBuiltInFont;
+
+    /// <summary>Fills <c>rt.input</c> for this frame; F11 toggles borderless full screen.</summary>
+    public void PollInput(Runtime rt)
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = _lastPoll < 0 ? 0f : (float)Math.Min(0.25, now - _lastPoll);
+        _lastPoll = now;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        _input.Poll(rt, Width, Height, dt);
+    }
+
+    /// <summary>
+    /// Draws one frame: cameras into their textures, screen cameras by depth, the canvases, then
+    /// the OnGUI overlay (OnGUI runs here), and swaps the buffers.
+    /// </summary>
+    public void Draw(Runtime rt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        rt.MakeCurrent();
+        int w = Width, h = Height;
+        _scene.ResetStats();
+        _scene.Collect(rt);
+        _ui.Prepare(rt, w, h);
+        _scene.DrawTargetCameras(rt);
+
+        Raylib.BeginDrawing();
+        if (!_scene.DrawScreenCameras(rt, w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _ui.DrawCanvases();
+        rt.RunOnGUI();
+        _ui.DrawGui(rt);
+        Raylib.EndDrawing();
+
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);
+        Pace();
+    }
+
+    void Pace()
+    {
+        if (TargetFps <= 0) { _nextFrameAt = 0; return; }
+        double period = 1.0 / TargetFps, now = _clock.Elapsed.TotalSeconds;
+        if (_nextFrameAt <= 0 || now - _nextFrameAt > period) _nextFrameAt = now; // first frame, or far behind: do not rush to catch up
+        _nextFrameAt += period;
+        double wait = _nextFrameAt - now;
+        if (wait <= 0) return;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+        while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(50);
+    }
+
+    /// <summary>Brings sound in line with the audio sources (after the frame's update).</summary>
+    public void PlayAudio(Runtime rt) => _audio.Sync(rt);
+
+    /// <summary>Writes the last drawn frame as a PNG at exactly <paramref name="path"/>.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            ok = ok && File.Exists(full);
+            if (!ok) Log.Warning($"Screenshot: could not write {full} (a .png path is needed).");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Screenshot: could not write {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _painter.Dispose();
+        Raylib.CloseWindow();
+    }
+}

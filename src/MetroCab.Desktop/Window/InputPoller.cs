@@ -1,0 +1,166 @@
+using System.Numerics;
+using MetroCab.Engine;
+using Raylib_cs;
+
+namespace MetroCab.Desktop;
+
+/// <summary>
+/// Turns device state into the engine's input for one frame: held keys by name, the pointer and
+/// touches in reference-canvas coordinates (the mouse is finger 0 while its left button is held),
+/// typed text, and the first gamepad as axes and named buttons.
+/// </summary>
+internal sealed class InputPoller
+{
+    /// <summary>Key names the game binds ("W", "UP", "SPACE", "ESCAPE", "F3", "PAGE_UP", "LEFT_SHIFT", digits "0"…"9").</summary>
+    internal static readonly (KeyboardKey key, string name)[] Keys = BuildKeys();
+
+    static (KeyboardKey, string)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, string)>();
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) list.Add((k, k.ToString()));
+        string[] digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, digits[i]));
+        for (int i = 0; i < 10; i++) list.Add((KeyboardKey.Kp0 + i, "KP_" + digits[i]));
+        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, "F" + (i + 1)));
+        list.AddRange(new (KeyboardKey, string)[]
+        {
+            (KeyboardKey.Space, "SPACE"), (KeyboardKey.Escape, "ESCAPE"), (KeyboardKey.Enter, "ENTER"), (KeyboardKey.KpEnter, "KP_ENTER"),
+            (KeyboardKey.Tab, "TAB"), (KeyboardKey.Backspace, "BACKSPACE"), (KeyboardKey.Insert, "INSERT"), (KeyboardKey.Delete, "DELETE"),
+            (KeyboardKey.Right, "RIGHT"), (KeyboardKey.Left, "LEFT"), (KeyboardKey.Down, "DOWN"), (KeyboardKey.Up, "UP"),
+            (KeyboardKey.PageUp, "PAGE_UP"), (KeyboardKey.PageDown, "PAGE_DOWN"), (KeyboardKey.Home, "HOME"), (KeyboardKey.End, "END"),
+            (KeyboardKey.LeftShift, "LEFT_SHIFT"), (KeyboardKey.RightShift, "RIGHT_SHIFT"), (KeyboardKey.LeftControl, "LEFT_CONTROL"),
+            (KeyboardKey.RightControl, "RIGHT_CONTROL"), (KeyboardKey.LeftAlt, "LEFT_ALT"), (KeyboardKey.RightAlt, "RIGHT_ALT"),
+            (KeyboardKey.Minus, "MINUS"), (KeyboardKey.Equal, "EQUAL"), (KeyboardKey.Comma, "COMMA"), (KeyboardKey.Period, "PERIOD"),
+            (KeyboardKey.Pause, "PAUSE"),
+        });
+        return list.ToArray();
+    }
+
+    // Gamepad face and shoulder buttons → the game's named buttons.
+    static readonly (GamepadButton button, string name)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, "Handbrake"), (GamepadButton.RightFaceRight, "Horn"), (GamepadButton.RightFaceLeft, "Lights"),
+        (GamepadButton.RightFaceUp, "Camera"), (GamepadButton.MiddleRight, "Pause"), (GamepadButton.MiddleLeft, "StartEngine"),
+        (GamepadButton.LeftTrigger1, "ShiftDown"), (GamepadButton.RightTrigger1, "ShiftUp"), (GamepadButton.RightThumb, "ResetCar"),
+        (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"), (GamepadButton.LeftFaceUp, "Gas"), (GamepadButton.LeftFaceDown, "Brake"),
+    };
+
+    public const float DeadZone = 0.15f;
+
+    readonly List<string> _held = new();
+    readonly Dictionary<int, Vector2> _fingers = new(), _nextFingers = new();
+    readonly List<int> _ended = new();
+    readonly System.Text.StringBuilder _typed = new();
+    bool _triggerRangeSigned;
+    float _tilt;
+
+    /// <summary>Applies a dead zone and rescales the rest to 0..1 (keeping the sign).</summary>
+    internal static float ApplyDeadZone(float v, float dz = DeadZone)
+    {
+        float a = MathF.Abs(v);
+        if (a <= dz || float.IsNaN(v)) return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - dz) / (1f - dz));
+    }
+
+    /// <summary>
+    /// Trigger pressure 0..1. Most pads report -1 released … 1 pressed; a pad that never went below
+    /// zero is taken to report 0 … 1.
+    /// </summary>
+    internal static float TriggerPressure(float raw, ref bool signedRange)
+    {
+        if (raw < -0.5f) signedRange = true;
+        float p = signedRange ? (raw + 1f) * 0.5f : MathF.Max(0f, raw);
+        return p < 0.05f ? 0f : MathF.Min(1f, p);
+    }
+
+    public void Poll(Runtime rt, int windowW, int windowH, float dt)
+    {
+        var input = rt.input;
+        _held.Clear();
+        foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) _held.Add(name);
+
+        // Gamepad 0: stick, triggers, buttons.
+        float stickX = 0f, stickY = 0f, gas = 0f, brake = 0f;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            stickX = ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+            stickY = -ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            gas = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref _triggerRangeSigned);
+            brake = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref _triggerRangeSigned);
+            foreach (var (button, name) in PadButtons) if (Raylib.IsGamepadButtonDown(0, button)) AddOnce(name);
+            if (gas > 0.5f) AddOnce("Gas");
+            if (brake > 0.5f) AddOnce("Brake");
+            if (stickX < -0.5f) AddOnce("Left");
+            if (stickX > 0.5f) AddOnce("Right");
+        }
+        input.BeginFrame(_held);
+
+        // Axes: the analog value, or the full value while a bound key is held.
+        float keysX = (input.GetButton("Right") ? 1f : 0f) - (input.GetButton("Left") ? 1f : 0f);
+        float keysY = (input.GetButton("Gas") ? 1f : 0f) - (input.GetButton("Brake") ? 1f : 0f);
+        float horizontal = stickX != 0f ? stickX : keysX;
+        input.SetAxis("Horizontal", horizontal);
+        input.SetAxis("Vertical", stickY != 0f ? stickY : keysY);
+        input.SetAxis("Gas", MathF.Max(gas, input.GetButton("Gas") ? 1f : 0f));
+        input.SetAxis("Brake", MathF.Max(brake, input.GetButton("Brake") ? 1f : 0f));
+
+        // Tilt: the stick tilts at once, keys tilt the "device" smoothly.
+        _tilt = stickX != 0f ? stickX : Mathf.MoveTowards(_tilt, keysX, 4f * dt);
+        input.acceleration = new Vector3(_tilt, 0f, -1f);
+
+        PollPointer(input, windowW, windowH);
+        PollText(input);
+    }
+
+    void AddOnce(string name) { if (!_held.Contains(name)) _held.Add(name); }
+
+    void PollPointer(InputState input, int w, int h)
+    {
+        input.touches.Clear();
+        _nextFingers.Clear();
+        int count = Raylib.GetTouchPointCount();
+        if (count > 0)
+            for (int i = 0; i < count; i++) _nextFingers[Raylib.GetTouchPointId(i)] = CanvasFit.WindowToCanvas(Raylib.GetTouchPosition(i), w, h);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            _nextFingers[0] = CanvasFit.WindowToCanvas(Raylib.GetMousePosition(), w, h);
+
+        foreach (var (id, pos) in _nextFingers)
+        {
+            var t = new Touch { fingerId = id, position = pos };
+            if (_fingers.TryGetValue(id, out var prev))
+            {
+                t.deltaPosition = pos - prev;
+                t.phase = t.deltaPosition.LengthSquared() > 1e-4f ? TouchPhase.Moved : TouchPhase.Stationary;
+            }
+            else t.phase = TouchPhase.Began;
+            input.touches.Add(t);
+        }
+        _ended.Clear();
+        foreach (var (id, pos) in _fingers)
+            if (!_nextFingers.ContainsKey(id))
+            {
+                input.touches.Add(new Touch { fingerId = id, position = pos, phase = TouchPhase.Ended });
+                _ended.Add(id);
+            }
+        _fingers.Clear();
+        foreach (var (id, pos) in _nextFingers) _fingers[id] = pos;
+
+        input.pointerPosition = count > 0 ? CanvasFit.WindowToCanvas(Raylib.GetTouchPosition(0), w, h) : CanvasFit.WindowToCanvas(Raylib.GetMousePosition(), w, h);
+        input.pointerHeld = _nextFingers.Count > 0;
+    }
+
+    void PollText(InputState input)
+    {
+        _typed.Clear();
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int cp = Raylib.GetCharPressed();
+            if (cp <= 0) break;
+            if (cp < 0x10000) _typed.Append((char)cp); else _typed.Append(char.ConvertFromUtf32(cp));
+        }
+        // Like the usual engine input string: backspace as '\b', enter as '\n'.
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _typed.Append('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _typed.Append('\n');
+        input.typedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+}
