@@ -19,5 +19,6 @@ public static class SceneCatalog
     {
         // Build index 0 is the start scene, 1 the menu; the driving scenes follow in this order.
         rt.scenes.Register(Start, 0, StartScene.Build);
+        GarageScene.Register(rt);
     }
 }

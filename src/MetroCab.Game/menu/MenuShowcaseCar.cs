@@ -1,0 +1,67 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Menu;
+
+/// <summary>
+/// Puts the selected car (encrypted "SelectedCar") on the showroom's turntable in its stored paint,
+/// and fills the garage set's stand with the ten garage car models (<see cref="MainMenuManager.CarModels"/>).
+/// The showcase car steps aside while the garage set is shown, so only the garage's car is on the stand.
+/// </summary>
+public sealed class MenuShowcaseCar : Behaviour
+{
+    public Transform mount;
+    public GameObject garageSet;
+    public Transform garageStand;
+    public MainMenuManager menu;
+    /// <summary>Builds car model n under a parent; null leaves the stands empty.</summary>
+    public Func<int, Transform, GameObject> carFactory;
+    /// <summary>How many car models the garage has.</summary>
+    public int carCount = 10;
+
+    GameObject _shown;
+    int _shownIndex = -1;
+    string _shownPaint;
+
+    /// <summary>The car model on the turntable (null when there is none).</summary>
+    public GameObject shownCar => _shown;
+
+    protected override void Awake()
+    {
+        // The garage models exist before the menu starts, so the menu can hide them all.
+        if (carFactory == null || garageStand == null || menu == null) return;
+        for (int i = 0; i < carCount; i++)
+        {
+            var car = carFactory(i, garageStand);
+            if (car == null) continue;
+            car.name = "GarageCar" + i;
+            menu.CarModels.Add(car.transform);
+        }
+    }
+
+    protected override void Start() => Refresh();
+
+    protected override void LateUpdate()
+    {
+        bool garageShown = garageSet != null && garageSet.activeSelf;
+        if (mount != null && mount.gameObject.activeSelf == garageShown) mount.gameObject.SetActive(!garageShown);
+        if (!garageShown) Refresh();
+    }
+
+    /// <summary>Shows the selected car in its paint; rebuilt only when the selection or the paint changed.</summary>
+    public void Refresh()
+    {
+        if (mount == null || carFactory == null) return;
+        int n = EncryptedPrefs.GetInt("SelectedCar");
+        if (n < 0 || n >= carCount) n = 0;
+        var paint = EncryptedPrefs.GetString("Color_Car" + n);
+        if (n == _shownIndex && paint == _shownPaint && _shown != null) return;
+        if (_shown != null && n != _shownIndex) { Destroy(_shown); _shown = null; }
+        _shown ??= carFactory(n, mount);
+        _shownIndex = n;
+        _shownPaint = paint;
+        if (_shown == null) return;
+        var fallback = GameSettingsInstanceOrg.instance?.GetMainColor() ?? new Color32(19, 225, 255, 255);
+        if (!CarPaint.Paint(_shown.transform, CarPaint.ColorOf(paint, fallback)))
+            Log.Warning($"Car model {n} has no body part to paint.");
+    }
+}
