@@ -55,6 +55,9 @@ public static class GarageScene
 
         BuildTopBar(menu, lm, main.transform);
 
+        // Kept for the score-report screen of an earlier build; hidden when the menu starts.
+        menu.RepotingScorePanel = Stretch("RepotingScorePanel", main.transform);
+
         var dialogs = Stretch("Dialogs", root).transform;
         BuildExitDialog(menu, lm, dialogs);
         BuildSettingsDialog(menu, lm, dialogs);

@@ -4,6 +4,7 @@ using System.Numerics;
 using MetroCab.Engine;
 using MetroCab.Game.Content;
 using MetroCab.Game.GameServices;
+using MetroCab.Game.Hosting;
 using MetroCab.Game.L10n;
 
 namespace MetroCab.Game.Menu;
@@ -15,7 +16,7 @@ namespace MetroCab.Game.Menu;
 /// <see cref="ButtonEvents"/>. The garage half (showing, buying, selecting and painting cars) is the
 /// other part of this class and takes its rows of the button table through <c>GarageEvents</c>.
 /// </summary>
-public sealed partial class MainMenuManager : Behaviour
+public sealed partial class MainMenuManager : Behaviour, IStateSource
 {
     static readonly RunScoped<MainMenuManager> _instance = new();
     /// <summary>The menu controller of the loaded menu scene; set when it is created and kept after the menu is left.</summary>
@@ -138,6 +139,24 @@ public sealed partial class MainMenuManager : Behaviour
     }
 
     static void SetShown(Transform t, bool shown) => t?.gameObject.SetActive(shown);
+    static bool IsShown(Transform t) => t != null && t.gameObject.activeInHierarchy;
+
+    /// <summary>Escape is "back" on the desktop: it shuts the dialog in front, leaves the garage, or asks to quit.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown("ESCAPE") || isLaunching) return;
+        if (Runtime.Current.FindObjectOfType<LeaderboardScreen>() != null) return;
+        if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
+        string back =
+            IsShown(Diaglog_Exit) ? "ExitDiaglog_No" :
+            IsShown(Diaglog_Settings) ? "Settings_SaveClose" :
+            IsShown(Diaglog_Stats) ? "Stats_Okey" :
+            IsShown(Diaglog_Multiplayer) ? "Multiplayer_Okey" :
+            IsShown(Diglog_Rating?.transform) ? "Rating_Close" :
+            GarageArea_CG != null && GarageArea_CG.gameObject.activeInHierarchy ? "Garage_Back" :
+            "Exit";
+        ButtonEvents(back);
+    }
 
     // ---- labels ----
 
@@ -366,9 +385,20 @@ public sealed partial class MainMenuManager : Behaviour
 
     // ---- dialogs ----
 
-    /// <summary>Pops a dialog open (scale 0 → 1) or shut (1 → 0, then hidden) at 13 scale units a second.</summary>
+    readonly Dictionary<Transform, int> _dialogGeneration = new();
+
+    /// <summary>
+    /// Pops a dialog open (scale 0 → 1) or shut (1 → 0, then hidden) at 13 scale units a second.
+    /// A newer animation of the same dialog takes over from an older one: two running side by side
+    /// would pull the scale both ways and leave the dialog stuck half open.
+    /// </summary>
     public IEnumerator OpenCloseDiaglog(Transform t, bool status)
     {
+        _dialogGeneration.TryGetValue(t, out var g);
+        int mine = g + 1;
+        _dialogGeneration[t] = mine;
+        bool Superseded() => _dialogGeneration[t] != mine;
+
         if (status)
         {
             t.localScale = Vector3.Zero;
@@ -377,6 +407,7 @@ public sealed partial class MainMenuManager : Behaviour
             {
                 t.localScale = MenuRules.DialogStep(t.localScale, true, Time.deltaTime);
                 yield return null;
+                if (Superseded()) yield break;
             }
         }
         else
@@ -386,6 +417,7 @@ public sealed partial class MainMenuManager : Behaviour
             {
                 t.localScale = MenuRules.DialogStep(t.localScale, false, Time.deltaTime);
                 yield return null;
+                if (Superseded()) yield break;
             }
             t.gameObject.SetActive(false);
         }
@@ -495,6 +527,14 @@ public sealed partial class MainMenuManager : Behaviour
 
     /// <summary>A version text of one to three digits as a number ("1" → 100); −1 otherwise.</summary>
     public static int ConvertVersionToInt(string _version) => MenuRules.ConvertVersionToInt(_version);
+
+    /// <summary>Adds the menu's group to the host's state line: whether a mode is loading, and the bar.</summary>
+    public void WriteState(System.Text.Json.Nodes.JsonObject state)
+    {
+        var group = new System.Text.Json.Nodes.JsonObject { ["launching"] = isLaunching };
+        if (isLaunching && Loading_Value != null) group["loading"] = Math.Round(Loading_Value.fillAmount, 3);
+        state["menu"] = group;
+    }
 
     /// <summary>Bound in the scene; does nothing.</summary>
     public void WatchVideoClick() { }

@@ -18,6 +18,8 @@ public sealed class MenuShowcaseCar : Behaviour
     /// <summary>How many car models the garage has.</summary>
     public int carCount = 10;
 
+    static readonly string[] PaintKeys = Enumerable.Range(0, 10).Select(i => "Color_Car" + i).ToArray();
+
     GameObject _shown;
     int _shownIndex = -1;
     string _shownPaint;
@@ -52,8 +54,8 @@ public sealed class MenuShowcaseCar : Behaviour
     {
         if (mount == null || carFactory == null) return;
         int n = EncryptedPrefs.GetInt("SelectedCar");
-        if (n < 0 || n >= carCount) n = 0;
-        var paint = EncryptedPrefs.GetString("Color_Car" + n);
+        if (n < 0 || n >= carCount || n >= PaintKeys.Length) n = 0;
+        var paint = EncryptedPrefs.GetString(PaintKeys[n]);
         if (n == _shownIndex && paint == _shownPaint && _shown != null) return;
         if (_shown != null && n != _shownIndex) { Destroy(_shown); _shown = null; }
         _shown ??= carFactory(n, mount);

@@ -207,21 +207,31 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void Dialogs_pop_open_in_8_frames_at_60_per_second_and_hide_when_shut()
+    public void Dialogs_pop_open_in_8_steps_at_60_per_second_and_hide_when_shut()
     {
         using var f = new MenuFixture().Start();
         var dialog = f.menu.Diaglog_Exit;
+        // √3 / (13 / 60) = 7.99: eight steps of a 60th of a second, about 0.13 s; the first is taken at the press.
         f.Press("Exit");
         Assert.True(dialog.gameObject.activeSelf);
-        Assert.Equal(Vector3.Zero, dialog.localScale);
+        Assert.Equal(13f / 60f / MathF.Sqrt(3f), dialog.localScale.X, 4);
         int frames = 0;
         while (dialog.localScale != Vector3.One && frames < 100) { f.Frames(1); frames++; }
-        Assert.Equal(8, frames); // √3 / (13 / 60) = 7.99 frames: about 0.13 s
+        Assert.Equal(7, frames);
         f.Press("ExitDiaglog_No");
         frames = 0;
-        while (dialog.gameObject.activeSelf && frames < 100) { f.Frames(1); frames++; }
-        Assert.Equal(8, frames);
-        Assert.Equal(Vector3.Zero, dialog.localScale);
+        while (dialog.localScale != Vector3.Zero && frames < 100) { f.Frames(1); frames++; }
+        Assert.Equal(7, frames);
+        Assert.True(dialog.gameObject.activeSelf);
+        f.Frames(1);
+        Assert.False(dialog.gameObject.activeSelf);
+
+        // Shut while still opening: the newer animation wins instead of both pulling at the scale.
+        f.Press("Exit");
+        f.Frames(2);
+        f.Press("ExitDiaglog_No");
+        f.Frames(10);
+        Assert.False(dialog.gameObject.activeSelf);
     }
 
     [Fact]
@@ -242,7 +252,7 @@ public sealed class MainMenuTests
         var fills = new List<float>();
         for (int i = 0; i < 200 && f.session.sceneName == "Garage"; i++) { f.Frames(1); fills.Add(f.menu.Loading_Value.fillAmount); }
         Assert.Equal("PlayScenes", f.session.sceneName);
-        int atFull = fills.IndexOf(1f), atHold = fills.IndexOf(0.95f);
+        int atFull = fills.IndexOf(1f), atHold = fills.IndexOf(0.95f, Math.Max(0, atFull));
         Assert.True(atFull > 10, "the bar should follow the load's progress in steps");
         var rising = fills.Take(atFull + 1).ToList();
         Assert.True(rising.Zip(rising.Skip(1)).All(p => p.Second > p.First), "the bar rises with every build step");
@@ -323,5 +333,21 @@ public sealed class MainMenuTests
         f.Press("RankingButton");
         Assert.Equal(f.menu.LeaderBoardID, shown);
         Assert.Equal(777, f.games.GetBestScores(f.menu.LeaderBoardID).Single().score);
+    }
+
+    [Fact]
+    public void Escape_shuts_the_dialog_in_front_or_asks_to_quit()
+    {
+        using var f = new MenuFixture().Start();
+        void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(12); }
+        f.Press("Stats");
+        f.Frames(12);
+        Escape();
+        Assert.False(f.session.Shown("Diaglog_Stats"));
+        Escape();
+        Assert.True(f.session.Shown("Diaglog_Exit"));
+        Escape();
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        Assert.False(f.rt.quitRequested);
     }
 }
