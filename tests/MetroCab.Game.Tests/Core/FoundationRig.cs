@@ -24,9 +24,9 @@ static class FoundationRig
     public static bool Shown(string name) => GameObject.Find(name) != null;
 
     /// <summary>An empty scene with one marker object, standing in for scenes other developers build.</summary>
-    public static SceneBuilder Stub(string marker) => _ => StubSteps(marker);
+    public static SceneBuilder StandInScene(string marker) => _ => StandInSteps(marker);
 
-    static IEnumerable<float> StubSteps(string marker)
+    static IEnumerable<float> StandInSteps(string marker)
     {
         _ = new GameObject(marker);
         yield return 1f;

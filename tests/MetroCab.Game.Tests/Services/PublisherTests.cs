@@ -12,7 +12,7 @@ public class PublisherTests
         config?.Invoke(s.Config);
         var rt = new Runtime(s);
         rt.scenes.Register(SceneCatalog.Start, 0, StartScene.Build);
-        rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.Stub("MenuMarker"));
+        rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
         rt.scenes.LoadSceneImmediately(SceneCatalog.Garage);
         rt.Tick(FoundationRig.Frame);
         return rt;
@@ -155,5 +155,28 @@ public class PublisherTests
         Assert.False(FoundationRig.Shown("AntiAddictionPanel"));
         rt.Run(61f);
         Assert.False(FoundationRig.Shown("AntiAddictionPanel"));
+    }
+
+    [Fact]
+    public void The_menu_agreement_panel_shows_the_text_closes_and_opens_the_three_pages()
+    {
+        using var rt = Game(c =>
+        {
+            c.Set("PrivacyUrl", "https://example.org/privacy");
+            c.Set("ServiceUrl", "https://example.org/help");
+            c.Set("MoreGamesUrl", "https://example.org/games");
+        });
+        var panel = GameObject.CreateUI("AgreePanel");
+        var text = GameObject.CreateUI("AgreeText", panel.transform).AddComponent<Text>();
+        var agree = panel.AddComponent<AgreeManage>(a => { a.AgreePanel = panel; a.AgreeText = text; });
+        Assert.Equal(ConstantData.AgreeString, text.text);
+
+        agree.OnClickYinsi();
+        agree.OnClickLianxi();
+        agree.OnClickMore();
+        Assert.Equal(new[] { "https://example.org/privacy", "https://example.org/help", "https://example.org/games" },
+            ((RecordingUrlOpener)rt.services.Urls).opened);
+        agree.OnClickOk();
+        Assert.False(panel.activeSelf);
     }
 }

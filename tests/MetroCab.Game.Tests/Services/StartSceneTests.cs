@@ -10,7 +10,7 @@ public class StartSceneTests
     {
         var rt = new Runtime(Services.CreateForTests());
         rt.scenes.Register(SceneCatalog.Start, 0, StartScene.Build);
-        if (withMenu) rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.Stub("MenuMarker"));
+        if (withMenu) rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
         rt.scenes.LoadSceneImmediately(SceneCatalog.Start);
         rt.Tick(FoundationRig.Frame);
         return rt;
