@@ -21,6 +21,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Overlay commands recorded by OnGUI this frame.</summary>
     public readonly List<GUI.Command> guiCommands = new();
     public readonly InputState input = new();
+    /// <summary>Routes pointers and typed text to the UI (see <see cref="EventSystem"/>).</summary>
+    public readonly EventSystem ui;
     public readonly SceneRegistry scenes;
     public readonly PhysicsWorld physics;
     public readonly Services services;
@@ -47,6 +49,7 @@ public sealed class Runtime : IDisposable
         this.services = services ?? Services.CreateDefault();
         routines = new RoutineScheduler(this);
         invokes = new InvokeScheduler(this);
+        ui = new EventSystem(this);
         var previous = _current;
         _current = this;
         scenes = new SceneRegistry(this);
@@ -175,6 +178,7 @@ public sealed class Runtime : IDisposable
         t.time += t.deltaTime;
 
         services.MainThread.RunPending();
+        ui.Process(input);
         scenes.AdvanceLoading();
         RunPendingStarts();
 

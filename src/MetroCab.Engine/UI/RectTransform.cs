@@ -43,10 +43,30 @@ public sealed class RectTransform : Transform
         return this;
     }
 
-    /// <summary>The rectangle in canvas space before scale and rotation.</summary>
+    /// <summary>
+    /// The rectangle in canvas space before scale and rotation (its layout rectangle). A root canvas
+    /// covers the whole canvas whatever its own anchors say.
+    /// </summary>
     public Rect GetCanvasRect()
     {
-        var parentRect = parent is RectTransform p ? p.GetCanvasRect() : CanvasRoot();
+        if (parent is RectTransform p) return LayoutIn(p.GetCanvasRect());
+        var canvas = gameObject.GetComponent<Canvas>();
+        if (canvas != null) return CanvasRoot(canvas);
+        return LayoutIn(CanvasRoot(null));
+    }
+
+    static Rect CanvasRoot(Canvas c)
+    {
+        var size = c != null ? c.size : Runtime.Current?.ui.canvasSize ?? CanvasScaler.referenceResolution;
+        return new Rect(0, 0, size.X, size.Y);
+    }
+
+    /// <summary>True for the rectangle of a root canvas, which scale and rotation do not move.</summary>
+    internal bool isCanvasRoot => parent is not RectTransform && gameObject.GetComponent<Canvas>() != null;
+
+    /// <summary>This rectangle laid out inside a parent rectangle (both in canvas space).</summary>
+    internal Rect LayoutIn(Rect parentRect)
+    {
         float ax0 = parentRect.x + anchorMin.X * parentRect.width, ax1 = parentRect.x + anchorMax.X * parentRect.width;
         float ay0 = parentRect.y + anchorMin.Y * parentRect.height, ay1 = parentRect.y + anchorMax.Y * parentRect.height;
         float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
@@ -55,19 +75,68 @@ public sealed class RectTransform : Transform
         return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
-    Rect CanvasRoot()
+    /// <summary>This object's own scale and rotation about its pivot, for its layout rectangle.</summary>
+    internal Matrix3x2 PivotMatrix(Rect own)
     {
-        var c = gameObject.GetComponent<Canvas>();
-        var size = c?.referenceResolution ?? new Vector2(1920, 1080);
-        return new Rect(0, 0, size.X, size.Y);
+        if (isCanvasRoot) return Matrix3x2.Identity;
+        var s = localScale;
+        var q = localRotation;
+        if (s.X == 1f && s.Y == 1f && q == Quaternion.Identity) return Matrix3x2.Identity;
+        var ax = Vector3.Transform(Vector3.UnitX, q);
+        var ay = Vector3.Transform(Vector3.UnitY, q);
+        var rotScale = new Matrix3x2(ax.X * s.X, ax.Y * s.X, ay.X * s.Y, ay.Y * s.Y, 0, 0);
+        var pv = new Vector2(own.x + own.width * pivot.X, own.y + own.height * pivot.Y);
+        return Matrix3x2.CreateTranslation(-pv) * rotScale * Matrix3x2.CreateTranslation(pv);
     }
 
-    /// <summary>The pivot point in canvas space.</summary>
+    /// <summary>
+    /// Maps points of the layout rectangle (<see cref="GetCanvasRect"/>) to where they are drawn:
+    /// the scale and rotation about the pivot of this object and of every ancestor rectangle.
+    /// </summary>
+    public Matrix3x2 GetCanvasMatrix()
+    {
+        var m = Matrix3x2.Identity;
+        for (Transform t = this; t is RectTransform rt; t = t.parent)
+            m *= rt.PivotMatrix(rt.GetCanvasRect());
+        return m;
+    }
+
+    /// <summary>A point of the layout rectangle as drawn on the canvas.</summary>
+    public Vector2 LayoutToCanvas(Vector2 p) => Vector2.Transform(p, GetCanvasMatrix());
+
+    /// <summary>A canvas point in this rectangle's layout space; false when a zero scale makes that impossible.</summary>
+    public bool CanvasToLayout(Vector2 canvasPoint, out Vector2 layoutPoint)
+    {
+        layoutPoint = default;
+        if (!Matrix3x2.Invert(GetCanvasMatrix(), out var inv)) return false;
+        layoutPoint = Vector2.Transform(canvasPoint, inv);
+        return true;
+    }
+
+    /// <summary>The four corners as drawn (top-left, top-right, bottom-right, bottom-left).</summary>
+    public void GetCanvasCorners(Span<Vector2> corners)
+    {
+        var r = GetCanvasRect();
+        var m = GetCanvasMatrix();
+        corners[0] = Vector2.Transform(new Vector2(r.xMin, r.yMin), m);
+        corners[1] = Vector2.Transform(new Vector2(r.xMax, r.yMin), m);
+        corners[2] = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        corners[3] = Vector2.Transform(new Vector2(r.xMin, r.yMax), m);
+    }
+
+    /// <summary>Whether a canvas point lies on the rectangle as drawn (scaled and rotated).</summary>
+    public bool ContainsCanvasPoint(Vector2 canvasPoint)
+        => CanvasToLayout(canvasPoint, out var p) && GetCanvasRect().Contains(p);
+
+    /// <summary>The pivot point in canvas space (as laid out, before scale and rotation of ancestors).</summary>
     public Vector2 GetCanvasPivot()
     {
         var r = GetCanvasRect();
         return new Vector2(r.x + r.width * pivot.X, r.y + r.height * pivot.Y);
     }
+
+    /// <summary>The centre of the rectangle as drawn.</summary>
+    public Vector2 GetCanvasCenter() => LayoutToCanvas(GetCanvasRect().center);
 }
 
 public struct Rect
