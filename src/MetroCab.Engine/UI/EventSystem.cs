@@ -312,19 +312,28 @@ public sealed class EventSystem
         var m = t.PivotMatrix(rect) * parentM;
         var group = go.GetComponent<CanvasGroup>();
         if (group != null) blocked = group.ignoreParentGroups ? !group.blocksRaycasts : blocked || !group.blocksRaycasts;
+        if (!Matrix3x2.Invert(m, out var inv)) return null; // scaled to nothing: neither it nor its children can be hit
+        var local = Vector2.Transform(pos, inv);
+        var mask = go.GetComponent<RectMask2D>();
+        bool clipped = mask != null && !MaskRect(rect, mask).Contains(local);
         var children = t.children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        if (!clipped)
         {
-            if (children[i] is not RectTransform child) continue;
-            var hit = RaycastNode(child, rect, m, pos, blocked);
-            if (hit != null) return hit;
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                if (children[i] is not RectTransform child) continue;
+                var hit = RaycastNode(child, rect, m, pos, blocked);
+                if (hit != null) return hit;
+            }
         }
         if (blocked) return null;
         var g = go.GetComponent<Graphic>();
         if (g == null || !g.raycastTarget || !g.isActiveAndEnabled) return null;
-        if (!Matrix3x2.Invert(m, out var inv)) return null;
-        return g.IsRaycastLocationValid(Vector2.Transform(pos, inv), rect) ? go : null;
+        return g.IsRaycastLocationValid(local, rect) ? go : null;
     }
+
+    static Rect MaskRect(Rect r, RectMask2D m)
+        => new(r.x + m.paddingLeft, r.y + m.paddingTop, r.width - m.paddingLeft - m.paddingRight, r.height - m.paddingTop - m.paddingBottom);
 
     // ---- drawing order ----
 

@@ -232,6 +232,13 @@ public class EventSystemTests
         holder.transform.localScale = new Vector3(0, 1, 1);
         Assert.Null(f.Hit(280, 280));
 
+        // A clip mask keeps the hidden part of its content from being hit.
+        var viewport = f.Box("Viewport", 1000, 700, 200, 100, target: false);
+        viewport.AddComponent<RectMask2D>();
+        f.Box("Content", 0, 0, 200, 400, parent: viewport.transform);
+        Assert.Equal("Content", f.Hit(1100, 750));
+        Assert.Null(f.Hit(1100, 850));
+
         // A round picture is hit inside its circle only.
         var knob = f.Box("Knob", 1500, 100, 200, 200);
         knob.GetComponent<Image>().sprite = new Sprite("wheel", "circle");
