@@ -143,8 +143,10 @@ public static class StartScene
     {
         var splash = Box("SplashForm", parent, Ink, 0f, catchesPointer: true);
         splash.Stretch();
-        Box("SplashGlow", splash.transform, new Color32(60, 42, 20, 110), 0f, CircleShape)
-            .Place(Center, new Vector2(0, -60), new Vector2(1100, 1100));
+        // A soft warm glow: rings of falling strength instead of one hard-edged disc.
+        for (int i = 0; i < 6; i++)
+            Box("SplashGlow", splash.transform, new Color32(90, 62, 24, 26), 0f, CircleShape)
+                .Place(Center, new Vector2(0, -60), new Vector2(1300 - i * 160, 1300 - i * 160));
 
         var cab = Node("SplashCab", splash.transform);
         cab.rectTransform.Place(Center, new Vector2(0, -150), new Vector2(640, 300));

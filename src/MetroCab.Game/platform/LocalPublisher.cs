@@ -185,7 +185,7 @@ public sealed class LocalPublisher : IPublisher
     {
         if (_ad == null || _view == null) return;
         float left = Math.Max(0f, _ad.duration - _ad.elapsed);
-        int s = (int)MathF.Ceiling(left);
+        int s = (int)MathF.Ceiling(left - 0.01f); // summed frame times land a hair under whole seconds
         _view.AdCountdown.text = _ad.kind == AdKind.Rewarded
             ? $"{s} 秒后获得奖励 · Reward in {s} s"
             : $"{s} 秒后关闭 · Closes in {s} s";

@@ -23,22 +23,6 @@ public sealed class PublisherOverlay : Behaviour
         var root = Canvas("PublisherOverlay", 1000);
         var o = root.AddComponent<PublisherOverlay>();
 
-        // Toast: a dark pill above the bottom edge.
-        var toast = Box("Toast", root.transform, new Color(0f, 0f, 0f, 0.8f), 40f);
-        toast.Place(BottomCenter, new Vector2(0, -150), new Vector2(1000, 88), new Vector2(0.5f, 1f));
-        o.Toast = toast.gameObject;
-        o.Toast.AddComponent<UiPanel>();
-        o.ToastText = Label("ToastText", toast.transform, "", 32, Color.white);
-        o.ToastText.Stretch(30, 6, 30, 6);
-
-        // Notification: a coloured strip at the top.
-        o.NotificationStrip = Box("Notification", root.transform, new Color32(24, 110, 220, 235), 22f);
-        o.NotificationStrip.Place(TopCenter, new Vector2(0, 36), new Vector2(1400, 96), new Vector2(0.5f, 0f));
-        o.Notification = o.NotificationStrip.gameObject;
-        o.Notification.AddComponent<UiPanel>();
-        o.NotificationText = Label("NotificationText", o.Notification.transform, "", 34, Color.white);
-        o.NotificationText.Stretch(30, 6, 30, 6);
-
         BuildAdvert(o, owner, root.transform);
         BuildClearDataDialog(o, owner, root.transform);
 
@@ -56,6 +40,23 @@ public sealed class PublisherOverlay : Behaviour
         o.PublisherLog = log.gameObject;
         o.LogText = Label("LogText", log.transform, "", 20, new Color32(170, 255, 190, 255), TextAnchor.UpperLeft);
         o.LogText.Stretch(14, 10, 14, 10);
+
+        // Messages last, so they draw over an advert or dialog.
+        // Toast: a dark pill above the bottom edge.
+        var toast = Box("Toast", root.transform, new Color(0f, 0f, 0f, 0.8f), 40f);
+        toast.Place(BottomCenter, new Vector2(0, -70), new Vector2(1000, 88), new Vector2(0.5f, 1f));
+        o.Toast = toast.gameObject;
+        o.Toast.AddComponent<UiPanel>();
+        o.ToastText = Label("ToastText", toast.transform, "", 32, Color.white);
+        o.ToastText.Stretch(30, 6, 30, 6);
+
+        // Notification: a coloured strip at the top.
+        o.NotificationStrip = Box("Notification", root.transform, new Color32(24, 110, 220, 235), 22f);
+        o.NotificationStrip.Place(TopCenter, new Vector2(0, 36), new Vector2(1400, 96), new Vector2(0.5f, 0f));
+        o.Notification = o.NotificationStrip.gameObject;
+        o.Notification.AddComponent<UiPanel>();
+        o.NotificationText = Label("NotificationText", o.Notification.transform, "", 34, Color.white);
+        o.NotificationText.Stretch(30, 6, 30, 6);
 
         foreach (var part in new[] { o.Toast, o.Notification, o.AdPanel, o.ClearDataDialog, o.AntiAddictionPanel, o.PublisherLog })
             part.SetActive(false);

@@ -70,7 +70,8 @@ internal static class UiBuild
     {
         var go = GameObject.CreateUI(name, parent);
         go.AddComponent<Image>(i => { i.color = background; i.cornerRadius = 18f; i.sprite = RoundShape; i.raycastTarget = true; });
-        var b = go.AddComponent<Button>(b => { b.eventName = eventName; b.normalColor = background; });
+        // The button's own tint stays white: the drawn colour is the image colour times the tint.
+        var b = go.AddComponent<Button>(b => b.eventName = eventName);
         if (onClick != null) b.onClick.AddListener(onClick);
         Label("Text", go.transform, label, fontSize, foreground, TextAnchor.MiddleCenter, FontStyle.Bold);
         return b;
