@@ -20,6 +20,12 @@ public sealed class GameConfig
 
     public void Set(string key, string value) => _values[key] = value;
 
+    /// <summary>The config.json beside the program.</summary>
+    public static string BesideProgram => Path.Combine(AppContext.BaseDirectory, "config.json");
+
+    /// <summary>Loads <see cref="BesideProgram"/>.</summary>
+    public static GameConfig Load() => Load(BesideProgram);
+
     public static GameConfig Load(string path)
     {
         var c = new GameConfig();

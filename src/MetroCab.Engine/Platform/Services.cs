@@ -16,6 +16,8 @@ public sealed class Services
     public IPrefsStore PlainPrefs;
     public IPrefsStore EncryptedPrefs;
     public GameConfig Config = new();
+    /// <summary>The folder the profile files live in; null when the profile is kept in memory.</summary>
+    public string ProfileDirectory;
 
     /// <summary>Services for a headless run: nothing leaves the process, the profile stays in memory.</summary>
     public static Services CreateDefault() => CreateForTests();
