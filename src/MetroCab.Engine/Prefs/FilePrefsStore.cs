@@ -106,6 +106,45 @@ public abstract class FilePrefsStore : IPrefsStore
 
     public IEnumerable<string> Keys { get { EnsureLoaded(); return _values.Keys.ToArray(); } }
 
+    /// <summary>
+    /// Empties the store and removes its files (current, backup, an unfinished save and copies of
+    /// damaged files set aside) from the profile folder. Nothing else in the folder is touched.
+    /// </summary>
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        lock (_pendingLock) _pending = null;
+        _idle.Wait();
+        ReportResults();
+        _values.Clear();
+        _changes++;
+        _queued = _changes;
+        if (path == null || !_persist)
+        {
+            Interlocked.Exchange(ref _durable, _changes);
+            return;
+        }
+        lock (_fileLock)
+        {
+            try
+            {
+                var name = Path.GetFileName(path);
+                var folder = Path.GetDirectoryName(path);
+                foreach (var f in new[] { path, AtomicFile.BackupPath(path), AtomicFile.TempPath(path) })
+                    if (File.Exists(f)) File.Delete(f);
+                foreach (var f in Directory.GetFiles(folder, name + ".corrupt-*")) File.Delete(f);
+                AtomicFile.SyncFolder(folder);
+                Interlocked.Exchange(ref _durable, _changes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The empty store is saved over what is left at the next save.
+                _queued = Interlocked.Read(ref _durable);
+                Log.Error($"The {label} files in {Path.GetDirectoryName(path)} could not all be removed ({e.Message}); the emptied profile is written over them.");
+            }
+        }
+    }
+
     /// <summary>The kind a key was written with, or null when it does not exist.</summary>
     public PrefKind? KindOf(string key) { EnsureLoaded(); return _values.TryGetValue(key ?? "", out var v) ? v.kind : null; }
 

@@ -163,6 +163,30 @@ public class PrefsStoreTests
         Assert.Equal(40, again.GetInt("XP"));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public void Clearing_a_store_removes_its_files_and_leaves_the_rest_of_the_folder(string kind)
+    {
+        using var dir = new TempFolder();
+        var other = kind == Stores.Plain ? Stores.Encrypted : Stores.Plain;
+        var keep = Stores.Open(other, dir.path);
+        keep.SetInt("Cash", 5);
+        keep.Save();
+        File.WriteAllText(dir.File("achievements.json"), "{}");
+        var s = Stores.Open(kind, dir.path);
+        s.SetInt("Cash", 1);
+        s.Save();
+        s.SetInt("Cash", 2);
+        s.Save(); // now with a backup too
+
+        s.DeleteAll();
+        Assert.Empty(s.Keys);
+        Assert.DoesNotContain(dir.Names(), n => n.StartsWith(Stores.FileName(kind), StringComparison.Ordinal));
+        Assert.Contains("achievements.json", dir.Names());
+        Assert.Empty(Stores.Open(kind, dir.path).Keys);
+        Assert.Equal(5, Stores.Open(other, dir.path).GetInt("Cash"));
+    }
+
     [Fact]
     public void Writing_the_same_value_again_is_not_a_change()
     {
