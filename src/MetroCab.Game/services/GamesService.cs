@@ -4,9 +4,8 @@ using MetroCab.Engine;
 namespace MetroCab.Game.GameServices;
 
 /// <summary>
-/// Where components find the games service of the running game. The host installs one with the
-/// profile folder when it creates the runtime; a runtime without one (tests, tools) gets a local
-/// service that keeps everything in memory.
+/// Where components find the games service of the running game: the one installed for the runtime,
+/// else a local service kept in the runtime's profile folder (in memory when the run has none).
 /// </summary>
 public static class GamesService
 {
@@ -27,9 +26,10 @@ public static class GamesService
             var rt = Runtime.Current ?? throw new InvalidOperationException("No runtime");
             if (!Installed.TryGetValue(rt, out var s))
             {
-                s = new LocalGamesService(null);
-                Installed.AddOrUpdate(rt, s);
-                Log.Info("No profile folder was given to the games service; achievements and scores are kept for this run only.");
+                var folder = rt.services.ProfileDirectory;
+                s = new LocalGamesService(folder);
+                Install(rt, s);
+                if (folder == null) Log.Info("There is no profile folder; achievements and scores are kept for this run only.");
             }
             return s;
         }

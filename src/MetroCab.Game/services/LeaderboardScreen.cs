@@ -49,7 +49,7 @@ public sealed class LeaderboardScreen : Behaviour
         dim.rectTransform.Stretch();
         dim.AddComponent<Image>(i => { i.color = Dim; i.raycastTarget = true; });
 
-        var panel = GameObject.CreateUI("Panel", root.transform);
+        var panel = GameObject.CreateUI("Card", root.transform);
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 860));
         panel.AddComponent<Image>(i => { i.color = PanelColor; i.cornerRadius = 28; i.raycastTarget = true; i.sprite = new Sprite("panel", "round"); });
 
