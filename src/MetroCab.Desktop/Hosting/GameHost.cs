@@ -22,7 +22,7 @@ public static class GameHost
     public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
     {
         ApplyLogLevel();
-        if (!options.headless && !DisplayAvailable())
+        if (!options.headless && !WindowDisplayAvailable())
         {
             stderr.WriteLine("Metro Cab needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
             stderr.WriteLine("Run it with --headless for a simulation without a window, or under a virtual screen: xvfb-run -a dotnet run --project src/MetroCab.Desktop");
@@ -61,6 +61,7 @@ public static class GameHost
             }
             if (!session.StartScene(options.scene))
                 Log.Error("The game has no start scene to show; it runs with an empty world.");
+            var overlay = view != null ? StatsOverlay.Create() : null;
 
             ScriptRunner runner = null;
             var shots = new List<(string path, Action<string> fail)>();
@@ -70,7 +71,7 @@ public static class GameHost
                 if (view != null) runner.screenshot = (path, fail) => shots.Add((path, fail));
             }
 
-            RunLoop(options, session, view, stats, shots);
+            RunLoop(options, session, view, overlay, stats, shots);
 
             if (options.screenshotFile != null)
             {
@@ -107,7 +108,8 @@ public static class GameHost
         return exit;
     }
 
-    static void RunLoop(HostOptions options, GameSession session, IHostView view, FrameStats stats, List<(string path, Action<string> fail)> shots)
+    static void RunLoop(HostOptions options, GameSession session, IHostView view, StatsOverlay overlay, FrameStats stats,
+                        List<(string path, Action<string> fail)> shots)
     {
         var rt = session.runtime;
         var clock = Stopwatch.StartNew();
@@ -128,13 +130,15 @@ public static class GameHost
             if (view != null)
             {
                 view.Draw(rt);
-                drawMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                drawMs = view.LastDrawMilliseconds;
                 view.PlayAudio(rt);
                 foreach (var (path, fail) in shots)
                     if (!view.SaveScreenshot(path)) fail("the PNG could not be written");
                 shots.Clear();
             }
-            stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, drawMs);
+            double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            stats.Add(updateMs, drawMs);
+            overlay?.Report(updateMs, drawMs ?? 0, real, view.LastDrawSummary);
             if (frame == 0) stats.startupMilliseconds = SinceProcessStart();
             frame++;
 
@@ -179,9 +183,6 @@ public static class GameHost
         if (!string.IsNullOrEmpty(level) && Enum.TryParse<LogLevel>(level, ignoreCase: true, out var l)) Log.MinimumLevel = l;
     }
 
-    static bool DisplayAvailable()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     static Services CreateServices(string profileDir, GameConfig config)
     {
@@ -191,8 +192,10 @@ public static class GameHost
         return s;
     }
 
-    // Kept apart so that a headless run never loads the window's types (nor Raylib with them).
+    // The window's types are only reached through these two, so a headless run never loads them (nor Raylib).
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static IHostView CreateWindow()
-        => throw new PlatformNotSupportedException("this build has no window yet; run with --headless");
+    static bool WindowDisplayAvailable() => DesktopWindow.DisplayAvailable();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static IHostView CreateWindow() => new WindowView();
 }

@@ -7,7 +7,12 @@ public interface IHostView : IDisposable
 {
     bool ShouldClose { get; }
     void PollInput(Runtime rt);
+    /// <summary>Draws the frame and waits for the frame rate.</summary>
     void Draw(Runtime rt);
     void PlayAudio(Runtime rt);
     bool SaveScreenshot(string path);
+    /// <summary>How long the last <see cref="Draw"/> worked, without its wait for the frame rate.</summary>
+    double LastDrawMilliseconds { get; }
+    /// <summary>A short account of the last frame drawn (draw calls, triangles) for the statistics overlay.</summary>
+    string LastDrawSummary { get; }
 }

@@ -161,7 +161,7 @@ public sealed class GameSession : IDisposable
     {
         var why = CheckPressable(name, out var go);
         if (why != null) throw new InvalidOperationException(why);
-        Pointer.Click(runtime, go, scriptFingerId);
+        runtime.ui.Click(go, scriptFingerId);
     }
 
     /// <summary>Holds a pointer down on a control for <paramref name="seconds"/> of frame time, then lifts it.</summary>
@@ -169,13 +169,13 @@ public sealed class GameSession : IDisposable
     {
         var why = CheckPressable(name, out var go);
         if (why != null) throw new InvalidOperationException(why);
-        Pointer.Down(runtime, go, scriptFingerId);
+        runtime.ui.PointerDown(go, scriptFingerId);
         try { RunSeconds(seconds); }
-        finally { Pointer.Up(runtime, go, scriptFingerId); }
+        finally { runtime.ui.PointerUp(go, scriptFingerId); }
     }
 
-    /// <summary>Clicks at a point of the 1920×1080 reference canvas.</summary>
-    public void ClickAt(Vector2 canvasPosition) => Pointer.ClickAt(runtime, canvasPosition);
+    /// <summary>Taps at a point of the 1920×1080 reference canvas, routed to the top-most control there; returns what it hit.</summary>
+    public GameObject ClickAt(Vector2 canvasPosition) => runtime.ui.ClickAt(canvasPosition, scriptFingerId);
 
     // ---- reading the screen ----
 

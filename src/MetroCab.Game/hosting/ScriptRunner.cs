@@ -126,7 +126,8 @@ public sealed class ScriptRunner
             case ScriptVerb.Tilt:
                 return Tilt(c);
             case ScriptVerb.Click:
-                _session.ClickAt(new Vector2(c.x, c.y));
+                if (_session.ClickAt(new Vector2(c.x, c.y)) == null)
+                    throw new InvalidOperationException($"nothing to click at ({c.x.ToString(CultureInfo.InvariantCulture)}, {c.y.ToString(CultureInfo.InvariantCulture)})");
                 return Array.Empty<bool>();
             case ScriptVerb.Load:
                 if (!rt.scenes.IsRegistered(c.name)) throw new InvalidOperationException($"no scene named '{c.name}'");
@@ -175,9 +176,9 @@ public sealed class ScriptRunner
     {
         var why = _session.CheckPressable(c.name, out var go);
         if (why != null) throw new InvalidOperationException(why);
-        Pointer.Down(rt, go, _session.scriptFingerId);
+        rt.ui.PointerDown(go, _session.scriptFingerId);
         try { foreach (var step in WaitFor(c.seconds)) yield return step; }
-        finally { rt.MakeCurrent(); Pointer.Up(rt, go, _session.scriptFingerId); }
+        finally { rt.MakeCurrent(); rt.ui.PointerUp(go, _session.scriptFingerId); }
     }
 
     IEnumerable<bool> HoldKey(ScriptCommand c)

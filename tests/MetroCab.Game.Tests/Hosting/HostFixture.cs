@@ -78,7 +78,8 @@ static class HostFixture
 
         // "Career" is both a shown button's object name and, elsewhere, another button's event name.
         MakeButton("Career", canvas.transform);
-        MakeButton("CareerLauncher", canvas.transform, eventName: "Career");
+        // Off in the top-left corner, for taps by canvas position.
+        MakeButton("CareerLauncher", canvas.transform, eventName: "Career").rectTransform().Place(Vector2.Zero, new Vector2(150, 100), new Vector2(200, 100));
         MakeButton("ChapterButton", canvas.transform, eventName: "ChaptterGame");
         MakeButton("SteerChoice", canvas.transform, callName: "SelectControl:steer");
         var locked = MakeButton("LockedButton", canvas.transform, eventName: "Locked");
@@ -110,6 +111,8 @@ static class HostFixture
         }
         yield return 1f;
     }
+
+    static RectTransform rectTransform(this Button b) => b.gameObject.rectTransform;
 
     static IEnumerable<float> BuildOther()
     {

@@ -166,4 +166,17 @@ public class ScriptRunnerTests
         ScriptRunner.FromText(r.session, "warp-target 8", output).RunToEnd();
         Assert.Equal("SCRIPT error line 1: warp-target 8: there is no taxi target right now", output.ToString().Trim());
     }
+
+    [Fact]
+    public void Click_taps_the_top_most_control_at_a_canvas_point()
+    {
+        var probe = HostFixture.Create(new HostFixture.Clicks());
+        probe.StartScene();
+        var centre = probe.FindObject("CareerLauncher").rectTransform.GetCanvasRect().center;
+        probe.Dispose();
+
+        var r = Play($"click {centre.X} {centre.Y}\nclick 5 1075\n");
+        Assert.Equal(new[] { "CareerLauncher" }, r.clicks.log);
+        Assert.Equal(new[] { "SCRIPT error line 2: click 5 1075: nothing to click at (5, 1075)" }, r.lines);
+    }
 }

@@ -1,0 +1,29 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Desktop.Hosting;
+
+/// <summary>The game's window as the frame loop sees it. Only the windowed path creates one.</summary>
+sealed class WindowView : IHostView
+{
+    readonly DesktopWindow _window;
+
+    public WindowView() => _window = new DesktopWindow();
+
+    public bool ShouldClose => _window.ShouldClose;
+    public void PollInput(Runtime rt) => _window.PollInput(rt);
+    public void Draw(Runtime rt) => _window.Draw(rt);
+    public void PlayAudio(Runtime rt) => _window.PlayAudio(rt);
+    public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
+    public double LastDrawMilliseconds => _window.LastDrawStats.Milliseconds;
+
+    public string LastDrawSummary
+    {
+        get
+        {
+            var s = _window.LastDrawStats;
+            return $"{s.DrawCalls} draws  {s.Triangles / 1000.0:F1}k tris  {s.RenderersDrawn} shown / {s.RenderersCulled} culled  {s.UiElements} ui";
+        }
+    }
+
+    public void Dispose() => _window.Dispose();
+}
