@@ -16,6 +16,8 @@ public static class GameHost
     /// <summary>A frame longer than this (a stall, a dragged window) is simulated as this long.</summary>
     public const float MaxFrameSeconds = 0.1f;
     const double HeadlessFrameSeconds = 1.0 / 60.0;
+    /// <summary>The random seed of runs with --fixed-dt.</summary>
+    public const int FixedSeed = 20240601;
 
     static volatile bool _stopRequested;
 
@@ -43,12 +45,15 @@ public static class GameHost
         var stats = new FrameStats();
         IHostView view = null;
         GameSession session = null;
+        PrefsFlusher flusher = null;
         int exit = 0;
         using var signals = HookSignals();
         try
         {
-            var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, "config.json"));
-            session = new GameSession(CreateServices(options.profileDir, config));
+            // A run with a fixed frame time is meant to repeat exactly, so its random numbers do too.
+            var services = DesktopServices.Create(options.profileDir, GameConfig.Load(), seed: options.fixedDt != null ? FixedSeed : null);
+            session = new GameSession(services);
+            flusher = PrefsFlusher.Attach(session.runtime);
             if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
             {
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
@@ -98,6 +103,7 @@ public static class GameHost
             }
             try { view?.Dispose(); }
             catch (Exception e) { Log.Error("Closing the window failed: " + e); }
+            flusher?.Dispose();
             try { session?.Dispose(); }
             catch (Exception e) { Log.Error("Releasing the game failed: " + e); }
         }
@@ -184,13 +190,6 @@ public static class GameHost
     }
 
 
-    static Services CreateServices(string profileDir, GameConfig config)
-    {
-        var s = Services.CreateDefault();
-        s.Config = config;
-        if (profileDir != null) Log.Warning($"The profile is kept in memory in this build; {profileDir} is not used.");
-        return s;
-    }
 
     // The window's types are only reached through these two, so a headless run never loads them (nor Raylib).
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using MetroCab.Engine;
 using MetroCab.Game.Content;
+using MetroCab.Game.GameServices;
 
 namespace MetroCab.Game.Hosting;
 
@@ -44,6 +45,9 @@ public sealed class GameSession : IDisposable
     public GameSession(Services services = null, Action<Runtime> registerScenes = null)
     {
         runtime = new Runtime(services ?? Services.CreateForTests());
+        // Achievements and scores live beside the profile stores when the profile is on disk.
+        if (runtime.services.ProfileDirectory != null)
+            GamesService.Install(runtime, new LocalGamesService(runtime.services.ProfileDirectory));
         (registerScenes ?? SceneCatalog.RegisterAll)(runtime);
         EngineBenchScene.Register(runtime);
     }
