@@ -23,7 +23,7 @@ public static class AtomicFile
         var tmp = TempPath(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            using (var fs = new FileStream(tmp, NewFileOptions))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -69,6 +69,16 @@ public static class AtomicFile
         File.Move(path, target);
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
         return target;
+    }
+
+    // The profile is the player's own: readable by them only where the system has such modes.
+    static readonly FileStreamOptions NewFileOptions = MakeNewFileOptions();
+
+    static FileStreamOptions MakeNewFileOptions()
+    {
+        var o = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) o.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return o;
     }
 
     static void TryDelete(string path)
