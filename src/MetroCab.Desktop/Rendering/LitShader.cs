@@ -14,7 +14,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     const string Vs = @"#version 330
 in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
-uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+uniform mat4 viewProj; uniform mat4 matModel; uniform mat4 matNormal;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambient; uniform int mode;
 out vec3 fragWorld; out vec3 fragNormal; out vec4 fragColor; out vec3 fragLight;
 void main() {
@@ -26,7 +26,7 @@ void main() {
     float hemi = 0.8 + 0.2 * n.y;
     fragLight = mode == 0 ? ambient * hemi + sunColor * d : vec3(1.0);
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = viewProj * wp;
 }";
 
     const string Fs = @"#version 330
@@ -64,7 +64,7 @@ void main() {
 }";
 
     public readonly Shader Shader;
-    public Material Material;
+    readonly int _viewProj, _model, _normal, _colDiffuse;
     readonly int _viewPos, _sunDir, _sunColor, _ambient, _mode, _pointCount, _pointPos, _pointColor, _pointRange, _pointSpot, _fogColor, _fogParams;
     int _currentMode = -1;
     public bool Valid { get; }
@@ -73,11 +73,10 @@ void main() {
     {
         Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        _viewProj = Loc("viewProj"); _model = Loc("matModel"); _normal = Loc("matNormal"); _colDiffuse = Loc("colDiffuse");
         _viewPos = Loc("viewPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient");
         _mode = Loc("mode"); _pointCount = Loc("pointCount"); _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor");
         _pointRange = Loc("pointRange"); _pointSpot = Loc("pointSpot"); _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -104,22 +103,41 @@ void main() {
         if (_pointSpot >= 0) Raylib.SetShaderValueV(Shader, _pointSpot, spot, ShaderUniformDataType.Vec4, count);
     }
 
-    /// <summary>0 lit, 1 emissive, 2 unlit; set only when it changes.</summary>
-    public void SetMode(int mode)
+
+    /// <summary>
+    /// Starts a run of mesh draws with this shader bound once. raylib's DrawMesh binds and unbinds
+    /// the program and sets every matrix for each mesh; on software GL that costs more than the
+    /// drawing of a small mesh, so the city is drawn through these calls instead.
+    /// </summary>
+    public void BeginMeshes(in Matrix4x4 viewProjRl)
     {
-        if (mode == _currentMode) return;
-        _currentMode = mode;
-        Set(_mode, mode);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProj, viewProjRl);
+        _currentMode = -1;
+        _lastColor = new Vector4(-1);
     }
 
-    public void ResetModeCache() => _currentMode = -1;
+    Vector4 _lastColor;
 
-    public void SetColor(Raylib_cs.Color c) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+    /// <summary>Draws one uploaded mesh; matrices in raylib layout (see the matrix notes in <see cref="SceneRenderer"/>).</summary>
+    public void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 modelRl, in Matrix4x4 normalRl, Vector4 color, int mode)
+    {
+        Rlgl.SetUniformMatrix(_model, modelRl);
+        Rlgl.SetUniformMatrix(_normal, normalRl);
+        if (color != _lastColor) { _lastColor = color; Rlgl.SetUniform(_colDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); }
+        if (mode != _currentMode) { _currentMode = mode; Rlgl.SetUniform(_mode, &mode, (int)ShaderUniformDataType.Int, 1); }
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    public void EndMeshes()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
 
     public void Dispose()
     {
-        // UnloadMaterial would also unload the shader; free each once.
         Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
     }
 }

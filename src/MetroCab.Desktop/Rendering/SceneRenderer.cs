@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public int TransformVersion = -1, MeshVersion = -1, Seen;
         public MetroCab.Engine.Mesh Mesh;
-        public Matrix4x4 World, WorldRl;
+        public Matrix4x4 World, WorldRl, NormalRl;
         public Vector3 Min, Max;
         public GpuMesh Gpu;
     }
@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] _pSpot = new Vector4[LitShader.MaxPointLights];
     readonly (Light l, float d)[] _nearest = new (Light, float)[LitShader.MaxPointLights];
     int _frame;
+    Raylib_cs.Material _fallback;
 
     public int DrawCalls, Triangles, RenderersDrawn, RenderersCulled;
     public int MeshUploads => _meshes.UploadsThisFrame;
@@ -53,7 +54,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
-        if (!_shader.Valid) Log.Warning("Rendering: the lighting shader did not compile; the 3D view is drawn unlit.");
+        if (!_shader.Valid)
+        {
+            Log.Warning("Rendering: the lighting shader did not compile; the 3D view is drawn unlit.");
+            _fallback = Raylib.LoadMaterialDefault();
+        }
     }
 
     /// <summary>Collects this frame's renderers, lines, lights and cameras from the active objects.</summary>
@@ -230,9 +235,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        _shader.ResetModeCache();
+        if (_shader.Valid) _shader.BeginMeshes(Matrix4x4.Transpose(viewProj));
         for (int i = 0; i < nOpaque; i++) DrawItemNow(_opaque[i]);
         for (int i = 0; i < nTransparent; i++) DrawItemNow(_transparent[i]);
+        if (_shader.Valid) _shader.EndMeshes();
         if (_lines.Count > 0) DrawLines(eye, fwd, cam.orthographic, mask);
         Raylib.EndMode3D();
         Array.Clear(_opaque, 0, nOpaque);
@@ -250,6 +256,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             s.World = r.transform.localToWorldMatrix;
             s.WorldRl = Matrix4x4.Transpose(s.World);
+            // GL wants the inverse transpose of its (column-vector) model matrix; in raylib's layout that is our inverse.
+            s.NormalRl = Matrix4x4.Invert(s.World, out var inv) ? inv : Matrix4x4.Identity;
             Frustum.TransformBox(gpu.Min, gpu.Max, s.World, out s.Min, out s.Max);
             s.TransformVersion = tv; s.Mesh = mesh; s.MeshVersion = gpu.Version; s.Gpu = gpu;
         }
@@ -260,13 +268,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mat = item.R.material;
         int mode = mat == null ? 0 : mat.unlit ? 2 : mat.emissive ? 1 : 0;
-        if (!_shader.Valid) mode = 2;
-        _shader.SetMode(mode);
-        _shader.SetColor(mat != null ? ToRl(mat.color) : RColor.White);
+        var c = mat?.color ?? EColor.white;
+        var color = new Vector4(c.r, c.g, c.b, c.a);
         var parts = item.S.Gpu.Parts;
         for (int p = 0; p < parts.Length; p++)
         {
-            Raylib.DrawMesh(parts[p], _shader.Material, item.S.WorldRl);
+            if (_shader.Valid) _shader.DrawMesh(parts[p], item.S.WorldRl, item.S.NormalRl, color, mode);
+            else
+            {
+                _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+                Raylib.DrawMesh(parts[p], _fallback, item.S.WorldRl);
+            }
             DrawCalls++;
             Triangles += parts[p].TriangleCount;
         }
@@ -367,5 +379,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var h in _targets) Raylib.UnloadRenderTexture(h.Rt);
         _targets.Clear();
         _shader.Dispose();
+        if (_fallback.Maps != null) Raylib.UnloadMaterial(_fallback);
     }
 }

@@ -34,6 +34,7 @@ internal sealed class UiRenderer : IDisposable
     readonly List<(Canvas c, int order)> _canvases = new();
     readonly HashSet<Text> _hiddenPlaceholders = new();
     readonly List<Text> _stale = new();
+    readonly List<(int x0, int y0, int x1, int y1)> _clips = new();
     int _frame;
     bool _drawing;
     int _windowW, _windowH;
@@ -68,7 +69,9 @@ internal sealed class UiRenderer : IDisposable
         _canvases.Sort(static (a, b) => a.c.sortingOrder != b.c.sortingOrder ? a.c.sortingOrder.CompareTo(b.c.sortingOrder) : a.order.CompareTo(b.order));
 
         _drawing = false;
+        _clips.Clear();
         foreach (var (c, _) in _canvases) Walk(c.transform, RootRect(c), RootMap(c), 1f);
+        _clips.Clear();
         PrepareGui(rt);
         _fonts.Commit();
         if (_frame % 300 == 0) Sweep();
@@ -88,6 +91,7 @@ internal sealed class UiRenderer : IDisposable
             Walk(c.transform, RootRect(c), RootMap(c), 1f);
         }
         _drawing = false;
+        if (_clips.Count > 0) { _clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -147,12 +151,67 @@ internal sealed class UiRenderer : IDisposable
                     break;
             }
         }
+        RectMask2D mask = null;
+        for (int k = 0; k < comps.Count; k++) if (comps[k] is RectMask2D rm) { mask = rm; break; }
+        if (mask != null)
+        {
+            var inner = new Rect(rect.x + mask.paddingLeft, rect.y + mask.paddingTop,
+                                 rect.width - mask.paddingLeft - mask.paddingRight, rect.height - mask.paddingTop - mask.paddingBottom);
+            var (x0, y0, x1, y1) = WindowBounds(inner, m);
+            PushClip(x0, y0, x1, y1);
+        }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], rect, m, alpha);
+        if (mask != null) PopClip();
 
         if (_drawing)
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is InputField f && f.isActiveAndEnabled && f.isFocused && f.textComponent != null) DrawCaret(f, rect, m, alpha);
+    }
+
+    // ---- clipping (RectMask2D and partial fills) ----
+
+    /// <summary>The window-pixel box around a canvas rectangle under a map.</summary>
+    static (int x0, int y0, int x1, int y1) WindowBounds(in Rect r, in Affine2 m)
+    {
+        var a = m.Apply(r.x, r.y); var b = m.Apply(r.xMax, r.y); var c = m.Apply(r.x, r.yMax); var d = m.Apply(r.xMax, r.yMax);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return ((int)MathF.Floor(minX), (int)MathF.Floor(minY), (int)MathF.Ceiling(maxX), (int)MathF.Ceiling(maxY));
+    }
+
+    void PushClip(int x0, int y0, int x1, int y1)
+    {
+        if (_clips.Count > 0)
+        {
+            var c = _clips[^1];
+            x0 = Math.Max(x0, c.x0); y0 = Math.Max(y0, c.y0); x1 = Math.Min(x1, c.x1); y1 = Math.Min(y1, c.y1);
+        }
+        _clips.Add((x0, y0, Math.Max(x0, x1), Math.Max(y0, y1)));
+        if (_drawing) ApplyClip();
+    }
+
+    void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_drawing) ApplyClip();
+    }
+
+    void ApplyClip()
+    {
+        // raylib's scissor calls flush the batch themselves.
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        var c = _clips[^1];
+        Raylib.BeginScissorMode(c.x0, c.y0, c.x1 - c.x0, c.y1 - c.y0);
+    }
+
+    /// <summary>False when the rectangle lies wholly outside the current clip (nothing to draw).</summary>
+    bool Visible(in Rect r, in Affine2 m)
+    {
+        if (_clips.Count == 0) return true;
+        var c = _clips[^1];
+        var (x0, y0, x1, y1) = WindowBounds(r, m);
+        return x1 > c.x0 && x0 < c.x1 && y1 > c.y0 && y0 < c.y1;
     }
 
     // ---- images ----
@@ -168,7 +227,7 @@ internal sealed class UiRenderer : IDisposable
         if (button != null && button.isActiveAndEnabled)
             color *= !button.interactable ? button.disabledColor : button.isPressed ? button.pressedColor : button.normalColor;
         var c = Rl(color, alpha);
-        if (c.A == 0 || r.width <= 0 || r.height <= 0) return;
+        if (c.A == 0 || r.width <= 0 || r.height <= 0 || !Visible(r, m)) return;
         _p.M = m;
         Elements++;
         float fill = img.type == ImageType.Filled ? Math.Clamp(img.fillAmount, 0f, 1f) : 1f;
@@ -247,13 +306,10 @@ internal sealed class UiRenderer : IDisposable
     void WithFillScissor(Rect r, in Affine2 m, float fill, FillMethod method, Action draw)
     {
         if (!m.IsAxisAligned || method == FillMethod.Radial360) { draw(); return; }
-        var fr = FillRect(r, fill, method);
-        var a = m.Apply(fr.x, fr.y); var b = m.Apply(fr.xMax, fr.yMax);
-        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), y0 = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
-        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var (x0, y0, x1, y1) = WindowBounds(FillRect(r, fill, method), m);
+        PushClip(x0, y0, x1, y1);
         draw();
-        Raylib.EndScissorMode();
+        PopClip();
     }
 
     void DrawArrow(in Rect r, RColor c)
@@ -299,6 +355,8 @@ internal sealed class UiRenderer : IDisposable
     {
         if (lr.Count == 0) return;
         Elements++;
+        bool clipped = _clips.Count > 0 && m.IsAxisAligned;
+        var clip = clipped ? _clips[^1] : default;
         float px = m.UniformScale;
         bool snap = m.IsAxisAligned && m.A > 0 && m.D > 0;
         var baseColor = Rl(color, alpha);
@@ -307,6 +365,12 @@ internal sealed class UiRenderer : IDisposable
             ref var pg = ref lr.Glyphs[i];
             var g = _fonts.GetGlyph(pg.Codepoint, pg.Bold, TextFonts.BucketFor(pg.Size * px));
             if (g.Empty || !g.Ready) continue;
+            if (clipped)
+            {
+                // Long scrolled texts: skip lines outside the clip instead of sending them to the GPU.
+                float wyb = m.D * (r.y + pg.Baseline) + m.Ty, em = pg.Size * m.D;
+                if (wyb + em * 0.5f < clip.y0 || wyb - em * 1.2f > clip.y1) continue;
+            }
             var c = pg.HasColor ? Rl(new EColor(pg.Color.r, pg.Color.g, pg.Color.b, pg.Color.a * color.a), alpha) : baseColor;
             float k = pg.Size / g.PixelsPerEm;
             float u0 = g.SrcX / g.TextureWidth, v0 = g.SrcY / g.TextureHeight;

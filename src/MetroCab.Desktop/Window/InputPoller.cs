@@ -147,6 +147,7 @@ internal sealed class InputPoller
 
         input.pointerPosition = count > 0 ? CanvasFit.WindowToCanvas(Raylib.GetTouchPosition(0), w, h) : CanvasFit.WindowToCanvas(Raylib.GetMousePosition(), w, h);
         input.pointerHeld = _nextFingers.Count > 0;
+        input.mouseScrollDelta = Raylib.GetMouseWheelMoveV();
     }
 
     void PollText(InputState input)
