@@ -13,6 +13,8 @@ namespace MetroCab.Desktop;
 internal sealed unsafe class SpriteLibrary : IDisposable
 {
     const int Size = 256;
+    // Drawn at twice the size and scaled down: raylib's shapes have hard edges, the scaling smooths them.
+    const int DrawSize = Size * 2;
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
@@ -165,17 +167,18 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     static Texture2D Paint(Painter painter)
     {
         Rlgl.DrawRenderBatchActive();
-        var target = Raylib.LoadRenderTexture(Size, Size);
+        var target = Raylib.LoadRenderTexture(DrawSize, DrawSize);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(255, 255, 255, 0));
         Rlgl.DisableBackfaceCulling();
-        painter(new IconPen(Size));
+        painter(new IconPen(DrawSize));
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         var img = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref img);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageResize(ref img, Size, Size);
         // White everywhere, so the soft edges of mip levels do not darken.
         byte* px = (byte*)img.Data;
         for (int i = 0; i < img.Width * img.Height; i++) { px[i * 4] = 255; px[i * 4 + 1] = 255; px[i * 4 + 2] = 255; }

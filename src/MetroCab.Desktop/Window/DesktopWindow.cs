@@ -23,8 +23,11 @@ public sealed class DesktopWindow : IDisposable
     double _lastPoll = -1, _nextFrameAt;
     bool _disposed;
 
+    /// <summary>The drawing test sets this after giving raylib a private virtual screen.</summary>
+    internal static bool AssumeDisplayForTests;
+
     /// <summary>True when a desktop session is reachable (DISPLAY or WAYLAND_DISPLAY is set).</summary>
-    public static bool DisplayAvailable() =>
+    public static bool DisplayAvailable() => AssumeDisplayForTests ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 

@@ -1,0 +1,316 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using MetroCab.Engine;
+using Xunit.Abstractions;
+using EColor = MetroCab.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace MetroCab.Desktop.Tests;
+
+/// <summary>Text layout with a fixed-advance font: Latin letters half an em, Chinese a full em.</summary>
+public class RichTextLayoutTests
+{
+    sealed class FixedMetrics : IGlyphMetrics
+    {
+        public float Advance(int cp, float size, bool bold) => (RichTextLayout.IsBreakAnywhere(cp) ? 1f : 0.5f) * size + (bold ? 1f : 0f);
+        public float Kern(int previous, int cp, float size, bool bold) => 0f;
+        public float Ascent(float size) => 0.8f * size;
+        public float LineHeight(float size) => 1.2f * size;
+    }
+
+    static TextLayoutResult Lay(string text, float width, float height = 1000, TextAnchor align = TextAnchor.UpperLeft, bool wrap = true,
+                                bool bestFit = false, float size = 20, bool rich = true)
+    {
+        var r = new TextLayoutResult();
+        RichTextLayout.Layout(text, new RichTextLayout.Options(size, false, align, wrap, rich, width, height, 1f, bestFit, 8), new FixedMetrics(), r);
+        return r;
+    }
+
+    static string Line(TextLayoutResult r, float baseline) =>
+        string.Concat(r.Glyphs.Take(r.Count).Where(g => g.Baseline == baseline).Select(g => char.ConvertFromUtf32(g.Codepoint)));
+
+    [Fact]
+    public void Words_wrap_at_spaces_and_chinese_breaks_between_any_two_characters()
+    {
+        // 10 px per Latin letter: "aaaa bbbb" is 90 px, so a 60 px box breaks after the space.
+        var r = Lay("aaaa bbbb cc", 60);
+        Assert.Equal(3, r.LineCount);
+        var baselines = r.Glyphs.Take(r.Count).Select(g => g.Baseline).Distinct().ToArray();
+        Assert.Equal("aaaa ", Line(r, baselines[0]));
+        Assert.Equal("bbbb ", Line(r, baselines[1]));
+        Assert.Equal(0f, r.Glyphs.Take(r.Count).First(g => g.Codepoint == 'b').X);
+
+        var cjk = Lay("玩家经验乘客", 45);   // 20 px each: two fit on a line
+        Assert.Equal(3, cjk.LineCount);
+
+        var word = Lay("abcdefghij", 40);  // no break opportunity: cut by character
+        Assert.Equal(3, word.LineCount);
+    }
+
+    [Fact]
+    public void Line_breaks_alignment_and_the_unwrapped_width()
+    {
+        var r = Lay("ab\ncdef", 100, 100, TextAnchor.LowerRight, wrap: false);
+        Assert.Equal(2, r.LineCount);
+        var d = r.Glyphs.Take(r.Count).First(g => g.Codepoint == 'd');
+        var f = r.Glyphs.Take(r.Count).First(g => g.Codepoint == 'f');
+        Assert.Equal(100f - 10f, f.X, 3);                 // right aligned
+        Assert.Equal(100f - 24f + 16f, f.Baseline, 3);    // bottom: two 24 px lines, baseline 16 px into the last
+        Assert.Equal(d.Baseline, f.Baseline);
+        Assert.Equal(40f, r.Width, 3);
+
+        var c = Lay("abcd", 100, 100, TextAnchor.MiddleCenter);
+        Assert.Equal(30f, c.Glyphs[0].X, 3);
+        Assert.Equal(38f + 16f, c.Glyphs[0].Baseline, 3);
+    }
+
+    [Fact]
+    public void Rich_text_tags_style_runs_and_broken_tags_stay_visible()
+    {
+        var r = Lay("a<b>b</b><color=#ff0000>c</color><size=40>d</size>e<wave>f", 1000);
+        string text = string.Concat(r.Glyphs.Take(r.Count).Select(g => (char)g.Codepoint));
+        Assert.Equal("abcde<wave>f", text);
+        Assert.True(r.Glyphs[1].Bold);
+        Assert.False(r.Glyphs[2].Bold);
+        Assert.True(r.Glyphs[2].HasColor);
+        Assert.Equal(1f, r.Glyphs[2].Color.r);
+        Assert.False(r.Glyphs[3].HasColor);
+        Assert.Equal(40f, r.Glyphs[3].Size);
+        Assert.Equal(20f, r.Glyphs[4].Size);
+
+        var plain = Lay("<b>x</b>", 1000, rich: false);
+        Assert.Equal(8, plain.Count);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_font_until_the_text_fits()
+    {
+        var r = Lay("aaaaaaaaaaaaaaaaaaaa", 100, 30, wrap: false, bestFit: true, size: 40);
+        Assert.True(r.FontSize < 40f && r.FontSize >= 8f);
+        Assert.True(r.Width <= 100.5f, $"width {r.Width} at size {r.FontSize}");
+        Assert.Equal(r.FontSize, r.Glyphs[0].Size);
+    }
+}
+
+public class RenderMathTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0.6667f, 0f, 0f)]
+    [InlineData(1920, 1080, 1f, 0f, 0f)]
+    [InlineData(1600, 500, 0.46296f, 355.56f, 0f)]   // wide: bars left and right
+    [InlineData(800, 800, 0.41667f, 0f, 175f)]        // square: bars above and below
+    public void The_reference_canvas_is_fitted_centred_and_pointers_map_back(int w, int h, float scale, float offsetX, float offsetY)
+    {
+        var m = CanvasFit.CanvasToWindow(w, h, CanvasFit.Reference);
+        Assert.Equal(scale, m.A, 3);
+        Assert.Equal(offsetX, m.Tx, 1);
+        Assert.Equal(offsetY, m.Ty, 1);
+        var canvasPoint = new Vector2(1500, 300);
+        var back = CanvasFit.WindowToCanvas(m.Apply(canvasPoint), w, h);
+        Assert.Equal(canvasPoint.X, back.X, 2);
+        Assert.Equal(canvasPoint.Y, back.Y, 2);
+    }
+
+    [Fact]
+    public void The_view_keeps_the_cameras_right_on_the_right_and_culls_what_it_cannot_see()
+    {
+        // Camera at the origin looking along +Z (the game's forward), +X is its right.
+        var view = ViewMath.View(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        var proj = ViewMath.Perspective(60f, 16f / 9f, 0.3f, 500f);
+        var vp = view * proj;
+        var clip = Vector4.Transform(new Vector4(5, 0, 20, 1), vp);
+        Assert.True(clip.X / clip.W > 0.1f, "a point to the camera's right must land on the right of the screen");
+        Assert.InRange(clip.Z / clip.W, -1f, 1f);
+
+        var f = Frustum.FromViewProjection(vp);
+        Assert.True(f.Intersects(new Vector3(-1, -1, 10), new Vector3(1, 1, 12)));      // ahead
+        Assert.False(f.Intersects(new Vector3(-1, -1, -12), new Vector3(1, 1, -10)));   // behind
+        Assert.False(f.Intersects(new Vector3(-1, -1, 600), new Vector3(1, 1, 610)));   // past the far plane
+        Assert.False(f.Intersects(new Vector3(80, -1, 10), new Vector3(82, 1, 12)));    // far off to the right
+        Assert.True(f.Intersects(new Vector3(-1000, -1, -1000), new Vector3(1000, 0, 1000))); // the ground we stand on
+    }
+
+    [Fact]
+    public void A_rotated_box_gets_a_world_bound_around_all_its_corners()
+    {
+        var m = Matrix4x4.CreateScale(2, 1, 1) * Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(10, 0, 0);
+        Frustum.TransformBox(new Vector3(-1), new Vector3(1), m, out var min, out var max);
+        Assert.Equal(new Vector3(9, -1, -2), Round(min));
+        Assert.Equal(new Vector3(11, 1, 2), Round(max));
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.15f, 0f)]
+    [InlineData(0.575f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(float.NaN, 0f)]
+    public void Stick_dead_zone_rescales_the_rest(float raw, float expected) => Assert.Equal(expected, InputPoller.ApplyDeadZone(raw), 3);
+
+    [Fact]
+    public void Triggers_read_as_pressure_whether_the_pad_reports_minus_one_or_zero_at_rest()
+    {
+        bool signed = false;
+        Assert.Equal(0f, InputPoller.TriggerPressure(0f, ref signed));      // a 0..1 pad at rest
+        Assert.Equal(0.6f, InputPoller.TriggerPressure(0.6f, ref signed), 3);
+        Assert.Equal(0f, InputPoller.TriggerPressure(-1f, ref signed));     // a -1..1 pad at rest: from now on
+        Assert.True(signed);
+        Assert.Equal(0.5f, InputPoller.TriggerPressure(0f, ref signed), 3); // half pressed
+        Assert.Equal(1f, InputPoller.TriggerPressure(1f, ref signed), 3);
+    }
+}
+
+public class RenderSmokeTests
+{
+    const string Sample = "玩家 经验 Kapalı Geräusche выключено ŞşĞğİı";
+    readonly ITestOutputHelper _out;
+    public RenderSmokeTests(ITestOutputHelper output) { _out = output; }
+
+    [Fact]
+    public void The_font_chain_has_every_letter_of_the_four_languages()
+    {
+        var faces = FontLocator.Find(bold: false).Select(f => FontFace.TryLoad(f, out _)).Where(f => f != null).ToList();
+        if (faces.Count == 0) { _out.WriteLine("No outline fonts on this machine (install fonts-dejavu-core and fonts-noto-cjk); nothing to check."); return; }
+        var missing = Sample.EnumerateRunes().Where(r => r.Value != ' ' && faces.All(f => f.GlyphIndex(r.Value) == 0)).Select(r => r.ToString()).ToList();
+        Assert.True(missing.Count == 0, $"no face in [{string.Join(", ", faces.Select(f => f.Ref.Path + "#" + f.Ref.Index))}] has: {string.Join(" ", missing)}");
+        // The Turkish dotless i must come from the first (Latin) face, not from a CJK face drawn as a box.
+        Assert.NotEqual(0, faces[0].GlyphIndex('ı'));
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")] static extern int SetEnvNative(string name, string value, int overwrite);
+    [DllImport("libc", EntryPoint = "getenv")] static extern IntPtr GetEnvNative(string name);
+
+    /// <summary>A private virtual screen for this test, so no window appears on a desktop and CI needs no wrapper.</summary>
+    static Process StartXvfb(out string display)
+    {
+        display = null;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return null;
+        var psi = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi);
+        if (p == null) return null;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result)) { try { p.Kill(); } catch { } return null; }
+        display = ":" + line.Result.Trim();
+        return p;
+    }
+
+    [Fact]
+    public void A_lit_scene_with_fog_a_minimap_and_four_language_text_draws_what_it_should()
+    {
+        Process xvfb = StartXvfb(out var display);
+        try
+        {
+            if (xvfb != null)
+            {
+                // Only raylib (native code) needs to see it; the managed environment, which child
+                // processes of other tests inherit, stays as it was.
+                SetEnvNative("DISPLAY", display, 1);
+                DesktopWindow.AssumeDisplayForTests = true;
+            }
+            else if (!DesktopWindow.DisplayAvailable())
+            {
+                _out.WriteLine("No display and no Xvfb: the windowed drawing check did not run.");
+                return;
+            }
+            RunScene();
+        }
+        finally
+        {
+            DesktopWindow.AssumeDisplayForTests = false;
+            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(5000); } catch (InvalidOperationException) { } xvfb.Dispose(); }
+        }
+    }
+
+    static Mesh Cube()
+    {
+        var m = new Mesh();
+        var vs = new List<Vector3>(); var ns = new List<Vector3>(); var ts = new List<int>();
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            int b = vs.Count;
+            foreach (var (a, c) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) }) { vs.Add((n + u * a + v * c) * 0.5f); ns.Add(n); }
+            ts.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+        }
+        m.vertices = vs.ToArray(); m.normals = ns.ToArray(); m.triangles = ts.ToArray();
+        m.MarkChanged();
+        return m;
+    }
+
+    void RunScene()
+    {
+        using var rt = new Runtime();
+        rt.render.fogColor = new EColor(0.7f, 0.7f, 0.7f);
+        rt.render.skyColor = new EColor(0.2f, 0.4f, 0.9f);
+        rt.render.fogStartDistance = 30; rt.render.fogEndDistance = 60;
+        using var win = new DesktopWindow(1280, 720, "Metro Cab render check");
+        win.TargetFps = 0;
+
+        var cube = Cube();
+        GameObject Box(string name, Vector3 pos, Vector3 scale, EColor c)
+        {
+            var go = new GameObject(name);
+            go.transform.position = pos; go.transform.localScale = scale;
+            go.AddComponent<MeshFilter>().mesh = cube;
+            go.AddComponent<MeshRenderer>().material = new Material(name, c);
+            return go;
+        }
+        Box("Near", new Vector3(0, 0, 6), new Vector3(2, 2, 2), new EColor(1f, 0.1f, 0.1f));
+        Box("Far", new Vector3(-6, 0, 200), new Vector3(8, 8, 8), new EColor(0f, 1f, 0f));   // beyond the fog: not drawn
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.transform.rotation = VectorMath.LookRotation(new Vector3(0.2f, -0.5f, 1f));      // lights the faces looking at the camera
+        var cam = new GameObject("Main Camera").AddComponent<Camera>();
+        cam.transform.position = Vector3.Zero;
+
+        var map = new RenderTexture(64, 64);
+        var mapCam = new GameObject("MiniMapCamera").AddComponent<Camera>();
+        mapCam.targetTexture = map; mapCam.orthographic = true; mapCam.orthographicSize = 20;
+        mapCam.clearFlags = CameraClearFlags.SolidColor; mapCam.backgroundColor = new EColor(1f, 1f, 0f);
+        mapCam.transform.position = new Vector3(100, 50, 100);    // looks at empty ground: only its background
+        mapCam.transform.rotation = VectorMath.Euler(90, 0, 0);
+
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var label = GameObject.CreateUI("Label", canvas.transform);
+        label.rectTransform.Place(Vector2.Zero, new Vector2(60, 900), new Vector2(1500, 120), Vector2.Zero);
+        label.AddComponent<Text>(t => { t.text = Sample; t.fontSize = 56; t.color = EColor.white; t.alignment = TextAnchor.MiddleLeft; });
+        var mini = GameObject.CreateUI("MiniMap", canvas.transform);
+        mini.rectTransform.Place(new Vector2(1, 0), new Vector2(-260, 20), new Vector2(240, 240), Vector2.Zero);
+        mini.AddComponent<MetroCab.Engine.Image>(i => i.texture = map);
+
+        for (int f = 0; f < 4; f++) { win.PollInput(rt); rt.Tick(1f / 60f); win.Draw(rt); win.PlayAudio(rt); }
+        Assert.True(win.LastDrawStats.RenderersDrawn >= 1, win.LastDrawStats.ToString());
+        Assert.True(win.LastDrawStats.RenderersCulled >= 1, "the box beyond the fog end should be culled");
+
+        var file = Path.Combine(Path.GetTempPath(), $"metrocab-render-{Environment.ProcessId}.png");
+        try
+        {
+            Assert.True(win.SaveScreenshot(file));
+            var shot = Raylib_cs.Raylib.LoadImage(file);
+            try
+            {
+                RColor At(int x, int y) => Raylib_cs.Raylib.GetImageColor(shot, x, y);
+                Assert.Equal((1280, 720), (shot.Width, shot.Height));
+                var sky = At(640, 5);
+                Assert.True(sky.B > sky.R + 60, $"sky at the top {sky}");
+                var box = At(640, 360);
+                Assert.True(box.R > 120 && box.G < 90 && box.B < 90, $"the lit red box in the middle {box}");
+                var mapPixel = At(1280 - 260 * 2 / 3 + 80, 20 * 2 / 3 + 80);
+                Assert.True(mapPixel.R > 200 && mapPixel.G > 200 && mapPixel.B < 60, $"the mini-map shows its camera's yellow {mapPixel}");
+                // The label: enough bright pixels in its rectangle, i.e. glyphs were drawn.
+                int bright = 0;
+                for (int y = 600; y < 680; y++) for (int x = 40; x < 1000; x++) { var c = At(x, y); if (c.R > 220 && c.G > 220 && c.B > 220) bright++; }
+                Assert.True(bright > 2000, $"only {bright} text pixels");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(shot); }
+        }
+        finally { if (File.Exists(file)) File.Delete(file); }
+    }
+}
