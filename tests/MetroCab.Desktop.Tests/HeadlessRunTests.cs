@@ -72,4 +72,18 @@ public class HeadlessRunTests
         Assert.Contains("--headless", run.stderr);
         Assert.Contains("xvfb-run", run.stderr);
     }
+
+    [Fact]
+    public void Quitting_from_the_menu_ends_the_run_cleanly_before_its_frames()
+    {
+        using var dir = new ScratchDir();
+        File.WriteAllText(dir["quit.txt"], "load Garage\nwait 0.5\npress Exit\nwait 0.5\nshown Diaglog_Exit\npress ExitDiaglog_Yes\n");
+        var run = ProgramRun.Start(dir.path,
+            new[] { "--headless", "--frames", "100000", "--fixed-dt", "0.0166", "--script", "quit.txt", "--stats", "--profile", dir["profile"] });
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains("SHOWN Diaglog_Exit true", run.lines);
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(run.stdout, @"STATS frames=(\d+)").Groups[1].Value);
+        Assert.InRange(frames, 50, 120);
+        Assert.Contains("The game asked to quit.", run.stderr);
+    }
 }

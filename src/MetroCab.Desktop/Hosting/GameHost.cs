@@ -21,10 +21,13 @@ public static class GameHost
 
     static volatile bool _stopRequested;
 
-    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(HostOptions options, TextWriter stdout, TextWriter stderr) => Run(options, stdout, stderr, null);
+
+    /// <param name="createView">Opens the window; null for the game's own. Tests put a stand-in here.</param>
+    internal static int Run(HostOptions options, TextWriter stdout, TextWriter stderr, Func<IHostView> createView)
     {
         ApplyLogLevel();
-        if (!options.headless && !WindowDisplayAvailable())
+        if (!options.headless && createView == null && !WindowDisplayAvailable())
         {
             stderr.WriteLine("Metro Cab needs a display to open its window, and none was found (DISPLAY and WAYLAND_DISPLAY are not set).");
             stderr.WriteLine("Run it with --headless for a simulation without a window, or under a virtual screen: xvfb-run -a dotnet run --project src/MetroCab.Desktop");
@@ -61,7 +64,7 @@ public static class GameHost
             }
             if (!options.headless)
             {
-                view = CreateWindow();
+                view = createView != null ? createView() : CreateWindow();
                 session.pollInput = view.PollInput;
             }
             if (!session.StartScene(options.scene))

@@ -241,15 +241,19 @@ public sealed class GameSession : IDisposable
 
     static readonly string[] PanelSuffixes = { "Panel", "Diaglog", "Dialog", "Form" };
 
-    /// <summary>Whether an object counts as a shown panel or dialog for the state line.</summary>
+    /// <summary>
+    /// Whether an object counts as a shown panel or dialog for the state line: a UI object named
+    /// …Panel, …Dialog, …Diaglog, …Form, Diaglog_… or Dialog_…, or one marked with <see cref="UiPanel"/>.
+    /// </summary>
     public static bool IsPanel(GameObject go)
     {
         if (!go.activeInHierarchy) return false;
         if (go.GetComponent<UiPanel>() != null) return true;
         if (go.rectTransform == null) return false;
+        if (go.name == null) return false;
         foreach (var suffix in PanelSuffixes)
-            if (go.name != null && go.name.EndsWith(suffix, StringComparison.Ordinal)) return true;
-        return false;
+            if (go.name.EndsWith(suffix, StringComparison.Ordinal)) return true;
+        return go.name.StartsWith("Diaglog_", StringComparison.Ordinal) || go.name.StartsWith("Dialog_", StringComparison.Ordinal);
     }
 
     /// <summary>

@@ -92,7 +92,8 @@ static class HostFixture
         MakeButton("OnlyHidden", pause.transform, eventName: "HiddenOnly");
         pause.SetActive(false);
 
-        var dialog = GameObject.CreateUI("ExitDiaglog", canvas.transform);
+        GameObject.CreateUI("ExitDiaglog", canvas.transform);
+        GameObject.CreateUI("Diaglog_Exit", canvas.transform);
         var marked = GameObject.CreateUI("Garage_Shop", canvas.transform);
         marked.AddComponent<UiPanel>();
         GameObject.Create("SolarPanel", null); // not UI: no panel of the screen

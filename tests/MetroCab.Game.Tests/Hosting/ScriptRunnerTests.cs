@@ -139,7 +139,7 @@ public class ScriptRunnerTests
         Assert.Equal(2, (int)profile["language"]);
         Assert.Equal(12f, (float)first["player"]["x"]);
         Assert.Equal(-30f, (float)first["player"]["z"]);
-        Assert.Equal(new[] { "ExitDiaglog", "Garage_Shop" }, first["active"].AsArray().Select(n => (string)n));
+        Assert.Equal(new[] { "ExitDiaglog", "Diaglog_Exit", "Garage_Shop" }, first["active"].AsArray().Select(n => (string)n));
 
         var second = StateOf(r.lines[1]);
         Assert.Equal("Other", (string)second["scene"]);
