@@ -88,7 +88,8 @@ public sealed class EventSystem
             bool held = touch.phase != TouchPhase.Ended && touch.phase != TouchPhase.Canceled;
             Feed(touch.fingerId, touch.position, held, isTouch: true, began: touch.phase == TouchPhase.Began);
         }
-        if (_seen.Add(0)) Feed(0, input.pointerPosition, input.pointerHeld, isTouch: false, began: false);
+        // The mouse fields count only when the host reports no touches: otherwise they mirror the first finger.
+        if (input.touches.Count == 0 && _seen.Add(0)) Feed(0, input.pointerPosition, input.pointerHeld, isTouch: false, began: false);
 
         // Fingers that vanished without an ended phase are lifted where they were last seen.
         for (int i = 0; i < _pointers.Count; i++)
@@ -259,9 +260,23 @@ public sealed class EventSystem
         var f = focusedField;
         if (f == null) return;
         if (f.destroyed || !f.IsInteractable()) { f.EndEdit(); focusedField = null; return; }
-        if (!string.IsNullOrEmpty(input.typedText)) f.Type(input.typedText);
-        if (input.GetKeyDown("BACKSPACE")) f.Backspace();
-        if (input.GetKeyDown("ENTER") || input.GetKeyDown("KP_ENTER") || input.GetKeyDown("RETURN")) f.EndEdit();
+        // Typed text may carry '\b' (backspace, with key repeat) and '\n' (enter), like the usual engine
+        // input string; the keys themselves count only when the text did not already carry them.
+        var typed = input.typedText ?? "";
+        bool sawBackspace = false, sawEnter = false;
+        int from = 0;
+        for (int i = 0; i <= typed.Length && f.isFocused; i++)
+        {
+            char ch = i < typed.Length ? typed[i] : '\0';
+            if (i < typed.Length && ch != '\b' && ch != '\n' && ch != '\r') continue;
+            if (i > from) f.Type(typed.Substring(from, i - from));
+            from = i + 1;
+            if (ch == '\b') { sawBackspace = true; f.Backspace(); }
+            else if (ch == '\n' || ch == '\r') { sawEnter = true; f.EndEdit(); }
+        }
+        if (!f.isFocused) return;
+        if (!sawBackspace && input.GetKeyDown("BACKSPACE")) f.Backspace();
+        if (!sawEnter && (input.GetKeyDown("ENTER") || input.GetKeyDown("KP_ENTER") || input.GetKeyDown("RETURN"))) f.EndEdit();
         else if (input.GetKeyDown("ESCAPE")) f.CancelEdit();
     }
 
@@ -272,7 +287,14 @@ public sealed class EventSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (!c.destroyed && c.isActiveAndEnabled && c.gameObject.rectTransform != null && c.isRootCanvas) _sorted.Add(c);
-        _sorted.Sort(static (a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex));
+        _sorted.Sort(CanvasOrder.instance);
+    }
+
+    sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder instance = new();
+        public int Compare(Canvas a, Canvas b)
+            => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex);
     }
 
     /// <summary>The top-most raycast target at a canvas point, or null when the point hits no UI.</summary>
@@ -364,8 +386,9 @@ public sealed class EventSystem
         var m = t.PivotMatrix(rect) * parentM;
         var g = go.GetComponent<Graphic>();
         if (g != null && g.isActiveAndEnabled) into.Add(new UiDrawItem(g, rect, m, alpha, order));
-        foreach (var child in t.children)
-            if (child is RectTransform crt) CollectNode(crt, rect, m, alpha, order, into);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform crt) CollectNode(crt, rect, m, alpha, order, into);
     }
 
     // ---- scripts and tests ----

@@ -118,6 +118,15 @@ public class EventSystemTests
         f.Frame(T(7, 60, 60, TouchPhase.Began));
         f.Frame();
         Assert.Equal(new[] { "Pad.Down#0", "Pad.Up#0", "Pad.Click#0", "Pad.Down#7", "Pad.Up#7", "Pad.Click#7" }, f.journal);
+
+        // With touches reported, the mouse fields only mirror the first finger: one press, not two.
+        f.journal.Clear();
+        f.rt.input.pointerHeld = true;
+        f.rt.input.pointerPosition = new Vector2(70, 70);
+        f.Frame(T(5, 70, 70, TouchPhase.Began));
+        f.rt.input.pointerHeld = false;
+        f.Frame(T(5, 70, 70, TouchPhase.Ended));
+        Assert.Equal(new[] { "Pad.Down#5", "Pad.Up#5", "Pad.Click#5" }, f.journal);
     }
 
     [Fact]

@@ -47,6 +47,16 @@ public class InputFieldTests
         Assert.Equal(new[] { "Alіabc" }, ended);
         Type(f, "z");
         Assert.Equal("Alіabc", field.text);
+
+        // The desktop host sends backspace (with key repeat) and enter inside the typed text as well as
+        // the keys: each counts once, in order with the characters.
+        f.ui.Click(field.gameObject);
+        Type(f, "\b\bXY\b", "BACKSPACE");
+        Assert.Equal("AlіaX", field.text);
+        Type(f, "!\nlost", "ENTER");
+        Assert.Equal("AlіaX!", field.text);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "Alіabc", "AlіaX!" }, ended);
     }
 
     [Fact]
