@@ -3,15 +3,6 @@ using Raylib_cs;
 
 namespace MetroCab.Desktop;
 
-/// <summary>Font measurements the text layout needs (sizes are em sizes in canvas units).</summary>
-internal interface IGlyphMetrics
-{
-    float Advance(int codepoint, float size, bool bold);
-    float Kern(int previous, int codepoint, float size, bool bold);
-    float Ascent(float size);
-    float LineHeight(float size);
-}
-
 /// <summary>Where a glyph's picture is and how it sits on the baseline, in atlas pixels.</summary>
 internal struct AtlasGlyph
 {
@@ -34,7 +25,7 @@ internal struct AtlasGlyph
 /// (so text stays crisp when the window is large or small) and kept in one atlas per size.
 /// Without any usable face the game still runs on raylib's built-in Latin font.
 /// </summary>
-internal sealed unsafe class TextFonts : IGlyphMetrics, IDisposable
+internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Atlas pixel sizes; text is drawn from the smallest one at least as large as needed.</summary>
     public static readonly int[] Buckets = { 16, 24, 32, 48, 64, 96, 128 };
@@ -46,7 +37,7 @@ internal sealed unsafe class TextFonts : IGlyphMetrics, IDisposable
     readonly Dictionary<int, (FontFace face, int glyph)> _resolveRegular = new(), _resolveBold = new();
     readonly Dictionary<long, AtlasGlyph> _glyphs = new();
     readonly GlyphAtlas[] _atlases = new GlyphAtlas[Buckets.Length];
-    readonly float _ascent, _lineHeight;
+    readonly float _ascent, _descent, _lineHeight;
     Font _builtIn;
     public bool UsingBuiltInFont { get; }
     public string Description { get; }
@@ -65,13 +56,14 @@ internal sealed unsafe class TextFonts : IGlyphMetrics, IDisposable
         {
             UsingBuiltInFont = true;
             _builtIn = Raylib.GetFontDefault();
-            _ascent = 0.8f; _lineHeight = 1.2f;
+            _ascent = 0.8f; _descent = -0.2f; _lineHeight = 1.2f;
             Description = "raylib built-in font";
             Log.Warning("Fonts: no TrueType font found through fontconfig (install fonts-dejavu-core and fonts-noto-cjk); texts use the built-in Latin font, other letters are missing.");
             return;
         }
         var primary = _regular[0];
         _ascent = primary.Ascent;
+        _descent = primary.Descent;
         _lineHeight = primary.Ascent - primary.Descent + primary.LineGap;
         Description = string.Join(" + ", _regular.Select(f => $"{f.Ref.Family} ({System.IO.Path.GetFileName(f.Ref.Path)}#{f.Ref.Index})"));
         if (_bold.Count == 0) Description += "; bold drawn by thickening";
@@ -144,6 +136,26 @@ internal sealed unsafe class TextFonts : IGlyphMetrics, IDisposable
 
     public float Ascent(float size) => _ascent * size;
     public float LineHeight(float size) => _lineHeight * size;
+    /// <summary>From the top of a line box to its baseline (half the line gap sits above the ascent).</summary>
+    public float BaselineOffset(float size) => (_ascent + (_lineHeight - _ascent + _descent) * 0.5f) * size;
+
+    /// <summary>Width of a run as it will be drawn: advances plus kerning between its letters.</summary>
+    public float Measure(string run, int size, bool bold)
+    {
+        if (string.IsNullOrEmpty(run)) return 0f;
+        float w = 0f;
+        int prev = -1;
+        for (int i = 0; i < run.Length; i++)
+        {
+            int cp = run[i];
+            if (char.IsHighSurrogate(run[i]) && i + 1 < run.Length && char.IsLowSurrogate(run[i + 1])) cp = char.ConvertToUtf32(run[i], run[++i]);
+            w += Kern(prev, cp, size, bold) + Advance(cp, size, bold);
+            prev = cp;
+        }
+        return w;
+    }
+
+    public float LineHeight(int size) => _lineHeight * size;
 
     /// <summary>Smallest atlas size that draws <paramref name="pixels"/> crisply.</summary>
     public static int BucketFor(float pixels)

@@ -76,6 +76,7 @@ internal sealed class InputPoller
     public void Poll(Runtime rt, int windowW, int windowH, float dt)
     {
         var input = rt.input;
+        rt.ui.SetWindowSize(windowW, windowH);
         _held.Clear();
         foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) _held.Add(name);
 
@@ -120,9 +121,9 @@ internal sealed class InputPoller
         _nextFingers.Clear();
         int count = Raylib.GetTouchPointCount();
         if (count > 0)
-            for (int i = 0; i < count; i++) _nextFingers[Raylib.GetTouchPointId(i)] = CanvasFit.WindowToCanvas(Raylib.GetTouchPosition(i), w, h);
+            for (int i = 0; i < count; i++) _nextFingers[Raylib.GetTouchPointId(i)] = CanvasScaler.WindowToCanvas(Raylib.GetTouchPosition(i), w, h);
         else if (Raylib.IsMouseButtonDown(MouseButton.Left))
-            _nextFingers[0] = CanvasFit.WindowToCanvas(Raylib.GetMousePosition(), w, h);
+            _nextFingers[0] = CanvasScaler.WindowToCanvas(Raylib.GetMousePosition(), w, h);
 
         foreach (var (id, pos) in _nextFingers)
         {
@@ -145,7 +146,7 @@ internal sealed class InputPoller
         _fingers.Clear();
         foreach (var (id, pos) in _nextFingers) _fingers[id] = pos;
 
-        input.pointerPosition = count > 0 ? CanvasFit.WindowToCanvas(Raylib.GetTouchPosition(0), w, h) : CanvasFit.WindowToCanvas(Raylib.GetMousePosition(), w, h);
+        input.pointerPosition = count > 0 ? CanvasScaler.WindowToCanvas(Raylib.GetTouchPosition(0), w, h) : CanvasScaler.WindowToCanvas(Raylib.GetMousePosition(), w, h);
         input.pointerHeld = _nextFingers.Count > 0;
         input.mouseScrollDelta = Raylib.GetMouseWheelMoveV();
     }
