@@ -60,7 +60,7 @@ sealed class StatsOverlay : Behaviour
         var oldSize = GUI.fontSize;
         GUI.color = new Color(1f, 1f, 0.6f, 1f);
         GUI.fontSize = 22;
-        GUI.Box(new Rect(8, 8, 760, 64), _text);
+        GUI.Box(new Rect(560, 130, 800, 64), _text); // top centre, under the menu bar
         GUI.color = oldColor;
         GUI.fontSize = oldSize;
     }
