@@ -56,6 +56,9 @@ internal sealed class PhysicsBody
     public Vector3 writtenVelocity, writtenAngularVelocity;
     public JVector lastPosition;
     public JQuaternion lastOrientation;
+    // Motion as the step began (after the game's changes): what a collision's closing speed is measured from,
+    // since Jitter's own velocities may already be part-solved when a contact is announced.
+    public Vector3 stepVelocity, stepAngularVelocity, stepCenter;
     public Vector3 kinematicPosition;
     public Quaternion kinematicRotation;
 

@@ -71,9 +71,8 @@ public sealed partial class PhysicsWorld
             points.Add(b1.Position + c.RelativePosition1);
             if (!first) return;
             first = false;
-            JVector v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
-            JVector v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
-            rel = v1 - v2;
+            Vector3 at = b1.Position + c.RelativePosition1;
+            rel = StepPointVelocity(b1, at) - StepPointVelocity(b2, at);
             normal = c.Normal;
         }
         if ((cd.UsageMask & ContactData.MaskContact0) != 0) Take(cd.Contact0);
@@ -82,6 +81,13 @@ public sealed partial class PhysicsWorld
         if ((cd.UsageMask & ContactData.MaskContact3) != 0) Take(cd.Contact3);
         if (points.Count == 0) points.Add((Vector3)b1.Position * 0.5f + (Vector3)b2.Position * 0.5f);
         _contactRecords.Add(new ContactRecord { begin = true, c1 = c1, c2 = c2, relative12 = rel, normal12 = normal, points = points.ToArray() });
+    }
+
+    /// <summary>Velocity of a world point riding on the body, as the step began (static bodies stand still).</summary>
+    static Vector3 StepPointVelocity(RigidBody jb, Vector3 point)
+    {
+        if (jb.Tag is not PhysicsBody b || b.IsStatic) return Vector3.Zero;
+        return b.stepVelocity + Vector3.Cross(b.stepAngularVelocity, point - b.stepCenter);
     }
 
     void OnEndCollide(RigidBody me, Arbiter arb)

@@ -523,6 +523,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
             }
             rb.pendingForce = rb.pendingTorque = rb.pendingImpulse = rb.pendingAngularImpulse = Vector3.Zero;
+            b.stepVelocity = jb.Velocity;
+            b.stepAngularVelocity = jb.AngularVelocity;
+            b.stepCenter = jb.Position;
             if (rb.sleepRequested && !rb.isKinematic)
             {
                 rb.sleepRequested = false;
