@@ -43,4 +43,20 @@ public class HostFailureTests
         Assert.Equal(2, new PlainPrefsStore(dir["profile"]).GetInt("SteerMode"));
         Assert.True(File.Exists(Path.Combine(dir["profile"], EncryptedPrefsStore.FileName)));
     }
+
+    [Fact]
+    public void A_profile_that_cannot_be_written_makes_the_run_fail_instead_of_passing()
+    {
+        using var dir = new ScratchDir();
+        // A folder where the plain store's file belongs: every save of it fails.
+        Directory.CreateDirectory(Path.Combine(dir["profile"], PlainPrefsStore.FileName, "in-the-way"));
+        File.WriteAllText(dir["script.txt"], "set plain int SteerMode 3\n");
+        var options = HostOptions.Parse(new[] { "--headless", "--frames", "5", "--fixed-dt", "0.02", "--script", dir["script.txt"], "--profile", dir["profile"] }, out _);
+        var logged = new List<string>();
+        int code;
+        using (Log.Capture((_, line) => logged.Add(line)))
+            code = GameHost.Run(options, new StringWriter(), new StringWriter());
+        Assert.Equal(1, code);
+        Assert.Contains(logged, l => l.Contains("the last changes are lost"));
+    }
 }

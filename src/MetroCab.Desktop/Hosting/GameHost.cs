@@ -101,7 +101,11 @@ public static class GameHost
         {
             if (session != null)
             {
-                try { session.Shutdown(); }
+                try
+                {
+                    session.Shutdown();
+                    if (!ProfileSaved(session.runtime.services)) exit = 1;
+                }
                 catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e); exit = 1; }
             }
             try { view?.Dispose(); }
@@ -159,6 +163,19 @@ public static class GameHost
             }
         }
         stats.loopSeconds = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>After the last save: false (and a logged line) when a profile file still lacks changes, so the run does not pass for a success.</summary>
+    static bool ProfileSaved(Services services)
+    {
+        bool ok = true;
+        foreach (var store in new[] { services.PlainPrefs, services.EncryptedPrefs }.OfType<FilePrefsStore>())
+        {
+            if (!store.IsPersistent || !store.IsDirty) continue;
+            Log.Error($"The profile file {store.path} could not be saved; the last changes are lost.");
+            ok = false;
+        }
+        return ok;
     }
 
     static double SinceProcessStart()
