@@ -205,11 +205,10 @@ public sealed partial class PhysicsWorld
             _dispatch.Add(new PendingEvent { kind = _triggersBefore.ContainsKey(k) ? EventKind.TriggerStay : EventKind.TriggerEnter, a = p.a, b = p.b });
         foreach (var (k, p) in _triggersBefore)
             if (!_triggersNow.ContainsKey(k)) _dispatch.Add(new PendingEvent { kind = EventKind.TriggerExit, a = p.a, b = p.b });
-        if (_dispatch.Count == 0) return;
-        var events = _dispatch.ToArray();
-        _dispatch.Clear();
-        foreach (var e in events)
+        // Only this method fills _dispatch, so the components' callbacks cannot disturb the walk.
+        for (int i = 0; i < _dispatch.Count; i++)
         {
+            var e = _dispatch[i];
             switch (e.kind)
             {
                 case EventKind.CollisionEnter:
@@ -227,6 +226,7 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
+        _dispatch.Clear();
     }
 
     static Collision MakeCollision(Collider self, Collider other, Vector3 relative, Vector3 normalIntoSelf, Vector3[] points)

@@ -52,7 +52,8 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _world.DynamicTree.Filter = MakePairFilter();
-        _world.NarrowPhaseFilter = new LayerNarrowFilter(this);
+        // Keep Jitter's own filter behind ours: it removes ghost bumps on the inner edges of triangle meshes.
+        _world.NarrowPhaseFilter = new LayerNarrowFilter(this, _world.NarrowPhaseFilter);
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
@@ -631,15 +632,16 @@ public sealed partial class PhysicsWorld : IDisposable
     sealed class LayerNarrowFilter : INarrowPhaseFilter
     {
         readonly PhysicsWorld _w;
-        public LayerNarrowFilter(PhysicsWorld w) => _w = w;
+        readonly INarrowPhaseFilter _next;
+        public LayerNarrowFilter(PhysicsWorld w, INarrowPhaseFilter next) { _w = w; _next = next; }
         public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (a is IColliderShape sa && b is IColliderShape sb)
             {
                 if (sa.isTrigger || sb.isTrigger) return false;
-                return _w.LayersCollide(sa.collider.gameObject.layer, sb.collider.gameObject.layer);
+                if (!_w.LayersCollide(sa.collider.gameObject.layer, sb.collider.gameObject.layer)) return false;
             }
-            return true;
+            return _next == null || _next.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class ArcadeAid : Behaviour
         if (!handbrake && car.groundedWheels >= 3 && speed > 4f)
         {
             float forward = Vector3.Dot(v, t.forward);
-            float wheelbase = 2.6f;
+            float wheelbase = MathF.Max(car.wheelbase, 1f);
             float steerDeg = controller != null ? controller.steering * car.maxSteerAngle : 0f;
             float wanted = forward * MathF.Tan(steerDeg * MathF.PI / 180f) / wheelbase;
             float yaw = Vector3.Dot(w, up);

@@ -33,6 +33,8 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
 
     /// <summary>Measured acceleration in the car's axes (m/s²): sideways (right positive) and forwards.</summary>
     public float lateralAcceleration, longitudinalAcceleration;
+    /// <summary>Distance between the axles, measured from the wheels (m).</summary>
+    public float wheelbase { get; private set; } = 2.6f;
     /// <summary>Wheels on the ground.</summary>
     public int groundedWheels { get; private set; }
 
@@ -79,6 +81,7 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
         float zf = fronts.Average(w => transform.InverseTransformPoint(w.transform.position).Z);
         float zr = rears.Average(w => transform.InverseTransformPoint(w.transform.position).Z);
         if (MathF.Abs(zf - zr) < 0.1f) return 0.5f;
+        wheelbase = MathF.Abs(zf - zr);
         return Math.Clamp((body.centerOfMass.Z - zr) / (zf - zr), 0.3f, 0.7f);
     }
 
@@ -159,16 +162,7 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
             w.antiRollForce = 0f;
             if (w.grounded) groundedWheels++;
         }
-        if (axles != null)
-            foreach (var axle in axles.all)
-            {
-                var l = axle.leftWheel; var r = axle.rightWheel;
-                if (l == null || r == null) continue;
-                float k = MathF.Max(antiRoll, 0f) * 0.5f * (l.springK + r.springK);
-                float f = k * (l.compression - r.compression);
-                l.antiRollForce = f;
-                r.antiRollForce = -f;
-            }
+        if (axles != null) { AntiRoll(axles.frontAxle); AntiRoll(axles.rearAxle); }
         float perWheel = driven > 0 ? driveTorque / driven : 0f;
         foreach (var w in wheels)
             w.Push(dt, w.powered ? perWheel : 0f, brakeIn, input.handbrake, grip, aid && arcadeAid.antiLock, aid && arcadeAid.tractionControl, roll);
@@ -179,6 +173,17 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
         float blend = MathF.Min(1f, dt * 8f);
         lateralAcceleration += (Vector3.Dot(accel, transform.right) - lateralAcceleration) * blend;
         longitudinalAcceleration += (Vector3.Dot(accel, transform.forward) - longitudinalAcceleration) * blend;
+    }
+
+    /// <summary>The bar pushes the body up on the more compressed side and pulls it down on the other.</summary>
+    void AntiRoll(Axle axle)
+    {
+        var l = axle?.leftWheel; var r = axle?.rightWheel;
+        if (l == null || r == null) return;
+        float k = MathF.Max(antiRoll, 0f) * 0.5f * (l.springK + r.springK);
+        float f = k * (l.compression - r.compression);
+        l.antiRollForce = f;
+        r.antiRollForce = -f;
     }
 
     protected override void LateUpdate()

@@ -39,6 +39,13 @@ public sealed class SoundController : Behaviour
         if (drivetrain != null) drivetrain.gearChanged += OnGearChanged;
     }
 
+    /// <summary>Switched off with the engine: the loops stop (the crash report still listens).</summary>
+    protected override void OnDisable()
+    {
+        engineSound?.Stop();
+        skidSound?.Stop();
+    }
+
     protected override void OnDestroy()
     {
         if (drivetrain != null) drivetrain.gearChanged -= OnGearChanged;

@@ -68,14 +68,17 @@ public sealed class Wheel : Behaviour
         var rest = carT.InverseTransformPoint(transform.position);
         mountLocal = rest + Vector3.UnitY * compressionRoom;
         restLocalRotation = transform.localRotation;
-        cornerMass = MathF.Max(owner.body.mass, 1f) * cornerLoadShare;
+        _cornerShare = cornerLoadShare;
         Configure();
         suspensionLength = compressionRoom;
     }
 
-    /// <summary>Spring and damper from the suspension rate: 20000 sinks the stock sag, 40000 half of it.</summary>
+    float _cornerShare = 0.25f;
+
+    /// <summary>Spring and damper from the suspension rate and the body's current mass: 20000 sinks the stock sag, 40000 half of it.</summary>
     internal void Configure()
     {
+        cornerMass = MathF.Max(car.body.mass, 1f) * _cornerShare;
         float weight = cornerMass * G;
         float stockK = weight / stockSag;
         springK = stockK * suspensionRate / Axle.Stock.SuspensionRate;

@@ -64,6 +64,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_mesh_collider_is_ground_for_bodies_and_rays_and_is_ignored_under_a_body()
+    {
+        using var rt = NewRuntime();
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10), new Vector3(0, 0, 0) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2, 0, 4, 4 },   // the last one is degenerate and skipped
+        };
+        var ramp = new GameObject("ramp");
+        ramp.transform.position = new Vector3(0, 1, 0);
+        ramp.transform.rotation = VectorMath.Euler(0, 0, 10);   // a gentle slope
+        ramp.AddComponent<MeshCollider>(m => m.sharedMesh = mesh);
+        var box = Body(Box("box", new Vector3(0, 4, 0), Vector3.One));
+        Run(rt, 3f);
+        Assert.InRange(box.transform.position.Y, 1.3f, 1.7f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(5, 5, 3), -Vector3.UnitY, out var hit));
+        Assert.Same(ramp.GetComponent<MeshCollider>(), hit.collider);
+        Assert.Equal(1f + MathF.Tan(10f * MathF.PI / 180f) * 5f, hit.point.Y, 2);
+
+        var misplaced = Box("misplaced", new Vector3(30, 3, 0), Vector3.One);
+        misplaced.AddComponent<MeshCollider>(m => m.sharedMesh = mesh);
+        Body(misplaced);
+        Run(rt, 0.5f);
+        Assert.True(misplaced.transform.position.Y < 2f, "falls on its box; the mesh is not part of a moving body");
+    }
+
+    [Fact]
     public void Forces_act_in_the_same_step_and_drag_is_per_second()
     {
         using var rt = NewRuntime();

@@ -70,6 +70,23 @@ public class VehicleTests
         Assert.True(rig.car.drivetrain.gear >= Drivetrain.First);
     }
 
+    [Fact]
+    public void Warp_puts_the_car_at_rest_on_its_wheels_facing_the_given_way()
+    {
+        using var rig = new VehicleRig();
+        rig.input.throttleInput = 1f;
+        rig.Run(2f);
+        rig.input.throttleInput = 0f;
+        rig.car.Warp(new Vector3(40, 0, -25), 90f);
+        rig.Run(1f);
+        Assert.Equal(40f, rig.position.X, 1);
+        Assert.Equal(-25f, rig.position.Z, 1);
+        Assert.True(Vector3.Dot(rig.car.transform.forward, Vector3.UnitX) > 0.999f);
+        Assert.True(rig.car.body.velocity.Length() < 0.05f);
+        Assert.All(rig.car.wheels, w => Assert.True(w.grounded));
+        Assert.InRange(rig.position.Y, -0.05f, 0.05f);          // the bare model's root stands on the ground
+    }
+
     sealed class CountingController : CarController
     {
         public int asked;
