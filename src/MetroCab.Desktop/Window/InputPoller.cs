@@ -47,6 +47,8 @@ internal sealed class InputPoller
 
     public const float DeadZone = 0.15f;
 
+    static readonly Dictionary<int, string> NameOfKey = Keys.ToDictionary(k => (int)k.key, k => k.name);
+
     readonly List<string> _held = new();
     readonly Dictionary<int, Vector2> _fingers = new(), _nextFingers = new();
     readonly List<int> _ended = new();
@@ -79,6 +81,13 @@ internal sealed class InputPoller
         rt.ui.SetWindowSize(windowW, windowH);
         _held.Clear();
         foreach (var (key, name) in Keys) if (Raylib.IsKeyDown(key)) _held.Add(name);
+        // A tap shorter than a frame is already up again when we look; raylib still queued the press.
+        for (int guard = 0; guard < 32; guard++)
+        {
+            int code = Raylib.GetKeyPressed();
+            if (code == 0) break;
+            if (NameOfKey.TryGetValue(code, out var tapped)) AddOnce(tapped);
+        }
 
         // Gamepad 0: stick, triggers, buttons.
         float stickX = 0f, stickY = 0f, gas = 0f, brake = 0f;
