@@ -82,8 +82,8 @@ public sealed class DesktopWindow : IDisposable
         double now = _clock.Elapsed.TotalSeconds;
         float dt = _lastPoll < 0 ? 0f : (float)Math.Min(0.25, now - _lastPoll);
         _lastPoll = now;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         _input.Poll(rt, Width, Height, dt);
+        if (rt.input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>
