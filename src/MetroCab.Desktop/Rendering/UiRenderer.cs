@@ -211,14 +211,21 @@ internal sealed class UiRenderer : IDisposable
             {
                 float thick = img.cornerRadius > 0 ? img.cornerRadius : MathF.Max(2f, MathF.Min(r.width, r.height) * 0.12f);
                 if (f.On && f.Method == FillMethod.Radial360) { var (a0, a1) = f.Arc; _p.Ring(r.x, r.y, r.width, r.height, thick, a0, a1, c); }
-                else if (f.On) WithFillScissor(r, m, f, () => _p.Ring(r.x, r.y, r.width, r.height, thick, 0, 360, c));
-                else _p.Ring(r.x, r.y, r.width, r.height, thick, 0, 360, c);
+                else
+                {
+                    var before = BeginFillClip(r, m, f);
+                    _p.Ring(r.x, r.y, r.width, r.height, thick, 0, 360, c);
+                    SetClip(before);
+                }
                 break;
             }
             case "arrow":
-                if (f.On) WithFillScissor(r, m, f, () => DrawArrow(r, c));
-                else DrawArrow(r, c);
+            {
+                var before = BeginFillClip(r, m, f);
+                DrawArrow(r, c);
+                SetClip(before);
                 break;
+            }
             case "round":
             {
                 float radius = img.cornerRadius > 0 ? img.cornerRadius : MathF.Min(r.width, r.height) * 0.25f;
@@ -274,14 +281,17 @@ internal sealed class UiRenderer : IDisposable
         _p.TexturedQuad(tex, p.x, p.y, p.width, p.height, pu0, pv0, pu1, pv1, c);
     }
 
-    void WithFillScissor(Rect r, in Affine2 m, in Fill f, Action draw)
+    /// <summary>
+    /// For shapes that cannot be cut as geometry: a scissor around the filled part (unrotated images
+    /// only). Returns the clip to restore afterwards.
+    /// </summary>
+    Clip BeginFillClip(in Rect r, in Affine2 m, in Fill f)
     {
-        if (!m.IsAxisAligned || f.Method == FillMethod.Radial360) { draw(); return; }
-        var (x0, y0, x1, y1) = WindowBounds(f.Part(r), m);
         var before = _active;
+        if (!f.On || !m.IsAxisAligned || f.Method == FillMethod.Radial360) return before;
+        var (x0, y0, x1, y1) = WindowBounds(f.Part(r), m);
         SetClip(before.Intersect(new Clip(x0, y0, x1, y1)));
-        draw();
-        SetClip(before);
+        return before;
     }
 
     void DrawArrow(in Rect r, RColor c)
