@@ -1,0 +1,270 @@
+using System.Numerics;
+using MetroCab.Engine;
+using static MetroCab.Game.Content.City.CityPalette;
+
+namespace MetroCab.Game.Content.City;
+
+public sealed partial class CityBuilder
+{
+    void EmitBuildings()
+    {
+        foreach (var b in _city.buildings) BuildingMesh.Emit(At(Kind.Buildings, b.basePosition), b);
+    }
+}
+
+/// <summary>Turns a <see cref="Building"/> into vertex-coloured geometry: walls, roof, windows, shop fronts, roof clutter.</summary>
+public static class BuildingMesh
+{
+    static readonly Color32[] Awnings = { new Color(0.70f, 0.16f, 0.14f), new Color(0.14f, 0.42f, 0.26f), new Color(0.16f, 0.30f, 0.56f), new Color(0.86f, 0.62f, 0.18f), new Color(0.42f, 0.24f, 0.40f), new Color(0.20f, 0.20f, 0.22f) };
+    static readonly Color SkyGlass = new(0.62f, 0.72f, 0.82f);
+    static readonly Color WarmLight = new(0.98f, 0.86f, 0.55f);
+
+    /// <summary>A small deterministic hash in [0, 1) for per-window variety.</summary>
+    static float Hash(int a, int b, int c)
+    {
+        uint h = (uint)(a * 73856093) ^ (uint)(b * 19349663) ^ (uint)(c * 83492791);
+        h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    public static void Emit(MeshBuilder mb, Building b)
+    {
+        var m = Matrix4x4.CreateRotationY(b.yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b.basePosition);
+        float H = b.size.Y, w = b.size.X, d = b.size.Z;
+
+        var sections = new List<(float y0, float y1, float inset)>();
+        if (b.setbackHeight > 0 && b.setbackHeight < H - 2f) { sections.Add((0, b.setbackHeight, 0)); sections.Add((b.setbackHeight, H, b.setbackInset)); }
+        else sections.Add((0, H, 0));
+
+        for (int si = 0; si < sections.Count; si++)
+        {
+            var (y0, y1, inset) = sections[si];
+            float sw = w - 2 * inset, sd = d - 2 * inset;
+            bool top = si == sections.Count - 1;
+            var roofCol = b.roofColor;
+            mb.AddBox(new Vector3(0, (y0 + y1) / 2, 0), new Vector3(sw, y1 - y0, sd), b.wallColor, roofCol, m);
+            // A cornice line where a podium meets the tower above it.
+            if (!top)
+            {
+                mb.AddBox(new Vector3(0, y1 - 0.25f, 0), new Vector3(sw + 0.5f, 0.5f, sd + 0.5f), b.trimColor, m);
+                EmitParapet(mb, m, sw, sd, y1, b.trimColor, 0.7f);
+            }
+            for (int face = 0; face < 4; face++)
+            {
+                var n = face switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+                float W = face % 2 == 0 ? sw : sd, D = face % 2 == 0 ? sd : sw;
+                var o = n * (D / 2 + 0.04f);
+                bool street = (b.streetFaces & (1 << face)) != 0 && si == 0;
+                EmitFace(mb, m, b, face, o, n, W, y0, y1, street, si);
+            }
+            if (top)
+            {
+                if (b.roof == RoofKind.Pitched) EmitPitchedRoof(mb, m, b, sw, sd, y1);
+                else EmitFlatRoof(mb, m, b, sw, sd, y1);
+            }
+        }
+    }
+
+    static void EmitFace(MeshBuilder mb, Matrix4x4 m, Building b, int face, Vector3 o, Vector3 n, float W, float y0, float y1, bool street, int section)
+    {
+        Vector3 T(Vector3 p) => Vector3.Transform(p, m);
+        Vector3 N(Vector3 v) => Vector3.TransformNormal(v, m);
+        var u = Vector3.Cross(n, Vector3.UnitY);   // along the face, left to right seen from outside
+        var nw = N(n);
+        void Quad(float a, float c, float ylo, float yhi, Color32 col, float out_ = 0f)
+        {
+            var off = o + n * out_;
+            mb.AddQuadFacing(T(off + u * a + Vector3.UnitY * ylo), T(off + u * a + Vector3.UnitY * yhi), T(off + u * c + Vector3.UnitY * yhi), T(off + u * c + Vector3.UnitY * ylo), nw, col);
+        }
+        Color32 Glass(int floor, int col)
+        {
+            float h = Hash(b.id * 4 + face, floor, col);
+            if (h > 0.97f) return Color.Lerp(b.windowColor, WarmLight, 0.55f);
+            return Color.Lerp(b.windowColor, SkyGlass, h * 0.45f);
+        }
+        float fh = b.floorHeight;
+        int firstFloor = (int)MathF.Ceiling(y0 / fh - 0.01f);
+        int lastFloor = (int)MathF.Floor(y1 / fh + 0.01f) - 1;
+        bool shop = street && b.style is BuildingStyle.Apartment or BuildingStyle.Shop or BuildingStyle.Office or BuildingStyle.Tower;
+        if (shop && firstFloor == 0)
+        {
+            // Shop front: a glass band across the ground floor, an awning over it on apartments and shops.
+            float gh = MathF.Min(fh - 0.4f, 3.4f);
+            Quad(-W / 2 + 0.6f, W / 2 - 0.6f, 0.35f, gh, Shade(b.windowColor, 0.75f));
+            if (b.style is BuildingStyle.Apartment or BuildingStyle.Shop && W > 6f)
+            {
+                var col = Awnings[b.variant % Awnings.Length];
+                var centre = o + n * 0.7f + Vector3.UnitY * (gh + 0.15f);
+                var size = new Vector3(MathF.Abs(u.X) * (W - 1.4f) + MathF.Abs(n.X) * 1.4f, 0.16f, MathF.Abs(u.Z) * (W - 1.4f) + MathF.Abs(n.Z) * 1.4f);
+                mb.AddBox(centre, size, col, m);
+            }
+            firstFloor = 1;
+        }
+        else if (street && b.style == BuildingStyle.House && firstFloor == 0)
+            Quad(-0.6f, 0.6f, 0f, 2.1f, new Color(0.30f, 0.20f, 0.14f));
+        else if (street && b.style == BuildingStyle.Warehouse)
+        {
+            int doors = Math.Clamp((int)(W / 12f), 1, 4);
+            for (int k = 0; k < doors; k++)
+            {
+                float cx = -W / 2 + W * (k + 0.5f) / doors;
+                Quad(cx - 2.2f, cx + 2.2f, 0f, MathF.Min(4.6f, y1 - 1.5f), new Color(0.42f, 0.44f, 0.46f));
+            }
+        }
+
+        switch (b.windows)
+        {
+            case WindowPattern.Grid:
+            {
+                float sp = 3.2f + (b.variant % 5) * 0.22f, ww = 1.2f + (b.variant / 5 % 4) * 0.16f, wh = b.style == BuildingStyle.House ? 1.35f : 1.6f;
+                int cols = Math.Max(1, (int)((W - 1.4f) / sp));
+                float start = -(cols - 1) * sp / 2;
+                for (int f = firstFloor; f <= lastFloor; f++)
+                {
+                    float sill = f * fh + 0.9f;
+                    if (sill + wh > y1 - 0.3f) continue;
+                    for (int k = 0; k < cols; k++)
+                    {
+                        float cx = start + k * sp;
+                        if (b.style == BuildingStyle.House && street && f == 0 && MathF.Abs(cx) < 1.4f) continue;
+                        Quad(cx - ww / 2, cx + ww / 2, sill, sill + wh, Glass(f, k));
+                    }
+                }
+                break;
+            }
+            case WindowPattern.Ribbon:
+            {
+                if (b.style == BuildingStyle.Warehouse)
+                {
+                    // Clerestory strip high up on sheds.
+                    Quad(-W / 2 + 1f, W / 2 - 1f, y1 - 2.2f, y1 - 1.0f, Glass(0, 0));
+                    break;
+                }
+                for (int f = firstFloor; f <= lastFloor; f++)
+                {
+                    float sill = f * fh + 0.85f;
+                    if (sill + 1.7f > y1 - 0.3f) continue;
+                    Quad(-W / 2 + 0.7f, W / 2 - 0.7f, sill, sill + 1.7f, Glass(f, 0));
+                }
+                break;
+            }
+            case WindowPattern.Columns:
+            {
+                float sp = 3.4f + (b.variant % 3) * 0.4f;
+                int cols = Math.Max(1, (int)((W - 1f) / sp));
+                float start = -(cols - 1) * sp / 2;
+                float ylo = MathF.Max(y0, firstFloor * fh) + 0.6f, yhi = y1 - 0.9f;
+                if (yhi - ylo < 2f) break;
+                for (int k = 0; k < cols; k++)
+                {
+                    float cx = start + k * sp;
+                    Quad(cx - 0.75f, cx + 0.75f, ylo, yhi, Glass(section, k));
+                    // Spandrels: a lighter band every floor across each column.
+                    for (int f = Math.Max(firstFloor, 1); f <= lastFloor; f += 1)
+                    {
+                        float yf = f * fh;
+                        if (yf < ylo + 0.5f || yf > yhi - 0.5f) continue;
+                        Quad(cx - 0.75f, cx + 0.75f, yf - 0.18f, yf + 0.18f, b.trimColor, 0.01f);
+                    }
+                }
+                break;
+            }
+            case WindowPattern.Curtain:
+            {
+                // The wall is the glass; mullions and floor lines in the trim colour, and a few sky-lit panes.
+                for (int f = Math.Max(firstFloor, 1); f <= lastFloor + 1; f++)
+                {
+                    float yf = f * fh;
+                    if (yf <= y0 + 0.2f || yf >= y1 - 0.2f) continue;
+                    Quad(-W / 2, W / 2, yf - 0.14f, yf + 0.14f, b.trimColor);
+                }
+                int cols = Math.Max(1, (int)(W / 3.0f));
+                for (int k = 1; k < cols; k++)
+                {
+                    float cx = -W / 2 + W * k / cols;
+                    Quad(cx - 0.07f, cx + 0.07f, y0 + 0.2f, y1 - 0.2f, b.trimColor);
+                }
+                for (int f = firstFloor; f <= lastFloor; f += 1)
+                    for (int k = 0; k < cols; k++)
+                    {
+                        float h = Hash(b.id * 4 + face, f, k);
+                        if (h < 0.82f) continue;
+                        float a = -W / 2 + W * k / cols + 0.12f, c = -W / 2 + W * (k + 1) / cols - 0.12f;
+                        float ylo = f * fh + 0.2f, yhi = (f + 1) * fh - 0.2f;
+                        if (ylo < y0 || yhi > y1) continue;
+                        Quad(a, c, ylo, yhi, Color.Lerp(b.wallColor, SkyGlass, 0.35f + (h - 0.82f)), -0.02f);
+                    }
+                break;
+            }
+        }
+    }
+
+    static void EmitParapet(MeshBuilder mb, Matrix4x4 m, float w, float d, float y, Color32 col, float height)
+    {
+        float t = 0.35f;
+        mb.AddBox(new Vector3(0, y + height / 2, -d / 2 + t / 2), new Vector3(w, height, t), col, m);
+        mb.AddBox(new Vector3(0, y + height / 2, d / 2 - t / 2), new Vector3(w, height, t), col, m);
+        mb.AddBox(new Vector3(-w / 2 + t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), col, m);
+        mb.AddBox(new Vector3(w / 2 - t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), col, m);
+    }
+
+    static void EmitFlatRoof(MeshBuilder mb, Matrix4x4 m, Building b, float w, float d, float H)
+    {
+        if (b.style != BuildingStyle.House) EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, b.style == BuildingStyle.Tower ? 1.2f : 0.8f);
+        if (b.style == BuildingStyle.House) return;
+        // Roof clutter: plant boxes, a stair house, sometimes a water tank, a mast on towers.
+        int units = Math.Clamp((int)(w * d / 160f), 0, 4);
+        for (int k = 0; k < units; k++)
+        {
+            float hx = Hash(b.id, k, 1) - 0.5f, hz = Hash(b.id, k, 2) - 0.5f;
+            var p = new Vector3(hx * (w - 5f), H + 0.6f, hz * (d - 5f));
+            mb.AddBox(p, new Vector3(1.8f, 1.2f, 2.4f), new Color(0.66f, 0.67f, 0.68f), m);
+        }
+        if (w > 12f && d > 12f)
+            mb.AddBox(new Vector3(w * 0.2f, H + 1.4f, -d * 0.2f), new Vector3(3.2f, 2.8f, 3.6f), Shade(b.wallColor, 0.85f), b.roofColor, m);
+        if (b.style == BuildingStyle.Apartment && b.variant % 4 == 0 && w > 10f)
+        {
+            var c = new Vector3(-w * 0.22f, H + 2.2f, d * 0.18f);
+            mb.AddCylinder(c, 1.4f, 2.6f, 8, new Color(0.46f, 0.36f, 0.28f), true, m);
+            for (int k = 0; k < 4; k++)
+                mb.AddBox(c + new Vector3((k % 2 - 0.5f) * 1.6f, -1.1f, (k / 2 - 0.5f) * 1.6f), new Vector3(0.15f, 2.2f, 0.15f), DarkMetal, m);
+        }
+        if (b.style == BuildingStyle.Tower)
+        {
+            if (b.variant % 3 == 0)
+                mb.AddFrustum(new Vector3(0, H, 0), 0.45f, 0.06f, 10f + b.variant % 20, 6, new Color(0.8f, 0.8f, 0.82f), true, false, m);
+            else if (b.variant % 3 == 1 && w > 20f)
+            {
+                mb.AddBox(new Vector3(0, H + 0.25f, 0), new Vector3(14f, 0.5f, 14f), new Color(0.26f, 0.27f, 0.28f), m);
+                mb.AddBox(new Vector3(0, H + 0.52f, 0), new Vector3(9f, 0.04f, 9f), new Color(0.85f, 0.75f, 0.2f), m);
+            }
+        }
+    }
+
+    static void EmitPitchedRoof(MeshBuilder mb, Matrix4x4 m, Building b, float w, float d, float H)
+    {
+        bool alongX = w >= d;
+        float span = alongX ? d : w, length = alongX ? w : d;
+        float rise = span * (b.style == BuildingStyle.Warehouse ? 0.12f : 0.34f);
+        float o = b.style == BuildingStyle.Warehouse ? 0.2f : 0.4f;
+        Vector3 P(float along, float y, float across) => Vector3.Transform(alongX ? new Vector3(along, y, across) : new Vector3(across, y, along), m);
+        Vector3 Dir(float along, float y, float across) => Vector3.TransformNormal(alongX ? new Vector3(along, y, across) : new Vector3(across, y, along), m);
+        float L = length / 2 + o, S = span / 2 + o;
+        // Two slopes.
+        mb.AddQuadFacing(P(-L, H - 0.1f, -S), P(-L, H + rise, 0), P(L, H + rise, 0), P(L, H - 0.1f, -S), Dir(0, 1, -1), b.roofColor);
+        mb.AddQuadFacing(P(-L, H - 0.1f, S), P(-L, H + rise, 0), P(L, H + rise, 0), P(L, H - 0.1f, S), Dir(0, 1, 1), b.roofColor);
+        // Gable ends in the wall colour.
+        float l = length / 2;
+        mb.AddTriangleFacing(P(-l, H, -span / 2), P(-l, H, span / 2), P(-l, H + rise * (span / 2) / S, 0), Dir(-1, 0, 0), b.wallColor);
+        mb.AddTriangleFacing(P(l, H, -span / 2), P(l, H, span / 2), P(l, H + rise * (span / 2) / S, 0), Dir(1, 0, 0), b.wallColor);
+        // Undersides of the eaves, so the roof does not look paper-thin from below.
+        mb.AddQuadFacing(P(-L, H - 0.1f, -S), P(L, H - 0.1f, -S), P(L, H - 0.1f, S), P(-L, H - 0.1f, S), Dir(0, -1, 0), Shade(b.roofColor, 0.6f));
+        if (b.style == BuildingStyle.House && b.variant % 3 == 0)
+        {
+            // A chimney.
+            var c = alongX ? new Vector3(l * 0.5f, H + rise * 0.8f, span * 0.15f) : new Vector3(span * 0.15f, H + rise * 0.8f, l * 0.5f);
+            mb.AddBox(c, new Vector3(0.8f, rise * 0.9f, 0.8f), new Color(0.5f, 0.32f, 0.26f), m);
+        }
+        mb.EndShape();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using MetroCab.Engine;
+using MetroCab.Game.Content;
+using MetroCab.Game.Content.City;
+
+namespace MetroCab.Game.Tests.Content;
+
+public class CityBuilderTests
+{
+    [Fact]
+    public void Built_city_stays_within_the_drawing_budget_and_has_every_scene_object_the_rules_need()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var city = CityFixture.City;
+        var root = new GameObject("Scene");
+        var steps = new List<float>();
+        var builder = new CityBuilder(city);
+        foreach (var p in builder.Build(root.transform)) steps.Add(p);
+        var scene = builder.scene;
+
+        // Built in several steps with rising progress, so a scene load can show it.
+        Assert.True(steps.Count >= 5);
+        Assert.Equal(steps.OrderBy(x => x), steps);
+        Assert.Equal(1f, steps[^1]);
+
+        // Drawing budget: static geometry merged per chunk; only the traffic-light lamps are separate.
+        var all = root.GetComponentsInChildren<MeshRenderer>(true);
+        int lamps = city.lightGroups.Count * 12;
+        Assert.True(scene.staticRenderers.Count <= 300, $"{scene.staticRenderers.Count} static renderers");
+        Assert.Equal(scene.staticRenderers.Count + lamps, all.Length);
+        Assert.All(scene.staticRenderers, r => Assert.True(r.isStatic));
+        foreach (var mf in root.GetComponentsInChildren<MeshFilter>(true))
+        {
+            Assert.InRange(mf.mesh.vertexCount, 1, MeshBuilder.MaxVerticesPerMesh);
+            Assert.Equal(mf.mesh.vertexCount, mf.mesh.colors.Length);
+            Assert.Equal(mf.mesh.vertexCount, mf.mesh.normals.Length);
+        }
+
+        // Petrol stations: one trigger object each.
+        Assert.Equal(city.petrolStations.Count, scene.petrolAreas.Count);
+        foreach (var pa in scene.petrolAreas)
+        {
+            var box = pa.GetComponent<BoxCollider>();
+            Assert.True(box.isTrigger);
+            Assert.StartsWith("PetrolArea_", pa.name);
+        }
+
+        // Lights: four per group, three lamps each with their own material named after the colour,
+        // the stop area tagged for traffic cars as a child of its light.
+        Assert.Equal(city.lightGroups.Count, scene.lightGroups.Count);
+        var materials = new HashSet<Material>();
+        foreach (var g in scene.lightGroups)
+        {
+            Assert.Equal(new[] { "A1", "A2", "B1", "B2" }, g.lights.Select(l => l.root.name));
+            foreach (var l in g.lights)
+            {
+                Assert.Equal(l.root.transform, l.root.transform.Find("Red").parent);
+                foreach (var (r, name) in new[] { (l.red, "Red"), (l.yellow, "Yellow"), (l.green, "Green") })
+                {
+                    Assert.Equal(name, r.gameObject.name);
+                    Assert.Equal(name, r.material.name);
+                    Assert.True(materials.Add(r.material), "each lamp has its own material");
+                }
+                Assert.Equal(CityBuilder.TrafficLightTag, l.stopArea.gameObject.tag);
+                Assert.True(l.stopArea.isTrigger && l.redCheck.isTrigger && l.greenCheck.isTrigger);
+                Assert.Same(l.root.transform, l.stopArea.transform.parent);
+                Assert.NotEqual(CityBuilder.TrafficLightTag, l.redCheck.gameObject.tag);
+                Assert.True(Vector3.Distance(l.approach.stopArea.center, l.stopArea.transform.position) < 0.01f);
+            }
+        }
+
+        // Scene points in data order, colliders for every static box plus the ground.
+        Assert.Equal(city.pickupPoints.Count, scene.pickupPoints.Count);
+        Assert.Equal(city.destinationPoints.Count, scene.destinationPoints.Count);
+        Assert.Equal(city.nodes.Count, scene.navPoints.Count);
+        for (int i = 0; i < city.nodes.Count; i += 37) Assert.Equal(city.nodes[i].position, scene.navPoints[i].position);
+        var p0 = city.pickupPoints[5];
+        Assert.True(Vector3.Distance(p0.Forward, scene.pickupPoints[5].forward) < 1e-3f);
+        Assert.Equal(city.colliders.Count, scene.staticColliders.Count);
+        Assert.Equal(CityLayers.Building, scene.staticColliders[0].gameObject.layer);
+        Assert.Equal(city.GroundHeight, scene.ground.transform.position.Y + scene.ground.size.Y / 2, 3);
+    }
+}
