@@ -58,8 +58,11 @@ public sealed class ArcadeAid : Behaviour
         {
             float forward = Vector3.Dot(v, t.forward);
             float wheelbase = MathF.Max(car.wheelbase, 1f);
-            float steerDeg = controller != null ? controller.steering * car.maxSteerAngle : 0f;
+            float steerDeg = controller != null ? controller.steering * car.SteeringLock(MathF.Abs(forward), gripBoost) : 0f;
             float wanted = forward * MathF.Tan(steerDeg * MathF.PI / 180f) / wheelbase;
+            // No more turn than the tyres can carry at this speed.
+            float most = car.tireGrip * gripBoost * 9.81f / speed;
+            wanted = Math.Clamp(wanted, -most, most);
             float yaw = Vector3.Dot(w, up);
             float excess = yaw - wanted;
             if (MathF.Abs(excess) > 0.15f)

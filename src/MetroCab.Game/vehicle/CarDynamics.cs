@@ -152,7 +152,7 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
         bool aid = arcadeAid != null && arcadeAid.isActiveAndEnabled;
         float grip = aid ? arcadeAid.gripBoost : 1f;
         float roll = aid ? MathF.Min(rollInfluence, arcadeAid.rollInfluence) : rollInfluence;
-        float lockAngle = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * Math.Clamp(MathF.Abs(speed) / 40f, 0f, 1f);
+        float lockAngle = SteeringLock(MathF.Abs(speed), grip);
 
         groundedWheels = 0;
         foreach (var w in wheels)
@@ -173,6 +173,20 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
         float blend = MathF.Min(1f, dt * 8f);
         lateralAcceleration += (Vector3.Dot(accel, transform.right) - lateralAcceleration) * blend;
         longitudinalAcceleration += (Vector3.Dot(accel, transform.forward) - longitudinalAcceleration) * blend;
+    }
+
+    /// <summary>
+    /// Steering lock (degrees) at a speed: from <see cref="maxSteerAngle"/> towards <see cref="highSpeedSteerAngle"/> at
+    /// 40 m/s, and never much more than the tyres can follow (a full lock at speed would only spin the car):
+    /// the angle whose turn needs 1.4 times the grip.
+    /// </summary>
+    public float SteeringLock(float speed, float grip = 1f)
+    {
+        float byspeed = maxSteerAngle + (highSpeedSteerAngle - maxSteerAngle) * Math.Clamp(speed / 40f, 0f, 1f);
+        if (speed < 3f) return byspeed;
+        float lateral = tireGrip * grip * 9.81f * 1.4f;
+        float byGrip = MathF.Atan(wheelbase * lateral / (speed * speed)) * 180f / MathF.PI;
+        return MathF.Min(byspeed, MathF.Max(byGrip, 1.5f));
     }
 
     /// <summary>The bar pushes the body up on the more compressed side and pulls it down on the other.</summary>

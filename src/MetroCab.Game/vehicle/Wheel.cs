@@ -59,6 +59,7 @@ public sealed class Wheel : Behaviour
     internal float compression => MathF.Max(0f, restLength - suspensionLength);
 
     const float G = 9.81f;
+    const float RearSideGrip = 1.08f;
 
     /// <summary>Measures where the wheel sits on the car and sizes spring and damper for the corner's share of the weight.</summary>
     internal void Init(CarDynamics owner, float cornerLoadShare)
@@ -155,7 +156,8 @@ public sealed class Wheel : Behaviour
         float speed = MathF.Sqrt(vLong * vLong + vLat * vLat);
 
         float mu = car.tireGrip * grip * TyreModel.SpeedGrip(speed);
-        float muLat = mu * TyreModel.CamberLateralGrip(camber);
+        // A little more side grip at the back: the car runs wide at the limit rather than spinning.
+        float muLat = mu * TyreModel.CamberLateralGrip(camber) * (isRear ? RearSideGrip : 1f);
         float muLong = mu * TyreModel.CamberLongitudinalGrip(camber);
         float capLong = muLong * load, capLat = muLat * load;
 
