@@ -39,6 +39,10 @@ static class PhysicsBench
             traffic.Add(go.AddComponent<Rigidbody>(r => r.isKinematic = true));
         }
         const float dt = 0.01f;
+        var build = Stopwatch.StartNew();
+        rt.Tick(dt);
+        build.Stop();
+        Console.WriteLine($"  first step (builds {statics + kinematics + 62} bodies into Jitter): {build.Elapsed.TotalMilliseconds:F1} ms");
         void Frame()
         {
             carBody.AddForce(new Vector3(0, 0, 3000));
@@ -55,7 +59,12 @@ static class PhysicsBench
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();
+        var teardown = Stopwatch.StartNew();
+        foreach (var go in rt.objects.ToArray()) if (go.transform.parent == null) GameObject.Destroy(go);
+        rt.Tick(dt);
+        teardown.Stop();
         Console.WriteLine($"physics: {statics} static boxes, 60 triggers, 1 car, {kinematics} kinematic bodies, {steps} frames of one 0.01 s step");
         Console.WriteLine($"  frame ms: mean {times.Average():F3}  p50 {times[steps / 2]:F3}  p99 {times[steps * 99 / 100]:F3}");
+        Console.WriteLine($"  destroying everything (a scene change): {teardown.Elapsed.TotalMilliseconds:F1} ms");
     }
 }
