@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     struct DrawItem { public MeshRenderer R; public RendererState S; public float Key; }
     sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
 
-    sealed class TargetHandle { public RenderTexture2D Rt; public int W, H; }
+    sealed class TargetHandle { public RenderTexture2D Rt; public int W, H; public WeakReference<RenderTexture> Owner; }
 
     readonly LitShader _shader;
     readonly GpuMeshCache _meshes = new();
@@ -104,6 +104,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var kv in _states) if (_frame - kv.Value.Seen > 120) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _states.Remove(k);
         _meshes.Sweep();
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            var h = _targets[i];
+            if (h.Owner.TryGetTarget(out var tex) && ReferenceEquals(tex.gpuHandle, h)) continue;
+            Raylib.UnloadRenderTexture(h.Rt);
+            _targets.RemoveAt(i);
+        }
     }
 
     public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = 0; _meshes.UploadsThisFrame = 0; }
@@ -123,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (tex.gpuHandle is TargetHandle old) { Raylib.UnloadRenderTexture(old.Rt); _targets.Remove(old); }
         var rt = Raylib.LoadRenderTexture(Math.Max(1, tex.width), Math.Max(1, tex.height));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        h = new TargetHandle { Rt = rt, W = tex.width, H = tex.height };
+        h = new TargetHandle { Rt = rt, W = tex.width, H = tex.height, Owner = new WeakReference<RenderTexture>(tex) };
         tex.gpuHandle = h;
         _targets.Add(h);
         return h;
@@ -376,7 +383,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        foreach (var h in _targets) Raylib.UnloadRenderTexture(h.Rt);
+        foreach (var h in _targets)
+        {
+            Raylib.UnloadRenderTexture(h.Rt);
+            if (h.Owner.TryGetTarget(out var tex) && ReferenceEquals(tex.gpuHandle, h)) tex.gpuHandle = null;
+        }
         _targets.Clear();
         _shader.Dispose();
         if (_fallback.Maps != null) Raylib.UnloadMaterial(_fallback);
