@@ -1,9 +1,9 @@
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.Content.UI;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.L10n;
 using MetroCab.Game.Menu;
-using static MetroCab.Game.Content.GarageSceneUi;
 
 namespace MetroCab.Game.Content;
 
@@ -18,6 +18,9 @@ public static class GarageScene
     public const string Name = SceneCatalog.Garage;
     public const int BuildIndex = 1;
 
+    static readonly Color TileFace = new Color32(22, 26, 38, 236);
+    static readonly Color BarFace = new Color32(12, 15, 22, 224);
+
     public static void Register(Runtime rt) => rt.scenes.Register(Name, BuildIndex, Build);
 
     static IEnumerable<float> Build(Scene scene)
@@ -25,8 +28,7 @@ public static class GarageScene
         // The settings object lives for the whole run; a copy made here goes away when one exists already.
         GameSettingsInstanceOrg.CreateObject();
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
-        var managerObject = new GameObject("MainMenuManager");
-        var menu = managerObject.AddComponent<MainMenuManager>();
+        var menu = new GameObject("MainMenuManager").AddComponent<MainMenuManager>();
         yield return 0.1f;
 
         GarageShowroom.Build(menu);
@@ -38,265 +40,239 @@ public static class GarageScene
 
     static void BuildCanvas(MainMenuManager menu, LanguageManager lm)
     {
-        var canvas = GameObject.CreateUI("MenuCanvas");
-        canvas.AddComponent<Canvas>();
-        var root = canvas.transform;
+        var root = UiKit.Canvas("MenuCanvas").transform;
 
-        var main = Stretch("Main", root);
-        menu.Main = main.AddComponent<CanvasGroup>();
+        var main = UiKit.Group("Main", root, UiRect.Fill());
+        menu.Main = main.gameObject.AddComponent<CanvasGroup>();
 
-        var mainArea = Stretch("MainArea", main.transform);
-        menu.MainArea_CG = mainArea.AddComponent<CanvasGroup>();
-        BuildMainArea(menu, lm, mainArea.transform);
+        var mainArea = UiKit.Group("MainArea", main, UiRect.Fill());
+        menu.MainArea_CG = mainArea.gameObject.AddComponent<CanvasGroup>();
+        BuildMainArea(menu, lm, mainArea);
 
         // The garage fills this area with its own controls.
-        var garageArea = Stretch("GarageArea", main.transform);
-        menu.GarageArea_CG = garageArea.AddComponent<CanvasGroup>();
+        var garageArea = UiKit.Group("GarageArea", main, UiRect.Fill());
+        menu.GarageArea_CG = garageArea.gameObject.AddComponent<CanvasGroup>();
 
-        BuildTopBar(menu, lm, main.transform);
+        BuildTopBar(menu, lm, main);
 
         // Kept for the score-report screen of an earlier build; hidden when the menu starts.
-        menu.RepotingScorePanel = Stretch("RepotingScorePanel", main.transform);
+        menu.RepotingScorePanel = UiKit.Group("RepotingScorePanel", main, UiRect.Fill()).gameObject;
 
-        var dialogs = Stretch("Dialogs", root).transform;
+        var dialogs = UiKit.Group("Dialogs", root, UiRect.Fill());
         BuildExitDialog(menu, lm, dialogs);
         BuildSettingsDialog(menu, lm, dialogs);
         BuildMultiplayerDialog(menu, lm, dialogs);
         BuildStatsDialog(menu, lm, dialogs);
         BuildRatingDialog(menu, lm, dialogs);
-        menu.Diaglog_Garage_Purchase = EmptyDialogRoot("Diaglog_Garage_Purchase", dialogs);
-        menu.Diaglog_Garage_NotEnoughCash = EmptyDialogRoot("Diaglog_Garage_NotEnoughCash", dialogs);
-        menu.Diaglog_Garage_Purchased = EmptyDialogRoot("Diaglog_Garage_Purchased", dialogs);
+        menu.Diaglog_Garage_Purchase = GarageDialogRoot("Diaglog_Garage_Purchase", dialogs);
+        menu.Diaglog_Garage_NotEnoughCash = GarageDialogRoot("Diaglog_Garage_NotEnoughCash", dialogs);
+        menu.Diaglog_Garage_Purchased = GarageDialogRoot("Diaglog_Garage_Purchased", dialogs);
 
-        var obstacle = Stretch("Main_Obstacle", root);
-        Fill(obstacle, Color.clear, blocks: true);
-        menu.Main_Obstacle = obstacle;
+        menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 
         BuildLoading(menu, lm, root);
+    }
+
+    /// <summary>Makes a label follow the language through an entry of a table other than the menu labels.</summary>
+    static Text Localized(Text label, string key, string table = TextTables.MenuExtra)
+    {
+        label.gameObject.AddComponent<LocalizedText>(l => { l.table = table; l.key = key; l.label = label; });
+        return label;
+    }
+
+    /// <summary>A button's label, renamed after the field or entry that names it (scripts read it by that name).</summary>
+    static Text Caption(Button b, string name)
+    {
+        var label = UiKit.LabelOf(b);
+        label.gameObject.name = name;
+        return label;
+    }
+
+    static void Sound(Button b) => b.gameObject.AddComponent<MenuButtonSound>();
+
+    static Button EventButton(MainMenuManager menu, string name, Transform parent, string label, UiRect rect, string eventName, ButtonStyle style, int fontSize = UiTheme.ButtonSize)
+    {
+        var b = UiKit.EventButton(name, parent, label, rect, eventName, menu.ButtonEvents, style, fontSize);
+        Sound(b);
+        return b;
     }
 
     // ---- main area ----
 
     static void BuildMainArea(MainMenuManager menu, LanguageManager lm, Transform area)
     {
-        var logo = Node("Logo", area, TopLeft, new Vector2(60, 160), new Vector2(460, 120));
-        LabelAt(logo.transform, "LogoTitle", "METRO CAB", TopLeft, new Vector2(0, 0), new Vector2(460, 84), 84, Taxi, TextAnchor.MiddleLeft, FontStyle.Bold);
-        Fill(Node("LogoStripe", logo.transform, TopLeft, new Vector2(4, 92), new Vector2(220, 10)), Taxi, 5f);
+        UiKit.Label("LogoTitle", area, "METRO CAB", UiRect.At(60, 150, 620, 96), 88, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
+        UiKit.Panel("LogoStripe", area, UiRect.At(64, 248, 240, 10), UiTheme.Accent, 5f, blocksPointers: false);
 
-        lm.CenterButtons_Career = Tile(menu, area, "CareerButton", "Career", "CenterButtons_Career", "Career", TopLeft, new Vector2(60, 300), primary: true);
-        lm.CenterButtons_Multiplayer = Tile(menu, area, "ChallengeButton", "ChallanceGame", "CenterButtons_Multiplayer", "Challenge", TopLeft, new Vector2(60, 444), accent: new Color(0.95f, 0.36f, 0.24f));
-        lm.CenterButtons_Free = Tile(menu, area, "FreeButton", "FreeMod", "CenterButtons_Free", "Free Drive", TopLeft, new Vector2(60, 588), accent: new Color(0.27f, 0.8f, 0.45f));
+        const float left = 60, top = 300, step = 150, w = 470, h = 128;
+        lm.CenterButtons_Career = Tile(menu, area, "CareerButton", "Career", "CenterButtons_Career", "Career", UiRect.At(left, top, w, h), UiTheme.Accent, primary: true);
+        lm.CenterButtons_Multiplayer = Tile(menu, area, "ChallengeButton", "ChallanceGame", "CenterButtons_Multiplayer", "Challenge", UiRect.At(left, top + step, w, h), new Color32(242, 92, 62, 255));
+        lm.CenterButtons_Free = Tile(menu, area, "FreeButton", "FreeMod", "CenterButtons_Free", "Free Drive", UiRect.At(left, top + 2 * step, w, h), new Color32(70, 205, 115, 255));
 
-        lm.CenterButtons_Garage = Tile(menu, area, "GarageButton", "Garage", "CenterButtons_Garage", "Garage", TopRight, new Vector2(-60, 300), accent: new Color(0.26f, 0.62f, 1f));
-        lm.CenterButtons_Stats = Tile(menu, area, "StatsButton", "Stats", "CenterButtons_Stats", "Statistics", TopRight, new Vector2(-60, 444), accent: new Color(0.7f, 0.45f, 1f));
-        lm.CenterButtons_Settings = Tile(menu, area, "SettingsButton", "Settings", "CenterButtons_Settings", "Settings", TopRight, new Vector2(-60, 588), accent: Soft);
+        var right = UiAnchor.TopRight;
+        lm.CenterButtons_Garage = Tile(menu, area, "GarageButton", "Garage", "CenterButtons_Garage", "Garage", UiRect.Anchored(right, -left, top, w, h), new Color32(66, 158, 255, 255));
+        lm.CenterButtons_Stats = Tile(menu, area, "StatsButton", "Stats", "CenterButtons_Stats", "Statistics", UiRect.Anchored(right, -left, top + step, w, h), new Color32(178, 115, 255, 255));
+        lm.CenterButtons_Settings = Tile(menu, area, "SettingsButton", "Settings", "CenterButtons_Settings", "Settings", UiRect.Anchored(right, -left, top + 2 * step, w, h), UiTheme.TextMuted);
 
-        SmallButton(menu, area, "MissionsButton", "ChaptterGame", "Bottom_Missions", "Missions", BottomLeft, new Vector2(60, -40));
-        SmallButton(menu, area, "MultiplayerButton", "Multiplayer", "Bottom_Multiplayer", "Multiplayer", BottomLeft, new Vector2(356, -40));
-        SmallButton(menu, area, "RankingButton", "RankingButton", "Bottom_Ranking", "Ranking", BottomRight, new Vector2(-60, -40));
+        var bottomLeft = UiAnchor.BottomLeft;
+        Localized(Caption(EventButton(menu, "MissionsButton", area, "Missions", UiRect.Anchored(bottomLeft, 60, -40, 290, 92), "ChaptterGame", ButtonStyle.Secondary, 36), "Bottom_Missions"), "Bottom_Missions");
+        Localized(Caption(EventButton(menu, "MultiplayerButton", area, "Multiplayer", UiRect.Anchored(bottomLeft, 370, -40, 290, 92), "Multiplayer", ButtonStyle.Secondary, 36), "Bottom_Multiplayer"), "Bottom_Multiplayer");
+        Localized(Caption(EventButton(menu, "RankingButton", area, "Ranking", UiRect.Anchored(UiAnchor.BottomRight, -60, -40, 290, 92), "RankingButton", ButtonStyle.Secondary, 36), "Bottom_Ranking"), "Bottom_Ranking");
 
-        var plate = Node("WalletPlate", area, BottomCenter, new Vector2(0, -40), new Vector2(500, 104));
-        Fill(plate, Card, 24f);
-        var carName = LabelAt(plate.transform, "SelectedCarName", "", TopCenter, new Vector2(0, 8), new Vector2(460, 36), 28, Soft);
-        menu.CashText = LabelAt(plate.transform, "CashText", "$0", TopCenter, new Vector2(0, 42), new Vector2(460, 56), 48, Taxi, TextAnchor.MiddleCenter, FontStyle.Bold);
-        plate.AddComponent<SelectedCarNameLabel>(s => s.label = carName);
+        var wallet = UiKit.Panel("WalletPlate", area, UiRect.Anchored(UiAnchor.BottomCenter, 0, -40, 520, 112), TileFace, 26f);
+        Localized(UiKit.Label("WalletCaption", wallet.transform, "Cash", UiRect.At(20, 8, 480, 38), UiTheme.SmallSize, UiTheme.TextMuted, wrap: false), "Top_CashText", TextTables.Menu);
+        menu.CashText = UiKit.Label("CashText", wallet.transform, "$0", UiRect.At(20, 44, 480, 60), 52, UiTheme.Accent, bold: true, wrap: false);
     }
 
-    /// <summary>A big menu tile: a card with a coloured edge and the caption, sending <paramref name="eventName"/>.</summary>
-    static Text Tile(MainMenuManager menu, Transform parent, string name, string eventName, string labelName, string sceneText, Vector2 anchor, Vector2 position, bool primary = false, Color? accent = null)
+    /// <summary>A big menu tile: a dark card with a coloured edge and its caption, sending <paramref name="eventName"/>.</summary>
+    static Text Tile(MainMenuManager menu, Transform parent, string name, string eventName, string labelName, string sceneText, UiRect rect, Color accent, bool primary = false)
     {
-        var size = new Vector2(460, 124);
-        var background = primary ? Taxi : Card;
-        var b = Button(parent, name, anchor, position, size, background, sceneText, 50, primary ? Ink : Color.white, eventName, () => menu.ButtonEvents(eventName), out var label, labelName, radius: 20f);
+        var b = EventButton(menu, name, parent, sceneText, rect, eventName, primary ? ButtonStyle.Primary : ButtonStyle.Secondary, 52);
+        if (!primary) b.GetComponent<Image>().color = TileFace;
+        var label = Caption(b, labelName);
         label.alignment = TextAnchor.MiddleLeft;
-        label.rectTransform.Stretch(52, 8, 64, 8);
-        if (!primary) Fill(Node("Edge", b.transform, MiddleLeft, new Vector2(14, 0), new Vector2(12, 80)), accent ?? Taxi, 6f);
-        LabelAt(b.transform, "Chevron", "›", MiddleRight, new Vector2(-22, -4), new Vector2(40, 80), 64, primary ? Ink : Soft);
+        label.rectTransform.Stretch(58, 8, 70, 8);
+        if (!primary) UiKit.Panel("Edge", b.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 18, 0, 12, 84), accent, 6f, blocksPointers: false);
+        UiKit.Label("Chevron", b.transform, "›", UiRect.Anchored(UiAnchor.MiddleRight, -24, -4, 40, 90), 70, primary ? UiTheme.Ink : UiTheme.TextMuted, wrap: false, bestFit: false);
         return label;
-    }
-
-    static void SmallButton(MainMenuManager menu, Transform parent, string name, string eventName, string key, string sceneText, Vector2 anchor, Vector2 position)
-    {
-        Button(parent, name, anchor, position, new Vector2(276, 84), CardLight, sceneText, 34, Color.white, eventName, () => menu.ButtonEvents(eventName), out var label);
-        Localized(label, key);
     }
 
     // ---- top bar ----
 
     static void BuildTopBar(MainMenuManager menu, LanguageManager lm, Transform main)
     {
-        var bar = GameObject.CreateUI("TopBar", main);
-        var rt = bar.rectTransform;
-        rt.anchorMin = new Vector2(0, 0); rt.anchorMax = new Vector2(1, 0); rt.pivot = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = Vector2.Zero; rt.sizeDelta = new Vector2(0, 120);
-        Fill(bar, Bar);
-        Fill(Node("TopBarEdge", bar.transform, BottomCenter, Vector2.Zero, new Vector2(1920, 4)), new Color(1f, 0.78f, 0.12f, 0.55f));
+        var bar = UiKit.Panel("TopBar", main, UiRect.Top(120), BarFace, 0f);
+        UiKit.Panel("TopBarEdge", bar.transform, UiRect.Bottom(4), new Color(1f, 0.77f, 0.11f, 0.55f), 0f, blocksPointers: false);
 
-        var nameCard = Node("NameCard", bar.transform, TopLeft, new Vector2(28, 16), new Vector2(560, 88));
-        Fill(nameCard, CardLight, 20f);
-        Localized(LabelAt(nameCard.transform, "Top_NameText", "Name", MiddleLeft, new Vector2(18, 0), new Vector2(130, 60), 30, Soft, TextAnchor.MiddleLeft), "Top_NameText");
-        var field = Node("NameText", nameCard.transform, MiddleLeft, new Vector2(156, 0), new Vector2(390, 64));
-        Fill(field, new Color(0.04f, 0.05f, 0.08f, 0.9f), 14f, blocks: true);
-        var typed = Label(field.transform, "Text", "", 40, Color.white, TextAnchor.MiddleLeft);
-        typed.rectTransform.Stretch(18, 4, 18, 4);
-        typed.supportRichText = false;
-        typed.wrap = false;
-        var placeholder = Label(field.transform, "Placeholder", MenuRules.DefaultPlayerName, 40, new Color(1, 1, 1, 0.35f), TextAnchor.MiddleLeft);
-        placeholder.rectTransform.Stretch(18, 4, 18, 4);
-        var input = field.AddComponent<InputField>(f => { f.textComponent = typed; f.placeholder = placeholder; f.characterLimit = 16; });
+        var nameCard = UiKit.Panel("NameCard", bar.transform, UiRect.At(28, 16, 600, 88), UiTheme.PanelRaised, 20f);
+        Localized(UiKit.Label("Top_NameText", nameCard.transform, "Name", UiRect.At(20, 12, 140, 64), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Top_NameText");
+        var input = UiKit.InputField("NameText", nameCard.transform, UiRect.At(166, 12, 420, 64), MenuRules.DefaultPlayerName, "", characterLimit: 16, fontSize: 38);
         input.onValueChanged.AddListener(_ => menu.OnNameTextChanged());
         menu.NameText = input;
 
-        var exit = Button(bar.transform, "ExitButton", TopRight, new Vector2(-24, 16), new Vector2(190, 88), Danger, "Exit", 34, Color.white, "Exit", () => menu.ButtonEvents("Exit"), out var exitLabel);
-        Localized(exitLabel, "Bottom_Exit");
+        var exit = EventButton(menu, "ExitButton", bar.transform, "Exit", UiRect.Anchored(UiAnchor.TopRight, -24, 16, 200, 88), "Exit", ButtonStyle.Danger, 36);
+        Localized(Caption(exit, "Bottom_Exit"), "Bottom_Exit");
 
-        var cash = Pill(bar.transform, "CashPill", new Vector2(-234, 16), new Vector2(360, 88));
-        lm.Top_CashText = LabelAt(cash.transform, "Top_CashText", "Cash", TopCenter, new Vector2(0, 6), new Vector2(330, 30), 26, Soft);
-        menu.CashTextTop = LabelAt(cash.transform, "CashTextTop", "$0", TopCenter, new Vector2(0, 34), new Vector2(330, 50), 44, Taxi, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var cash = UiKit.Panel("CashPill", bar.transform, UiRect.Anchored(UiAnchor.TopRight, -248, 16, 360, 88), UiTheme.PanelRaised, 20f);
+        lm.Top_CashText = UiKit.Label("Top_CashText", cash.transform, "Cash", UiRect.At(15, 4, 330, 32), 26, UiTheme.TextMuted, wrap: false);
+        menu.CashTextTop = UiKit.Label("CashTextTop", cash.transform, "$0", UiRect.At(15, 34, 330, 50), 44, UiTheme.Accent, bold: true, wrap: false);
 
-        var xp = Pill(bar.transform, "XpPill", new Vector2(-614, 16), new Vector2(300, 88));
-        Localized(LabelAt(xp.transform, "Top_XpText", "XP", TopCenter, new Vector2(0, 6), new Vector2(270, 30), 26, Soft), "Top_XpText");
-        menu.XPText = LabelAt(xp.transform, "XPText", "0", TopCenter, new Vector2(0, 34), new Vector2(270, 50), 44, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-    }
-
-    static GameObject Pill(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = Node(name, parent, TopRight, position, size);
-        Fill(go, CardLight, 20f);
-        return go;
+        var xp = UiKit.Panel("XpPill", bar.transform, UiRect.Anchored(UiAnchor.TopRight, -632, 16, 300, 88), UiTheme.PanelRaised, 20f);
+        Localized(UiKit.Label("Top_XpText", xp.transform, "XP", UiRect.At(15, 4, 270, 32), 26, UiTheme.TextMuted, wrap: false), "Top_XpText");
+        menu.XPText = UiKit.Label("XPText", xp.transform, "0", UiRect.At(15, 34, 270, 50), 44, UiTheme.Text, bold: true, wrap: false);
     }
 
     // ---- dialogs ----
 
-    /// <summary>A dialog root over the whole screen: a dimmed backdrop and a centred card with a title.</summary>
-    static Transform DialogRoot(string name, Transform parent, Vector2 size, out Transform card, out Text title, string titleText)
+    static UiDialog Dialog(string name, Transform parent, string title, float width, float height)
     {
-        var root = Stretch(name, parent);
-        root.AddComponent<UiPanel>();
-        Fill(Stretch("Dim", root.transform), Dim, blocks: true);
-        var c = Node("Card", root.transform, Center, Vector2.Zero, size);
-        Fill(c, DialogBack, 30f, blocks: true);
-        Fill(Node("CardEdge", c.transform, TopCenter, new Vector2(0, 0), new Vector2(size.X - 60, 8)), Taxi, 4f);
-        title = LabelAt(c.transform, "Title", titleText, TopCenter, new Vector2(0, 34), new Vector2(size.X - 80, 80), 54, Taxi, TextAnchor.MiddleCenter, FontStyle.Bold);
-        card = c.transform;
-        return root.transform;
+        var d = UiKit.Dialog(name, parent, title, width, height);
+        d.root.AddComponent<UiPanel>();
+        return d;
     }
 
-    static Transform EmptyDialogRoot(string name, Transform parent)
+    /// <summary>The root of a garage dialog; the garage puts the dialog's window and buttons in it.</summary>
+    static Transform GarageDialogRoot(string name, Transform parent)
     {
-        var root = Stretch(name, parent);
-        root.AddComponent<UiPanel>();
-        return root.transform;
+        var root = UiKit.Group(name, parent, UiRect.Fill());
+        root.gameObject.AddComponent<UiPanel>();
+        return root;
     }
 
-    static Text Body(Transform card, string name, string text, float width, float top, float height, int size = 42)
+    static Text DialogButton(MainMenuManager menu, UiDialog d, string name, string eventName, string labelName, string sceneText, ButtonStyle style)
     {
-        var t = LabelAt(card, name, text, TopCenter, new Vector2(0, top), new Vector2(width, height), size, Color.white);
-        t.wrap = true;
-        return t;
-    }
-
-    static Text DialogButton(MainMenuManager menu, Transform card, string name, string eventName, string labelName, string sceneText, float x, Color background, Color captionColor, float width = 340)
-    {
-        Button(card, name, BottomCenter, new Vector2(x, -40), new Vector2(width, 100), background, sceneText, 42, captionColor, eventName, () => menu.ButtonEvents(eventName), out var label, labelName);
-        return label;
+        var b = d.AddButton(name, sceneText, () => menu.ButtonEvents(eventName), eventName, style);
+        Sound(b);
+        return Caption(b, labelName);
     }
 
     static void BuildExitDialog(MainMenuManager menu, LanguageManager lm, Transform parent)
     {
-        menu.Diaglog_Exit = DialogRoot("Diaglog_Exit", parent, new Vector2(1040, 540), out var card, out var title, "Exit");
-        Localized(title, "ExitDialog_Title");
-        lm.ExitDialog_Body = Body(card, "ExitDialog_Body", "Are you sure you want to quit?", 940, 140, 200, 46);
-        lm.ExitDialog_Yes = DialogButton(menu, card, "ExitYesButton", "ExitDiaglog_Yes", "ExitDialog_Yes", "Yes", -200, Danger, Color.white);
-        lm.ExitDialog_No = DialogButton(menu, card, "ExitNoButton", "ExitDiaglog_No", "ExitDialog_No", "No", 200, Slate, Color.white);
+        var d = Dialog("Diaglog_Exit", parent, "Exit", 1040, 560);
+        menu.Diaglog_Exit = d.root.transform;
+        Localized(d.title, "ExitDialog_Title");
+        lm.ExitDialog_Body = d.Message("ExitDialog_Body", "Are you sure you want to quit?", 44);
+        lm.ExitDialog_No = DialogButton(menu, d, "ExitNoButton", "ExitDiaglog_No", "ExitDialog_No", "No", ButtonStyle.Secondary);
+        lm.ExitDialog_Yes = DialogButton(menu, d, "ExitYesButton", "ExitDiaglog_Yes", "ExitDialog_Yes", "Yes", ButtonStyle.Danger);
     }
 
     static void BuildSettingsDialog(MainMenuManager menu, LanguageManager lm, Transform parent)
     {
-        menu.Diaglog_Settings = DialogRoot("Diaglog_Settings", parent, new Vector2(1160, 760), out var card, out var title, "Settings");
-        lm.SettingsDialog_Title = title;
+        var d = Dialog("Diaglog_Settings", parent, "Settings", 1160, 780);
+        menu.Diaglog_Settings = d.root.transform;
+        lm.SettingsDialog_Title = d.title;
 
-        Text Row(string labelName, string sceneText, float y) =>
-            LabelAt(card, labelName, sceneText, TopLeft, new Vector2(70, y), new Vector2(470, 104), 42, Soft, TextAnchor.MiddleRight);
+        // Rows inside the body (1160 − 112 wide, 780 − 150 − 156 high): a caption on the left, its button on the right.
+        const float rowH = 118, rowStep = 156;
+        Text Row(string labelName, string sceneText, int i) =>
+            UiKit.Label(labelName, d.body, sceneText, UiRect.At(0, i * rowStep, 440, rowH), 42, UiTheme.TextMuted, TextAnchor.MiddleRight, wrap: false);
+        Button RowButton(string name, string caption, int i, Action onClick, string eventName, string callName = null)
+        {
+            var b = UiKit.Button(name, d.body, caption, UiRect.At(480, i * rowStep, 560, rowH), onClick, eventName, callName, ButtonStyle.Quiet, 44);
+            Sound(b);
+            return b;
+        }
 
-        lm.SettingsDialog_SoundsText = Row("SettingsDialog_SoundsText", "Sounds :", 160);
-        var sound = Button(card, "Settings_SoundButton", TopLeft, new Vector2(590, 160), new Vector2(480, 104), new Color32(57, 255, 41, 255), "On", 44, Ink, "Settings_SoundButton",
-            () => menu.ButtonEvents("Settings_SoundButton"), out var soundLabel, "Settings_SoundsButtonText");
+        lm.SettingsDialog_SoundsText = Row("SettingsDialog_SoundsText", "Sounds :", 0);
+        var sound = RowButton("Settings_SoundButton", "On", 0, () => menu.ButtonEvents("Settings_SoundButton"), "Settings_SoundButton");
         menu.Settings_SoundsButtonImage = sound.GetComponent<Image>();
-        menu.Settings_SoundsButtonText = soundLabel;
+        menu.Settings_SoundsButtonText = Caption(sound, "Settings_SoundsButtonText");
+        menu.Settings_SoundsButtonText.color = UiTheme.Ink;
 
-        lm.SettingsDialog_GraphicText = Row("SettingsDialog_GraphicText", "Graphics :", 290);
-        Button(card, "Settings_GraphicButton", TopLeft, new Vector2(590, 290), new Vector2(480, 104), Slate, "Medium", 44, Color.white, "Settings_GraphicButton",
-            () => menu.ButtonEvents("Settings_GraphicButton"), out var graphicLabel, "Settings_GraphicButtonText");
-        menu.Settings_GraphicButtonText = graphicLabel;
+        lm.SettingsDialog_GraphicText = Row("SettingsDialog_GraphicText", "Graphics :", 1);
+        menu.Settings_GraphicButtonText = Caption(RowButton("Settings_GraphicButton", "Medium", 1, () => menu.ButtonEvents("Settings_GraphicButton"), "Settings_GraphicButton"), "Settings_GraphicButtonText");
 
-        lm.SettingsDialog_LanguageText = Row("SettingsDialog_LanguageText", "Language :", 420);
-        var language = Button(card, "Settings_LanguageButton", TopLeft, new Vector2(590, 420), new Vector2(480, 104), Slate, "English", 44, Color.white, null,
-            menu.Settings_LanguageClick, out var languageLabel, "Settings_LanguageButtonText");
-        language.callName = "Settings_LanguageClick";
-        menu.Settings_LanguageButtonText = languageLabel;
+        lm.SettingsDialog_LanguageText = Row("SettingsDialog_LanguageText", "Language :", 2);
+        menu.Settings_LanguageButtonText = Caption(RowButton("Settings_LanguageButton", "English", 2, menu.Settings_LanguageClick, null, "Settings_LanguageClick"), "Settings_LanguageButtonText");
 
-        lm.SettingsDialog_SaveCloseText = DialogButton(menu, card, "Settings_SaveCloseButton", "Settings_SaveClose", "SettingsDialog_SaveCloseText", "Save & Close", 0, Taxi, Ink, 560);
+        lm.SettingsDialog_SaveCloseText = DialogButton(menu, d, "Settings_SaveCloseButton", "Settings_SaveClose", "SettingsDialog_SaveCloseText", "Save & Close", ButtonStyle.Primary);
     }
 
     static void BuildMultiplayerDialog(MainMenuManager menu, LanguageManager lm, Transform parent)
     {
-        menu.Diaglog_Multiplayer = DialogRoot("Diaglog_Multiplayer", parent, new Vector2(1100, 540), out var card, out var title, "Multiplayer");
-        Localized(title, "MultiplayerDialog_Title");
-        lm.MultiplayerDialog_Body = Body(card, "MultiplayerDialog_Body", "Multiplayer is coming soon!", 980, 140, 200);
-        lm.MultiplayerDialog_Okay = DialogButton(menu, card, "MultiplayerOkButton", "Multiplayer_Okey", "MultiplayerDialog_Okay", "OK", 0, Taxi, Ink);
+        var d = Dialog("Diaglog_Multiplayer", parent, "Multiplayer", 1100, 560);
+        menu.Diaglog_Multiplayer = d.root.transform;
+        Localized(d.title, "MultiplayerDialog_Title");
+        lm.MultiplayerDialog_Body = d.Message("MultiplayerDialog_Body", "Multiplayer is coming soon!", 42);
+        lm.MultiplayerDialog_Okay = DialogButton(menu, d, "MultiplayerOkButton", "Multiplayer_Okey", "MultiplayerDialog_Okay", "OK", ButtonStyle.Primary);
     }
 
     static void BuildStatsDialog(MainMenuManager menu, LanguageManager lm, Transform parent)
     {
-        menu.Diaglog_Stats = DialogRoot("Diaglog_Stats", parent, new Vector2(1160, 660), out var card, out var title, "Statistics");
-        Localized(title, "StatsDialog_Title");
-        Text Line(string name, float y)
+        var d = Dialog("Diaglog_Stats", parent, "Statistics", 1200, 720);
+        menu.Diaglog_Stats = d.root.transform;
+        Localized(d.title, "StatsDialog_Title");
+        Text Line(string name, int i)
         {
-            var band = Node(name + "Band", card, TopCenter, new Vector2(0, y), new Vector2(1060, 84));
-            Fill(band, new Color(1f, 1f, 1f, 0.06f), 16f);
-            var t = LabelAt(band.transform, name, "", MiddleLeft, new Vector2(30, 0), new Vector2(1000, 76), 42, Color.white, TextAnchor.MiddleLeft);
-            t.wrap = false;
-            return t;
+            var band = UiKit.Panel(name + "Band", d.body, UiRect.At(0, 8 + i * 112, 1088, 92), UiTheme.PanelInset, 18f, blocksPointers: false);
+            return UiKit.Label(name, band.transform, "", UiRect.Fill(32, 4, 32, 4), 40, UiTheme.Text, TextAnchor.MiddleLeft, wrap: false);
         }
-        menu.Stats_TotalCustomerText = Line("Stats_TotalCustomerText", 150);
-        menu.Stats_TotalDrivingDistanceText = Line("Stats_TotalDrivingDistanceText", 250);
-        menu.Stats_TotalPlayTimeText = Line("Stats_TotalPlayTimeText", 350);
-        lm.StatsDialog_Okay = DialogButton(menu, card, "StatsOkButton", "Stats_Okey", "StatsDialog_Okay", "OK", 0, Taxi, Ink);
+        menu.Stats_TotalCustomerText = Line("Stats_TotalCustomerText", 0);
+        menu.Stats_TotalDrivingDistanceText = Line("Stats_TotalDrivingDistanceText", 1);
+        menu.Stats_TotalPlayTimeText = Line("Stats_TotalPlayTimeText", 2);
+        lm.StatsDialog_Okay = DialogButton(menu, d, "StatsOkButton", "Stats_Okey", "StatsDialog_Okay", "OK", ButtonStyle.Primary);
     }
 
     static void BuildRatingDialog(MainMenuManager menu, LanguageManager lm, Transform parent)
     {
-        var root = DialogRoot("Diglog_Rating", parent, new Vector2(1040, 540), out var card, out var title, "Rate us");
-        Localized(title, "RatingDialog_Title");
-        menu.Diglog_Rating = root.gameObject;
-        lm.RatingDialog_Body = Body(card, "RatingDialog_Body", "Are you having fun?", 940, 150, 180, 50);
-        lm.RatingDialog_Close = DialogButton(menu, card, "RatingCloseButton", "Rating_Close", "RatingDialog_Close", "Close", -200, Slate, Color.white);
-        lm.RatingDialog_Rate = DialogButton(menu, card, "RatingRateButton", "Rating_Rate", "RatingDialog_Rate", "Rate", 200, Taxi, Ink);
+        var d = Dialog("Diglog_Rating", parent, "Rate us", 1040, 560);
+        menu.Diglog_Rating = d.root;
+        Localized(d.title, "RatingDialog_Title");
+        lm.RatingDialog_Body = d.Message("RatingDialog_Body", "Are you having fun?", 50);
+        lm.RatingDialog_Close = DialogButton(menu, d, "RatingCloseButton", "Rating_Close", "RatingDialog_Close", "Close", ButtonStyle.Secondary);
+        lm.RatingDialog_Rate = DialogButton(menu, d, "RatingRateButton", "Rating_Rate", "RatingDialog_Rate", "Rate", ButtonStyle.Primary);
     }
 
     // ---- loading panel ----
 
     static void BuildLoading(MainMenuManager menu, LanguageManager lm, Transform root)
     {
-        var loading = Stretch("Loading", root);
-        menu.Loading = loading.AddComponent<CanvasGroup>();
-        Fill(loading, new Color(0.035f, 0.045f, 0.07f, 1f), blocks: true);
-        LabelAt(loading.transform, "LoadingTitle", "METRO CAB", Center, new Vector2(0, -120), new Vector2(1200, 180), 150, Taxi, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Fill(Node("LoadingStripe", loading.transform, Center, new Vector2(0, -10), new Vector2(420, 12)), Taxi, 6f);
-        lm.LoadingText = LabelAt(loading.transform, "LoadingText", "Loading", BottomCenter, new Vector2(0, -150), new Vector2(1100, 70), 46, Soft);
-        var track = Node("LoadingBar", loading.transform, BottomCenter, new Vector2(0, -100), new Vector2(1100, 30));
-        Fill(track, Slate, 15f);
-        var fill = Stretch("Loading_Value", track.transform);
-        menu.Loading_Value = fill.AddComponent<Image>(i =>
-        {
-            i.color = Taxi;
-            i.type = ImageType.Filled;
-            i.fillMethod = FillMethod.Horizontal;
-            i.fillAmount = 0f;
-            i.cornerRadius = 15f;
-            i.sprite = new Sprite("round", "round");
-            i.raycastTarget = false;
-        });
+        var loading = UiKit.Panel("Loading", root, UiRect.Fill(), new Color32(9, 11, 18, 255), 0f);
+        menu.Loading = loading.gameObject.AddComponent<CanvasGroup>();
+        UiKit.Label("LoadingTitle", loading.transform, "METRO CAB", UiRect.Centered(1400, 190, 0, -110), 150, UiTheme.Accent, bold: true, wrap: false);
+        UiKit.Panel("LoadingStripe", loading.transform, UiRect.Centered(440, 12, 0, 0), UiTheme.Accent, 6f, blocksPointers: false);
+        lm.LoadingText = UiKit.Label("LoadingText", loading.transform, "Loading", UiRect.Anchored(UiAnchor.BottomCenter, 0, -150, 1100, 70), 46, UiTheme.TextMuted, wrap: false);
+        menu.Loading_Value = UiKit.ProgressBar("LoadingBar", loading.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -96, 1100, 34));
+        menu.Loading_Value.gameObject.name = "Loading_Value";
     }
 }

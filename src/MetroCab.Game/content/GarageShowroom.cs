@@ -44,11 +44,11 @@ public static partial class GarageShowroom
         root.AddComponent<MenuShowcaseCar>(s => { s.mount = showcase.transform; s.garageSet = garage; s.garageStand = stand.transform; s.menu = menu; });
 
         var camera = new GameObject("MenuCamera");
-        camera.transform.position = new Vector3(0.6f, 2.35f, -8.6f);
-        camera.transform.LookAt(new Vector3(0f, 0.85f, 0f));
+        camera.transform.position = new Vector3(0.5f, 3.1f, -10.8f);
+        camera.transform.LookAt(new Vector3(0f, 0.75f, 0.6f));
         camera.AddComponent<Camera>(c =>
         {
-            c.fieldOfView = 40f;
+            c.fieldOfView = 38f;
             c.nearClipPlane = 0.1f;
             c.farClipPlane = 80f;
             c.clearFlags = CameraClearFlags.SolidColor;
