@@ -1,0 +1,90 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Driving;
+
+/// <summary>
+/// A press-and-hold control (gas pedal, left, right, hand brake). While it is held its <see cref="input"/>
+/// climbs at <see cref="sensitivity"/> per second up to 1; let go, it falls back to 0 at the same rate.
+/// A held keyboard key (<see cref="SetKeyHeld"/>) counts as holding it, and the control shows pressed.
+/// </summary>
+public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>The ramped press level, 0..1.</summary>
+    public float input;
+    /// <summary>Ramp rate per second (1.5: a full press takes 0.67 s).</summary>
+    public float sensitivity = 1.5f;
+    /// <summary>A pointer is down on the control.</summary>
+    public bool pressing;
+    /// <summary>Sink the control while it is held.</summary>
+    public bool effect1;
+    /// <summary>Height the control loses while held.</summary>
+    public float effect1_value = 1f;
+    /// <summary>Height change per second.</summary>
+    public float effect1_speed = 1f;
+    /// <summary>Tint of the control's picture while it is held (white leaves it as it is).</summary>
+    public Color pressedTint = new(0.72f, 0.72f, 0.72f, 1f);
+
+    RectTransform _rect;
+    float _defaultHeight, _pressedHeight;
+    Image _image;
+    Color _normalColor;
+    bool _keyHeld;
+
+    /// <summary>Held by the pointer or by a keyboard key.</summary>
+    public bool isPressed => pressing || _keyHeld;
+
+    protected override void Awake()
+    {
+        _image = GetComponent<Image>();
+        if (_image != null) _normalColor = _image.color;
+    }
+
+    protected override void Start()
+    {
+        _rect = gameObject.rectTransform;
+        if (_rect == null) return;
+        _defaultHeight = _rect.sizeDelta.Y;
+        _pressedHeight = _defaultHeight - effect1_value;
+    }
+
+    public void OnPointerDown(PointerEventData e) => pressing = true;
+
+    public void OnPointerUp(PointerEventData e) => pressing = false;
+
+    /// <summary>A keyboard key bound to this control went down (true) or up (false).</summary>
+    public void SetKeyHeld(bool held)
+    {
+        if (_keyHeld == held) return;
+        _keyHeld = held;
+        Tint();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        input += (isPressed ? 1f : -1f) * dt * sensitivity;
+        input = Math.Clamp(input, 0f, 1f);
+        Tint();
+        if (effect1 && _rect != null)
+        {
+            float target = isPressed ? _pressedHeight : _defaultHeight;
+            var size = _rect.sizeDelta;
+            size.Y = Mathf.MoveTowards(size.Y, target, dt * effect1_speed);
+            _rect.sizeDelta = size;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // A control hidden while held (steering mode changed, panel over it) must not stay held.
+        pressing = false;
+        _keyHeld = false;
+        Tint();
+    }
+
+    void Tint()
+    {
+        if (_image == null) return;
+        _image.color = isPressed ? _normalColor * pressedTint : _normalColor;
+    }
+}
