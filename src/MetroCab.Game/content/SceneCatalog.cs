@@ -20,5 +20,9 @@ public static class SceneCatalog
         // Build index 0 is the start scene, 1 the menu; the driving scenes follow in this order.
         rt.scenes.Register(Start, 0, StartScene.Build);
         GarageScene.Register(rt);
+        PlayScene.Register(rt, PlayScenes, 2, PlaySceneKind.Taxi);
+        PlayScene.Register(rt, PlayScenesMission, 3, PlaySceneKind.Mission);
+        PlayScene.Register(rt, PlayScenesFree, 4, PlaySceneKind.Free);
+        PlayScene.Register(rt, PlayScenesChallance, 5, PlaySceneKind.Challenge);
     }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using MetroCab.Engine;
+using MetroCab.Game.Hosting;
+using MetroCab.Game.Vehicle;
+
+namespace MetroCab.Game.Driving;
+
+/// <summary>
+/// The player car for the host: the <c>player</c> group of the state line and the script's warps.
+/// Other parts add their own fields to the same group (the fuel part its "fuel"):
+/// <code>
+/// var player = state["player"] as JsonObject ?? new JsonObject(); player["fuel"] = ...; state["player"] = player;
+/// </code>
+/// Fields that do not apply are left out: no gear without a drivetrain, no parking brake without the cabin.
+/// </summary>
+public sealed class PlayerCarState : Behaviour, IStateSource, IPlayerCarWarp
+{
+    public MobileButtons buttons;
+    /// <summary>The current camera view's name; the camera part sets it.</summary>
+    public Func<string> cameraView;
+
+    Transform Car => (buttons ?? MobileButtons.instance)?.CurrentVehicle;
+
+    public void WriteState(JsonObject state)
+    {
+        var car = Car;
+        if (car == null || !car.gameObject.activeInHierarchy) return;
+        var player = state["player"] as JsonObject ?? new JsonObject();
+        var p = car.position;
+        player["x"] = Round(p.X);
+        player["y"] = Round(p.Y);
+        player["z"] = Round(p.Z);
+
+        var drivetrain = car.gameObject.GetComponent<Drivetrain>();
+        if (drivetrain != null)
+        {
+            float speed = drivetrain.velo;
+            player["speed"] = Round(speed);
+            player["kmh"] = Math.Round(MathF.Abs(speed) * 3.6f, 1);
+            player["gear"] = drivetrain.gear;
+        }
+        var features = CabinControls.features;
+        if (features != null) player["engineOn"] = features.isCarTurned;
+        else if (drivetrain != null) player["engineOn"] = drivetrain.engineOn && drivetrain.isActiveAndEnabled;
+
+        var lever = CabinControls.lever;
+        if (lever != null) player["reverse"] = lever.isRear;
+        else if (drivetrain != null) player["reverse"] = drivetrain.reverse;
+
+        if (features != null) player["gripBrake"] = features.isGripBrake;
+        var view = cameraView?.Invoke();
+        if (!string.IsNullOrEmpty(view)) player["camera"] = view;
+        state["player"] = player;
+    }
+
+    static double Round(float v) => Math.Round(v, 3);
+
+    /// <summary>Puts the player car at rest on the ground at (x, z), heading <paramref name="yawDegrees"/> (NaN keeps the heading).</summary>
+    public void Warp(Vector3 position, float yawDegrees)
+    {
+        var car = Car ?? throw new InvalidOperationException("the player car is not loaded");
+        var dynamics = car.gameObject.GetComponent<CarDynamics>();
+        if (dynamics != null)
+        {
+            dynamics.Warp(position, yawDegrees);
+            return;
+        }
+        float yaw = float.IsNaN(yawDegrees) ? MobileButtons.Heading(car.rotation) : yawDegrees;
+        car.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
+        var body = car.gameObject.GetComponent<Rigidbody>();
+        if (body != null) { body.velocity = Vector3.Zero; body.angularVelocity = Vector3.Zero; }
+    }
+}

@@ -1,0 +1,50 @@
+using MetroCab.Engine;
+using MetroCab.Game.Content;
+using MetroCab.Game.Driving;
+using MetroCab.Game.Hosting;
+
+namespace MetroCab.Game.Tests.PlayScene;
+
+/// <summary>The cars read the game-wide garage flag: driving-scene tests run one at a time.</summary>
+[CollectionDefinition("PlayScene", DisableParallelization = true)]
+public sealed class PlaySceneCollection { }
+
+/// <summary>A real driving scene in a headless game with the profile in memory.</summary>
+sealed class PlayFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public readonly GameSession session;
+    public readonly Services services;
+    public readonly List<string> log = new();
+    readonly IDisposable _capture;
+
+    public Runtime rt => session.runtime;
+    public IPrefsStore plain => services.PlainPrefs;
+    public IPrefsStore encrypted => services.EncryptedPrefs;
+    public GameManager gm => GameManager.instance;
+    public MobileButtons mb => MobileButtons.instance;
+
+    /// <param name="steerMode">Plain "SteerMode" before the scene starts (0: first play).</param>
+    public PlayFixture(string scene = SceneCatalog.PlayScenes, int steerMode = 1, Action<Services> profile = null)
+    {
+        services = Services.CreateForTests();
+        services.Config.Set("PrefsPassword", "test-passw");
+        services.Config.Set("PrefsSalt", "saltsalt");
+        _capture = Log.Capture((level, m) => log.Add(m));
+        session = new GameSession(services) { frameTime = Frame };
+        services.PlainPrefs.SetInt("SteerMode", steerMode);
+        profile?.Invoke(services);
+        Assert.True(session.StartScene(scene));
+        session.Step(Frame);
+    }
+
+    public T Control<T>(string name) where T : class => session.FindObject(name)?.GetComponent<T>();
+
+    public void Run(float seconds) => session.RunSeconds(seconds);
+
+    public void Dispose()
+    {
+        _capture.Dispose();
+        session.Dispose();
+    }
+}
