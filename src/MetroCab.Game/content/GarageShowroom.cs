@@ -40,8 +40,17 @@ public static partial class GarageShowroom
         stand.transform.localPosition = TurntableCentre + new Vector3(0, TurntableHeight, 0);
         stand.AddComponent<MenuTurntable>(t => t.degreesPerSecond = 8f);
         menu.GarageModel = garage;
+        // The same car models the driving scenes use; the menu hides them all when it starts.
+        var models = PlaySceneCars.model;
+        for (int i = 0; i < PlaySceneCars.Count && models != null; i++)
+        {
+            var car = models(i, stand.transform);
+            if (car == null) continue;
+            car.name = "GarageCar" + i;
+            menu.CarModels.Add(car.transform);
+        }
 
-        root.AddComponent<MenuShowcaseCar>(s => { s.mount = showcase.transform; s.garageSet = garage; s.garageStand = stand.transform; s.menu = menu; });
+        root.AddComponent<MenuShowcaseCar>(s => { s.mount = showcase.transform; s.garageSet = garage; s.carFactory = models; s.carCount = PlaySceneCars.Count; });
 
         var camera = new GameObject("MenuCamera");
         camera.transform.position = new Vector3(0.5f, 3.1f, -10.8f);

@@ -3,16 +3,13 @@ using MetroCab.Engine;
 namespace MetroCab.Game.Menu;
 
 /// <summary>
-/// Puts the selected car (encrypted "SelectedCar") on the showroom's turntable in its stored paint,
-/// and fills the garage set's stand with the ten garage car models (<see cref="MainMenuManager.CarModels"/>).
-/// The showcase car steps aside while the garage set is shown, so only the garage's car is on the stand.
+/// Puts the selected car (encrypted "SelectedCar") on the showroom's turntable in its stored paint.
+/// It steps aside while the garage set is shown, so only the garage's car is on the stand.
 /// </summary>
 public sealed class MenuShowcaseCar : Behaviour
 {
     public Transform mount;
     public GameObject garageSet;
-    public Transform garageStand;
-    public MainMenuManager menu;
     /// <summary>Builds car model n under a parent; null leaves the stands empty.</summary>
     public Func<int, Transform, GameObject> carFactory;
     /// <summary>How many car models the garage has.</summary>
@@ -26,19 +23,6 @@ public sealed class MenuShowcaseCar : Behaviour
 
     /// <summary>The car model on the turntable (null when there is none).</summary>
     public GameObject shownCar => _shown;
-
-    protected override void Awake()
-    {
-        // The garage models exist before the menu starts, so the menu can hide them all.
-        if (carFactory == null || garageStand == null || menu == null) return;
-        for (int i = 0; i < carCount; i++)
-        {
-            var car = carFactory(i, garageStand);
-            if (car == null) continue;
-            car.name = "GarageCar" + i;
-            menu.CarModels.Add(car.transform);
-        }
-    }
 
     protected override void Start() => Refresh();
 

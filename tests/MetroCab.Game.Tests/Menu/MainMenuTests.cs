@@ -350,4 +350,23 @@ public sealed class MainMenuTests
         Assert.False(f.session.Shown("Diaglog_Exit"));
         Assert.False(f.rt.quitRequested);
     }
+
+    [Theory]
+    [InlineData("Color8", 255, 26, 0)]
+    [InlineData("Color99", 255, 255, 255)]
+    [InlineData("", 19, 225, 255)]
+    public void The_showroom_shows_the_selected_car_in_its_paint_and_the_garage_cars_hidden(string paint, byte r, byte g, byte b)
+    {
+        using var f = new MenuFixture();
+        f.encrypted.SetInt("IsFirstEnered", 1);
+        f.encrypted.SetInt("SelectedCar", 3);
+        f.encrypted.SetString("Color_Car3", paint);
+        f.Start();
+        var showcase = f.rt.FindObjectOfType<MenuShowcaseCar>().shownCar;
+        Assert.True(showcase.activeInHierarchy);
+        var body = showcase.transform.Find("Body").gameObject.GetComponent<MeshRenderer>();
+        Assert.Equal(new Color32(r, g, b, 255), (Color32)body.material.color);
+        Assert.Equal(10, f.menu.CarModels.Count);
+        Assert.All(f.menu.CarModels, c => Assert.False(c.gameObject.activeSelf));
+    }
 }
