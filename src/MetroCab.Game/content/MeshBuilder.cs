@@ -215,6 +215,19 @@ public sealed class MeshBuilder
         EndShape();
     }
 
+    /// <summary>A thin square bar from a to b.</summary>
+    public void AddBar(Vector3 a, Vector3 b, float thickness, Color32 color)
+    {
+        var d = b - a; float len = d.Length();
+        if (len < 1e-4f) return;
+        var f = d / len;
+        var up = MathF.Abs(f.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(up, f));
+        var u = Vector3.Cross(f, right);
+        var m = new Matrix4x4(right.X, right.Y, right.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, a.X, a.Y, a.Z, 1);
+        AddBox(new Vector3(0, 0, len / 2), new Vector3(thickness, thickness, len), color, m, bottom: true);
+    }
+
     /// <summary>Appends another builder's geometry, optionally transformed.</summary>
     public void Append(MeshBuilder other, Matrix4x4? m = null)
     {

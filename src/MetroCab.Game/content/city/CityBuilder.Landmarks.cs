@@ -98,8 +98,8 @@ public sealed partial class CityBuilder
             var from = p + d * (r - 1.0f) + Vector3.UnitY * 0.6f;
             var peak = p + d * (r * 0.55f) + Vector3.UnitY * 3.2f;
             var to = p + d * (r * 0.28f) + Vector3.UnitY * 0.6f;
-            Bar(mb, from, peak, 0.14f, spray);
-            Bar(mb, peak, to, 0.14f, spray);
+            mb.AddBar(from, peak, 0.14f, spray);
+            mb.AddBar(peak, to, 0.14f, spray);
         }
     }
 
@@ -225,8 +225,8 @@ public sealed partial class CityBuilder
             var cc = o + Vector3.UnitY * 22.5f;
             mb.AddFrustum(Vector3.Zero, 2.3f, 2.3f, 0.08f, 16, new Color(0.95f, 0.93f, 0.86f), true, false, Facing(n, cc));
             mb.AddFrustum(Vector3.Zero, 2.5f, 2.5f, 0.04f, 16, new Color(0.75f, 0.62f, 0.25f), false, false, Facing(n, cc));
-            Bar(mb, cc + n * 0.12f, cc + n * 0.12f + Vector3.UnitY * 1.8f, 0.16f, DarkMetal);
-            Bar(mb, cc + n * 0.14f, cc + n * 0.14f + u * 1.2f, 0.16f, DarkMetal);
+            mb.AddBar(cc + n * 0.12f, cc + n * 0.12f + Vector3.UnitY * 1.8f, 0.16f, DarkMetal);
+            mb.AddBar(cc + n * 0.14f, cc + n * 0.14f + u * 1.2f, 0.16f, DarkMetal);
         }
         mb.AddFrustum(tp + new Vector3(0, th, 0), 7.2f, 0f, 16f, 4, slate, true, false, null, MathF.PI / 4);
         foreach (var (cx, cz) in new[] { (-4.5f, -4.5f), (4.5f, -4.5f), (-4.5f, 4.5f), (4.5f, 4.5f) })
@@ -323,7 +323,7 @@ public sealed partial class CityBuilder
             {
                 float zz = z + dirz * (MathF.Abs(mid - z) * k / 6.5f);
                 foreach (float sx in new[] { -1f, 1f })
-                    Bar(mb, new Vector3(p.X + sx * half, top - 3f, z), new Vector3(p.X + sx * half, c.SidewalkHeight + 1.1f, zz), 0.1f, cable);
+                    mb.AddBar(new Vector3(p.X + sx * half, top - 3f, z), new Vector3(p.X + sx * half, c.SidewalkHeight + 1.1f, zz), 0.1f, cable);
             }
         }
         // A shallow arch under the deck on each side.
@@ -333,7 +333,7 @@ public sealed partial class CityBuilder
             float z0 = r.SouthZ(p.X) + (r.NorthZ(p.X) - r.SouthZ(p.X)) * t0, z1 = r.SouthZ(p.X) + (r.NorthZ(p.X) - r.SouthZ(p.X)) * t1;
             float a0 = c.WaterLevel + 0.2f + 1.5f * (1 - MathF.Pow(2 * t0 - 1, 2)), a1 = c.WaterLevel + 0.2f + 1.5f * (1 - MathF.Pow(2 * t1 - 1, 2));
             foreach (float sx in new[] { -1f, 1f })
-                Bar(mb, new Vector3(p.X + sx * (half - 1.2f), a0, z0), new Vector3(p.X + sx * (half - 1.2f), a1, z1), 0.7f, white);
+                mb.AddBar(new Vector3(p.X + sx * (half - 1.2f), a0, z0), new Vector3(p.X + sx * (half - 1.2f), a1, z1), 0.7f, white);
         }
     }
 }

@@ -135,7 +135,7 @@ public static class CityMeshes
             var arm = l.armDirection * side;
             var top = p + new Vector3(0, h - 0.1f, 0);
             var end = top + arm * 1.9f + Vector3.UnitY * 0.25f;
-            CityBuilder.Bar(props, top, end, 0.09f, Metal);
+            props.AddBar(top, end, 0.09f, Metal);
             var yaw = MathF.Atan2(arm.X, arm.Z);
             var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(end);
             props.AddBox(new Vector3(0, 0.02f, 0.2f), new Vector3(0.36f, 0.16f, 0.75f), DarkMetal, m);
@@ -152,7 +152,7 @@ public static class CityMeshes
         mb.AddFrustum(p, 0.14f, 0.11f, head.Y - p.Y + 0.5f, 6, Metal, true);
         mb.AddBox(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.25f, 0.3f), yellowBand);
         var armStart = p with { Y = head.Y + 0.45f };
-        CityBuilder.Bar(mb, armStart, head with { Y = head.Y + 0.45f }, 0.12f, Metal);
+        mb.AddBar(armStart, head with { Y = head.Y + 0.45f }, 0.12f, Metal);
         var m = Matrix4x4.CreateRotationY(a.headYaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(head);
         mb.AddBox(Vector3.Zero, new Vector3(0.42f, 1.16f, 0.3f), DarkMetal, m);
         mb.AddBox(new Vector3(0, 0, -0.02f), new Vector3(0.62f, 1.36f, 0.04f), new Color(0.9f, 0.9f, 0.9f), m);

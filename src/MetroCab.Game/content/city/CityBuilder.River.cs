@@ -132,23 +132,10 @@ public sealed partial class CityBuilder
                         float xn = x0 + (x1 - x0) * (k + 1) / steps;
                         float zn = (south ? r.SouthZ(xn) : r.NorthZ(xn)) + off;
                         var a = new Vector3(x, yb + 1.05f, z); var bpt = new Vector3(xn, yb + 1.05f, zn);
-                        Bar(mb, a, bpt, 0.07f, Railing);
-                        Bar(mb, a - Vector3.UnitY * 0.5f, bpt - Vector3.UnitY * 0.5f, 0.04f, Railing);
+                        mb.AddBar(a, bpt, 0.07f, Railing);
+                        mb.AddBar(a - Vector3.UnitY * 0.5f, bpt - Vector3.UnitY * 0.5f, 0.04f, Railing);
                     }
                 }
             }
-    }
-
-    /// <summary>A thin square bar from a to b.</summary>
-    internal static void Bar(MeshBuilder mb, Vector3 a, Vector3 b, float thickness, Color32 col)
-    {
-        var d = b - a; float len = d.Length();
-        if (len < 1e-4f) return;
-        var f = d / len;
-        var up = MathF.Abs(f.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(up, f));
-        var u = Vector3.Cross(f, right);
-        var m = new Matrix4x4(right.X, right.Y, right.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, a.X, a.Y, a.Z, 1);
-        mb.AddBox(new Vector3(0, 0, len / 2), new Vector3(thickness, thickness, len), col, m);
     }
 }
