@@ -272,7 +272,7 @@ public static class GarageScene
         UiKit.Label("LoadingTitle", loading.transform, "METRO CAB", UiRect.Centered(1400, 190, 0, -110), 150, UiTheme.Accent, bold: true, wrap: false);
         UiKit.Panel("LoadingStripe", loading.transform, UiRect.Centered(440, 12, 0, 0), UiTheme.Accent, 6f, blocksPointers: false);
         lm.LoadingText = UiKit.Label("LoadingText", loading.transform, "Loading", UiRect.Anchored(UiAnchor.BottomCenter, 0, -150, 1100, 70), 46, UiTheme.TextMuted, wrap: false);
-        menu.Loading_Value = UiKit.ProgressBar("LoadingBar", loading.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -96, 1100, 34));
+        menu.Loading_Value = UiKit.ProgressBar("LoadingBar", loading.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -96, 1100, 34), track: UiTheme.PanelRaised);
         menu.Loading_Value.gameObject.name = "Loading_Value";
     }
 }
