@@ -12,6 +12,8 @@ internal sealed class GpuMesh
     public int Version = -1;
     public int Triangles;
     public Vector3 Min, Max;
+    /// <summary>Local bounds of each part (parts of big meshes are cells of the ground plan).</summary>
+    public Vector3[] PartMin = Array.Empty<Vector3>(), PartMax = Array.Empty<Vector3>();
     public readonly WeakReference<EMesh> Owner;
     public GpuMesh(EMesh owner) { Owner = new WeakReference<EMesh>(owner); }
 }
@@ -50,8 +52,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RMesh>();
+        g.PartMin = g.PartMax = Array.Empty<Vector3>();
         g.Triangles = 0;
     }
+
+    /// <summary>
+    /// Meshes wider than this (merged city chunks) are cut into square cells of this size on upload,
+    /// so the view culls a chunk piece by piece: software GL pays for every vertex it is sent.
+    /// </summary>
+    public const float CellSize = 64f;
 
     static void Upload(EMesh m, GpuMesh g)
     {
@@ -65,19 +74,50 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int i = 0; i < nv; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
         g.Min = min; g.Max = max;
 
-        // Meshes without normals get flat normals: every triangle its own vertices.
+        // Triangles in cell order (one cell when the mesh is small).
+        int triTotal = tris.Length / 3;
+        int ncx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize)), ncz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / CellSize));
+        if (ncx * ncz <= 2) ncx = ncz = 1;
+        var cellOf = new int[triTotal];
+        var counts = new int[ncx * ncz + 1];
+        for (int t = 0; t < triTotal; t++)
+        {
+            int cell = 0;
+            if (ncx * ncz > 1)
+            {
+                int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
+                if ((uint)a < nv && (uint)b < nv && (uint)c < nv)
+                {
+                    var centre = (v[a] + v[b] + v[c]) / 3f;
+                    int cx = Math.Clamp((int)((centre.X - min.X) / CellSize), 0, ncx - 1), cz = Math.Clamp((int)((centre.Z - min.Z) / CellSize), 0, ncz - 1);
+                    cell = cx + cz * ncx;
+                }
+            }
+            cellOf[t] = cell;
+            counts[cell + 1]++;
+        }
+        for (int i = 1; i < counts.Length; i++) counts[i] += counts[i - 1];
+        var order = new int[triTotal];
+        var fill = (int[])counts.Clone();
+        for (int t = 0; t < triTotal; t++) order[fill[cellOf[t]]++] = t;
+
         var parts = new List<RMesh>();
+        var partMin = new List<Vector3>(); var partMax = new List<Vector3>();
         var remap = new int[hasNormals ? nv : 0];
         var stamp = new int[hasNormals ? nv : 0];
-        int part = 0;
+        int part = 1;
         var pv = new List<Vector3>(); var pn = new List<Vector3>(); var pc = new List<MetroCab.Engine.Color32>(); var pi = new List<ushort>();
         void Flush()
         {
             if (pi.Count == 0) return;
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            foreach (var p in pv) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
             parts.Add(Build(pv, pn, hasColors ? pc : null, pi));
+            partMin.Add(lo); partMax.Add(hi);
             pv.Clear(); pn.Clear(); pc.Clear(); pi.Clear();
             part++;
         }
+        // Meshes with normals share vertices inside a part; without, every triangle gets its own (flat faces).
         void Shared(int idx)
         {
             if (stamp[idx] != part) { stamp[idx] = part; remap[idx] = pv.Count; pv.Add(v[idx]); pn.Add(m.normals[idx]); if (hasColors) pc.Add(m.colors[idx]); }
@@ -87,11 +127,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             pi.Add((ushort)pv.Count); pv.Add(v[idx]); pn.Add(n); if (hasColors) pc.Add(m.colors[idx]);
         }
-        part = 1;
-        int triCount = 0;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        int triCount = 0, lastCell = -1;
+        for (int k = 0; k < triTotal; k++)
         {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            int t = order[k];
+            if (cellOf[t] != lastCell) { Flush(); lastCell = cellOf[t]; }
+            int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
             if ((uint)a >= nv || (uint)b >= nv || (uint)c >= nv) continue;
             var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
             if (pv.Count + 3 > MaxVertsPerPart) Flush();
@@ -108,6 +149,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         Flush();
         g.Parts = parts.ToArray();
+        g.PartMin = partMin.ToArray();
+        g.PartMax = partMax.ToArray();
         g.Triangles = triCount;
     }
 

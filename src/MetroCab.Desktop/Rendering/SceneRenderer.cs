@@ -17,14 +17,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     sealed class RendererState
     {
-        public int TransformVersion = -1, MeshVersion = -1, Seen;
+        public int TransformVersion = -1, MeshVersion = -1, Seen, DrawnIn;
         public MetroCab.Engine.Mesh Mesh;
         public Matrix4x4 World, WorldRl, NormalRl;
         public Vector3 Min, Max;
+        public Vector3[] PartMin = Array.Empty<Vector3>(), PartMax = Array.Empty<Vector3>();
         public GpuMesh Gpu;
     }
 
-    struct DrawItem { public MeshRenderer R; public RendererState S; public float Key; }
+    struct DrawItem { public MeshRenderer R; public RendererState S; public int Part; public float Key; }
     sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
 
     sealed class TargetHandle { public RenderTexture2D Rt; public int W, H; public WeakReference<RenderTexture> Owner; }
@@ -44,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly float[] _pRange = new float[LitShader.MaxPointLights];
     readonly Vector4[] _pSpot = new Vector4[LitShader.MaxPointLights];
     readonly (Light l, float d)[] _nearest = new (Light, float)[LitShader.MaxPointLights];
-    int _frame;
+    int _frame, _cameraSerial;
     Raylib_cs.Material _fallback;
 
     public int DrawCalls, Triangles, RenderersDrawn, RenderersCulled;
@@ -164,6 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var rs = rt.render;
         int level = rs.qualityLevel;
+        _cameraSerial++;
         var t = cam.transform;
         Vector3 eye = t.position, fwd = t.forward, up = t.up, right = t.right;
         float aspect = height > 0 ? width / (float)height : 1f;
@@ -212,6 +214,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Gather what this camera sees.
         float viewDistance = QualitySettings.ViewDistance(level);
         bool detail = QualitySettings.DrawDetail(level);
+        float detailDistance = QualitySettings.DetailDistance(level);
         float hardLimit = fogMode == 1 ? MathF.Min(far, fogEnd) : far;
         int nOpaque = 0, nTransparent = 0;
         int mask = cam.cullingMask;
@@ -226,12 +229,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var s = State(r, mesh);
             if (s == null) continue;
             float dist = Frustum.DistanceToBox(eye, s.Min, s.Max);
-            if ((r.isStatic && dist > viewDistance) || dist > hardLimit || !frustum.Intersects(s.Min, s.Max)) { RenderersCulled++; continue; }
+            float limit = r.isStatic ? MathF.Min(viewDistance, hardLimit) : hardLimit;
+            if (r.isDetail) limit = MathF.Min(limit, detailDistance);
+            if (dist > limit || !frustum.Intersects(s.Min, s.Max)) { RenderersCulled++; continue; }
             var mat = r.material;
-            float alpha = mat?.color.a ?? 1f;
-            var item = new DrawItem { R = r, S = s, Key = Vector3.DistanceSquared(eye, (s.Min + s.Max) * 0.5f) };
-            if (alpha < 0.999f) { if (nTransparent == _transparent.Length) Array.Resize(ref _transparent, nTransparent * 2); item.Key = -item.Key; _transparent[nTransparent++] = item; }
-            else { if (nOpaque == _opaque.Length) Array.Resize(ref _opaque, nOpaque * 2); _opaque[nOpaque++] = item; }
+            bool transparent = (mat?.color.a ?? 1f) < 0.999f;
+            int parts = s.Gpu.Parts.Length;
+            for (int p = 0; p < parts; p++)
+            {
+                ref var pmin = ref s.PartMin[p];
+                ref var pmax = ref s.PartMax[p];
+                if (parts > 1 && (Frustum.DistanceToBox(eye, pmin, pmax) > limit || !frustum.Intersects(pmin, pmax))) continue;
+                float key = Vector3.DistanceSquared(eye, (pmin + pmax) * 0.5f);
+                var item = new DrawItem { R = r, S = s, Part = p, Key = transparent ? -key : key };
+                if (transparent) { if (nTransparent == _transparent.Length) Array.Resize(ref _transparent, nTransparent * 2); _transparent[nTransparent++] = item; }
+                else { if (nOpaque == _opaque.Length) Array.Resize(ref _opaque, nOpaque * 2); _opaque[nOpaque++] = item; }
+            }
         }
         Array.Sort(_opaque, 0, nOpaque, _cmp);
         Array.Sort(_transparent, 0, nTransparent, _cmp);
@@ -266,6 +279,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // GL wants the inverse transpose of its (column-vector) model matrix; in raylib's layout that is our inverse.
             s.NormalRl = Matrix4x4.Invert(s.World, out var inv) ? inv : Matrix4x4.Identity;
             Frustum.TransformBox(gpu.Min, gpu.Max, s.World, out s.Min, out s.Max);
+            int n = gpu.Parts.Length;
+            if (s.PartMin.Length != n) { s.PartMin = new Vector3[n]; s.PartMax = new Vector3[n]; }
+            for (int i = 0; i < n; i++) Frustum.TransformBox(gpu.PartMin[i], gpu.PartMax[i], s.World, out s.PartMin[i], out s.PartMax[i]);
             s.TransformVersion = tv; s.Mesh = mesh; s.MeshVersion = gpu.Version; s.Gpu = gpu;
         }
         return s;
@@ -277,19 +293,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mode = mat == null ? 0 : mat.unlit ? 2 : mat.emissive ? 1 : 0;
         var c = mat?.color ?? EColor.white;
         var color = new Vector4(c.r, c.g, c.b, c.a);
-        var parts = item.S.Gpu.Parts;
-        for (int p = 0; p < parts.Length; p++)
+        var part = item.S.Gpu.Parts[item.Part];
+        if (_shader.Valid) _shader.DrawMesh(part, item.S.WorldRl, item.S.NormalRl, color, mode);
+        else
         {
-            if (_shader.Valid) _shader.DrawMesh(parts[p], item.S.WorldRl, item.S.NormalRl, color, mode);
-            else
-            {
-                _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
-                Raylib.DrawMesh(parts[p], _fallback, item.S.WorldRl);
-            }
-            DrawCalls++;
-            Triangles += parts[p].TriangleCount;
+            _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
+            Raylib.DrawMesh(part, _fallback, item.S.WorldRl);
         }
-        RenderersDrawn++;
+        DrawCalls++;
+        Triangles += part.TriangleCount;
+        if (item.S.DrawnIn != _cameraSerial) { RenderersDrawn++; item.S.DrawnIn = _cameraSerial; }
     }
 
     void SetPointLights(int level, Vector3 eye, int mask)

@@ -127,6 +127,8 @@ public static class QualitySettings
     public static int AntiAliasing(int level) => level == 0 ? 4 : 0;
     /// <summary>Whether small props (street furniture, window detail) are drawn.</summary>
     public static bool DrawDetail(int level) => level <= 1;
+    /// <summary>How far renderers marked as detail are drawn (they are tiny further away, and many).</summary>
+    public static float DetailDistance(int level) => level switch { 0 => 260f, 1 => 170f, _ => 0f };
 }
 
 /// <summary>Scene-wide look: fog, ambient light, sky.</summary>
