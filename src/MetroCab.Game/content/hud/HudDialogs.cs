@@ -33,10 +33,35 @@ static class HudDialogs
         face.gameObject.AddComponent<Driving.ButtonOnClick>();
         float h = rect.size.Y;
         float iconSize = MathF.Min(rect.size.X, h) * 0.52f;
-        UiKit.ImageBox("Icon", face.transform, UiRect.Anchored(UiAnchor.TopCenter, 0, h * 0.1f, iconSize, iconSize), icon, ChoiceInk);
+        ModeIcon(face.transform, UiRect.Anchored(UiAnchor.TopCenter, 0, h * 0.1f, iconSize, iconSize), icon, iconSize);
         var label = UiKit.Label("Caption", face.transform, caption, UiRect.Bottom(h * 0.26f, 10, h * 0.06f), UiTheme.BodySize, ChoiceInk, bold: true, wrap: false);
         HudKit.Localized(label, captionKey);
         return face;
+    }
+
+    /// <summary>The picture of a steering mode: the wheel, the two arrows, or a phone tipped sideways.</summary>
+    static void ModeIcon(Transform parent, UiRect rect, string mode, float size)
+    {
+        var holder = UiKit.Group("Icon", parent, rect);
+        switch (mode)
+        {
+            case "buttons":
+                UiKit.ImageBox("Left", holder, UiRect.Anchored(UiAnchor.MiddleLeft, -size * 0.12f, 0, size * 0.62f, size * 0.62f), "icon_left", ChoiceInk);
+                UiKit.ImageBox("Right", holder, UiRect.Anchored(UiAnchor.MiddleRight, size * 0.12f, 0, size * 0.62f, size * 0.62f), "icon_right", ChoiceInk);
+                break;
+            case "tilt":
+                var phone = UiKit.ImageBox("Phone", holder, UiRect.Centered(size * 0.46f, size * 0.86f), null, ChoiceInk, "round", size * 0.08f);
+                phone.rectTransform.rotationDegrees = 24f;
+                var screen = UiKit.ImageBox("Screen", phone.transform, UiRect.Fill(size * 0.05f, size * 0.1f, size * 0.05f, size * 0.14f), null, new Color32(120, 200, 255, 255), "round", size * 0.03f);
+                UiKit.ImageBox("Home", phone.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -size * 0.03f, size * 0.08f, size * 0.08f), null, new Color32(120, 200, 255, 255), "circle");
+                _ = screen;
+                UiKit.ImageBox("ArrowLeft", holder, UiRect.Anchored(UiAnchor.MiddleLeft, -size * 0.2f, size * 0.18f, size * 0.3f, size * 0.3f), "icon_left", ChoiceInk);
+                UiKit.ImageBox("ArrowRight", holder, UiRect.Anchored(UiAnchor.MiddleRight, size * 0.2f, -size * 0.18f, size * 0.3f, size * 0.3f), "icon_right", ChoiceInk);
+                break;
+            default:
+                UiKit.ImageBox("Wheel", holder, UiRect.Fill(), "steering_wheel", ChoiceInk);
+                break;
+        }
     }
 
     static void BuildSteerChoice(PlaySceneContext ctx, PlayHud hud)
@@ -45,9 +70,9 @@ static class HudDialogs
         var dialog = UiKit.Dialog("FirstSelectSteerPanel", hud.dialogs, "Choose steering mode", 1300f, 660f);
         ctx.languageManager.ChooseSteeringMode = dialog.title;
         var row = UiKit.Group("Modes", dialog.body, UiRect.Fill(0, 0, 0, -40));
-        ModeButton("SteerChoice_Wheel", row, UiRect.Anchored(UiAnchor.MiddleLeft, 20, 0, 340, 330), "steer", "steering_wheel", "SteerWheel", "Wheel", gm.SelectControl, out _);
-        ModeButton("SteerChoice_Buttons", row, UiRect.Anchored(UiAnchor.Center, 0, 0, 340, 330), "button", "icon_left_right", "SteerButtons", "Buttons", gm.SelectControl, out _);
-        ModeButton("SteerChoice_Tilt", row, UiRect.Anchored(UiAnchor.MiddleRight, -20, 0, 340, 330), "tilt", "icon_tilt", "SteerTilt", "Tilt", gm.SelectControl, out _);
+        ModeButton("SteerChoice_Wheel", row, UiRect.Anchored(UiAnchor.MiddleLeft, 20, 0, 340, 330), "steer", "wheel", "SteerWheel", "Wheel", gm.SelectControl, out _);
+        ModeButton("SteerChoice_Buttons", row, UiRect.Anchored(UiAnchor.Center, 0, 0, 340, 330), "button", "buttons", "SteerButtons", "Buttons", gm.SelectControl, out _);
+        ModeButton("SteerChoice_Tilt", row, UiRect.Anchored(UiAnchor.MiddleRight, -20, 0, 340, 330), "tilt", "tilt", "SteerTilt", "Tilt", gm.SelectControl, out _);
         // The dialog's button row stays empty: choosing a mode is the way on.
         dialog.buttons.gameObject.SetActive(false);
         gm.FirstSelectSteerPanel = HudKit.Hidden(dialog.root);
@@ -74,9 +99,9 @@ static class HudDialogs
 
         lm.Pause_SteeringMode = UiKit.Label("Pause_SteeringMode", dialog.body, "Steering mode", UiRect.At(0, 0, 1000, 56), UiTheme.BodySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true, wrap: false);
         var modes = UiKit.Group("PauseModes", dialog.body, UiRect.Top(250, 0, 64));
-        gm.Pause_Control1 = ModeButton("Pause_Control1", modes, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 330, 240), "steer", "steering_wheel", "SteerWheel", "Wheel", gm.SelectControl, out _);
-        gm.Pause_Control2 = ModeButton("Pause_Control2", modes, UiRect.Anchored(UiAnchor.Center, 0, 0, 330, 240), "button", "icon_left_right", "SteerButtons", "Buttons", gm.SelectControl, out _);
-        gm.Pause_Control3 = ModeButton("Pause_Control3", modes, UiRect.Anchored(UiAnchor.MiddleRight, 0, 0, 330, 240), "tilt", "icon_tilt", "SteerTilt", "Tilt", gm.SelectControl, out _);
+        gm.Pause_Control1 = ModeButton("Pause_Control1", modes, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 330, 240), "steer", "wheel", "SteerWheel", "Wheel", gm.SelectControl, out _);
+        gm.Pause_Control2 = ModeButton("Pause_Control2", modes, UiRect.Anchored(UiAnchor.Center, 0, 0, 330, 240), "button", "buttons", "SteerButtons", "Buttons", gm.SelectControl, out _);
+        gm.Pause_Control3 = ModeButton("Pause_Control3", modes, UiRect.Anchored(UiAnchor.MiddleRight, 0, 0, 330, 240), "tilt", "tilt", "SteerTilt", "Tilt", gm.SelectControl, out _);
 
         var soundRow = UiKit.Group("PauseSoundRow", dialog.body, UiRect.Top(96, 0, 338));
         lm.Pause_Sound = UiKit.Label("Pause_Sound", soundRow, "Sound", UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 400, 80), UiTheme.BodySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, bold: true, wrap: false);

@@ -21,14 +21,15 @@ static class HudPanels
         var top = hud.topCenter;
 
         var clockCard = HudKit.Card("CountdownCard", top, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 230, 96), 28f);
-        UiKit.ImageBox("CountdownIcon", clockCard.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 20, 0, 44, 44), "icon_clock", UiTheme.Accent, "circle");
-        mb.Countdown = UiKit.Label("Countdown", clockCard.transform, "", UiRect.Fill(72, 4, 16, 4), 64, Clock, TextAnchor.MiddleCenter, bold: true, wrap: false);
+        mb.Countdown = UiKit.Label("Countdown", clockCard.transform, "", UiRect.Fill(16, 4, 16, 4), 64, Clock, TextAnchor.MiddleCenter, bold: true, wrap: false);
         mb.AddSecondText = HudKit.Hidden(UiKit.Label("AddSecondText", top, "", UiRect.Anchored(UiAnchor.TopCenter, 210, 14, 200, 70), 52, Bonus, bold: true, wrap: false));
 
         var meter = HudKit.Card("Taximeter", top, UiRect.Anchored(UiAnchor.TopCenter, 0, 108, 600, 70), 22f);
         mb.Taximeter = meter.gameObject;
         mb.TaximeterKM = UiKit.Label("TaximeterKM", meter.transform, "", UiRect.Fill(22, 4, 300, 4), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
         mb.TaximeterMoney = UiKit.Label("TaximeterMoney", meter.transform, "", UiRect.Fill(300, 4, 22, 4), 34, UiTheme.Accent, TextAnchor.MiddleRight, bold: true, wrap: false);
+        clockCard.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.Countdown });
+        meter.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.TaximeterKM, mb.TaximeterMoney });
         mb.AddCashText = HudKit.Hidden(UiKit.Label("AddCashText", top, "", UiRect.Anchored(UiAnchor.TopCenter, 190, 200, 360, 70), 50, UiTheme.Accent, bold: true, wrap: false));
         if (ctx.kind == PlaySceneKind.Free)
         {
@@ -83,20 +84,21 @@ static class HudPanels
     {
         var mb = ctx.mobileButtons;
         var area = hud.notices;
-        (GameObject panel, Text text, Text stat) Notice(string panelName, string textName, string statName, string icon, Color accent, float y)
+        (GameObject panel, Text text, Text stat) Notice(string panelName, string textName, string statName, string glyph, Color accent, float y)
         {
             var p = HudKit.Card(panelName, area, UiRect.Anchored(UiAnchor.TopCenter, 0, y, 620, 96), 30f, new Color(0.08f, 0.05f, 0.06f, 0.82f));
             UiKit.Panel("Edge", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 14, 96), accent, 7f, blocksPointers: false);
-            UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 34, 0, 60, 60), icon, accent, "circle");
+            var badgeIcon = UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 34, 0, 60, 60), glyph.StartsWith("icon_") ? glyph : null, accent, "circle");
+            if (!glyph.StartsWith("icon_")) UiKit.Label("Glyph", badgeIcon.transform, glyph, UiRect.Fill(), 34, UiTheme.Ink, bold: true, wrap: false);
             var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(112, 6, 120, 6), 42, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
             var badge = UiKit.Panel("StatBadge", p.transform, UiRect.Anchored(UiAnchor.MiddleRight, -22, 0, 84, 60), accent, 20f, blocksPointers: false);
             var s = UiKit.Label(statName, badge.transform, "", UiRect.Fill(), 34, UiTheme.Ink, bold: true, wrap: false);
             return (HudKit.Hidden(p.gameObject), t, s);
         }
         var red = new Color32(236, 64, 52, 255);
-        (mb.RedLightPanel, mb.RedLightText, mb.StatRed) = Notice("RedLightPanel", "RedLightText", "StatRed", "icon_traffic_light", red, 0);
-        (mb.CrashtPanel, mb.CrashText, mb.StatCrash) = Notice("CrashtPanel", "CrashText", "StatCrash", "icon_crash", new Color32(255, 140, 40, 255), 0);
-        (mb.MaxSpeed, mb.MaxSpeedText, mb.StatSpeed) = Notice("MaxSpeed", "MaxSpeedText", "StatSpeed", "icon_speed", new Color32(255, 196, 28, 255), 104);
+        (mb.RedLightPanel, mb.RedLightText, mb.StatRed) = Notice("RedLightPanel", "RedLightText", "StatRed", "●", red, 0);
+        (mb.CrashtPanel, mb.CrashText, mb.StatCrash) = Notice("CrashtPanel", "CrashText", "StatCrash", "!", new Color32(255, 140, 40, 255), 0);
+        (mb.MaxSpeed, mb.MaxSpeedText, mb.StatSpeed) = Notice("MaxSpeed", "MaxSpeedText", "StatSpeed", "km", new Color32(255, 196, 28, 255), 104);
         (mb.SaffetyP, mb.SaffetyText, mb.StatSaffety) = Notice("SaffetyP", "SaffetyText", "StatSaffety", "icon_seatbelt", new Color32(64, 170, 255, 255), 208);
 
         // The notice components' homes (the rules part adds Criminal_Crash, Criminal_MaxSpeed, Criminal_Saffety here).
