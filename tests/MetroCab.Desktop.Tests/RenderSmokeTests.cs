@@ -60,6 +60,68 @@ public class RenderMathTests
     }
 }
 
+public class MeshPartsTests
+{
+    /// <summary>A flat grid of separate quads (4 vertices each) facing up, <paramref name="n"/>² quads of <paramref name="size"/> m.</summary>
+    static Mesh Grid(int n, float size, bool normals = true)
+    {
+        var vs = new List<Vector3>(); var ts = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int b = vs.Count;
+                vs.Add(new Vector3(x * size, 0, z * size)); vs.Add(new Vector3(x * size, 0, z * size + size));
+                vs.Add(new Vector3(x * size + size, 0, z * size + size)); vs.Add(new Vector3(x * size + size, 0, z * size));
+                ts.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+            }
+        var m = new Mesh { vertices = vs.ToArray(), triangles = ts.ToArray() };
+        if (normals) m.normals = Enumerable.Repeat(Vector3.UnitY, vs.Count).ToArray();
+        m.MarkChanged();
+        return m;
+    }
+
+    [Fact]
+    public void A_big_mesh_is_cut_into_cells_and_16_bit_parts_without_losing_a_triangle()
+    {
+        var mesh = Grid(150, 2f);   // 300 m square, 90 000 vertices, 45 000 triangles
+        var plan = MeshParts.Plan(mesh);
+        Assert.Equal(45000, plan.Triangles);
+        Assert.Equal(45000 * 3, plan.Parts.Sum(p => p.Indices.Count));
+        Assert.True(plan.Parts.Count >= 25, $"{plan.Parts.Count} parts");
+        foreach (var p in plan.Parts)
+        {
+            Assert.InRange(p.Vertices.Count, 3, MeshParts.MaxVertices);
+            Assert.All(p.Indices, i => Assert.InRange((int)i, 0, p.Vertices.Count - 1));
+            Assert.True(p.Max.X - p.Min.X <= MeshParts.CellSize + 2.01f && p.Max.Z - p.Min.Z <= MeshParts.CellSize + 2.01f, $"part {p.Min}..{p.Max}");
+            Assert.All(p.Vertices, v => Assert.True(v.X >= p.Min.X && v.X <= p.Max.X && v.Z >= p.Min.Z && v.Z <= p.Max.Z));
+        }
+
+        var dense = Grid(140, 0.1f);  // 14 m square but 78 400 vertices: split by the index limit alone
+        var densePlan = MeshParts.Plan(dense);
+        Assert.Equal(2, densePlan.Parts.Count);
+        Assert.Equal(140 * 140 * 2, densePlan.Triangles);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Triangles_are_wound_so_the_side_their_normals_face_is_the_front_in_the_mirrored_view(bool withNormals)
+    {
+        // One quad, its winding pointing up (+Y) by the right-hand rule in both index orders used below.
+        var mesh = Grid(1, 1f, withNormals);
+        var plan = MeshParts.Plan(mesh);
+        var p = Assert.Single(plan.Parts);
+        for (int k = 0; k < p.Indices.Count; k += 3)
+        {
+            var a = p.Vertices[p.Indices[k]]; var b = p.Vertices[p.Indices[k + 1]]; var c = p.Vertices[p.Indices[k + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            // The X mirror of the view turns this winding around, so the up face must wind "down" in world numbers.
+            Assert.True(face.Y < 0, $"triangle {k / 3} winds {face}");
+            Assert.Equal(Vector3.UnitY, p.Normals[p.Indices[k]]); // given, or the face normal of the mesh's own winding
+        }
+    }
+}
+
 public class RenderSmokeTests
 {
     const string Sample = "玩家 经验 Kapalı Geräusche выключено ŞşĞğİı";

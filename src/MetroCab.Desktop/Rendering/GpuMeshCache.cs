@@ -18,14 +18,9 @@ internal sealed class GpuMesh
     public GpuMesh(EMesh owner) { Owner = new WeakReference<EMesh>(owner); }
 }
 
-/// <summary>
-/// Uploads engine meshes once per <see cref="EMesh.version"/> and frees GPU copies whose mesh is gone.
-/// Triangles are re-ordered on upload so that the side their normals point to is the front face in
-/// our mirrored view; meshes without normals get face normals.
-/// </summary>
+/// <summary>Uploads engine meshes once per <see cref="EMesh.version"/> (in the parts <see cref="MeshParts"/> plans) and frees GPU copies whose mesh is gone.</summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    const int MaxVertsPerPart = 65535;
     readonly List<GpuMesh> _all = new();
     public int Count => _all.Count;
     public int UploadsThisFrame { get; set; }
@@ -56,102 +51,16 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         g.Triangles = 0;
     }
 
-    /// <summary>
-    /// Meshes wider than this (merged city chunks) are cut into square cells of this size on upload,
-    /// so the view culls a chunk piece by piece: software GL pays for every vertex it is sent.
-    /// </summary>
-    public const float CellSize = 64f;
-
     static void Upload(EMesh m, GpuMesh g)
     {
-        var v = m.vertices;
-        var tris = m.triangles;
-        int nv = v.Length;
-        bool hasNormals = m.normals.Length == nv;
-        bool hasColors = m.colors.Length == nv;
-
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        for (int i = 0; i < nv; i++) { min = Vector3.Min(min, v[i]); max = Vector3.Max(max, v[i]); }
-        g.Min = min; g.Max = max;
-
-        // Triangles in cell order (one cell when the mesh is small).
-        int triTotal = tris.Length / 3;
-        int ncx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize)), ncz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / CellSize));
-        if (ncx * ncz <= 2) ncx = ncz = 1;
-        var cellOf = new int[triTotal];
-        var counts = new int[ncx * ncz + 1];
-        for (int t = 0; t < triTotal; t++)
-        {
-            int cell = 0;
-            if (ncx * ncz > 1)
-            {
-                int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
-                if ((uint)a < nv && (uint)b < nv && (uint)c < nv)
-                {
-                    var centre = (v[a] + v[b] + v[c]) / 3f;
-                    int cx = Math.Clamp((int)((centre.X - min.X) / CellSize), 0, ncx - 1), cz = Math.Clamp((int)((centre.Z - min.Z) / CellSize), 0, ncz - 1);
-                    cell = cx + cz * ncx;
-                }
-            }
-            cellOf[t] = cell;
-            counts[cell + 1]++;
-        }
-        for (int i = 1; i < counts.Length; i++) counts[i] += counts[i - 1];
-        var order = new int[triTotal];
-        var fill = (int[])counts.Clone();
-        for (int t = 0; t < triTotal; t++) order[fill[cellOf[t]]++] = t;
-
-        var parts = new List<RMesh>();
-        var partMin = new List<Vector3>(); var partMax = new List<Vector3>();
-        var remap = new int[hasNormals ? nv : 0];
-        var stamp = new int[hasNormals ? nv : 0];
-        int part = 1;
-        var pv = new List<Vector3>(); var pn = new List<Vector3>(); var pc = new List<MetroCab.Engine.Color32>(); var pi = new List<ushort>();
-        void Flush()
-        {
-            if (pi.Count == 0) return;
-            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
-            foreach (var p in pv) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
-            parts.Add(Build(pv, pn, hasColors ? pc : null, pi));
-            partMin.Add(lo); partMax.Add(hi);
-            pv.Clear(); pn.Clear(); pc.Clear(); pi.Clear();
-            part++;
-        }
-        // Meshes with normals share vertices inside a part; without, every triangle gets its own (flat faces).
-        void Shared(int idx)
-        {
-            if (stamp[idx] != part) { stamp[idx] = part; remap[idx] = pv.Count; pv.Add(v[idx]); pn.Add(m.normals[idx]); if (hasColors) pc.Add(m.colors[idx]); }
-            pi.Add((ushort)remap[idx]);
-        }
-        void Own(int idx, Vector3 n)
-        {
-            pi.Add((ushort)pv.Count); pv.Add(v[idx]); pn.Add(n); if (hasColors) pc.Add(m.colors[idx]);
-        }
-        int triCount = 0, lastCell = -1;
-        for (int k = 0; k < triTotal; k++)
-        {
-            int t = order[k];
-            if (cellOf[t] != lastCell) { Flush(); lastCell = cellOf[t]; }
-            int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
-            if ((uint)a >= nv || (uint)b >= nv || (uint)c >= nv) continue;
-            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
-            if (pv.Count + 3 > MaxVertsPerPart) Flush();
-            // Our view mirrors X, so the front face is the one that winds clockwise in world numbers.
-            bool flip = hasNormals ? Vector3.Dot(face, m.normals[a] + m.normals[b] + m.normals[c]) > 0 : true;
-            int i0 = a, i1 = flip ? c : b, i2 = flip ? b : c;
-            if (hasNormals) { Shared(i0); Shared(i1); Shared(i2); }
-            else
-            {
-                var n = face.LengthSquared() > 0 ? Vector3.Normalize(face) : Vector3.UnitY;
-                Own(i0, n); Own(i1, n); Own(i2, n);
-            }
-            triCount++;
-        }
-        Flush();
-        g.Parts = parts.ToArray();
-        g.PartMin = partMin.ToArray();
-        g.PartMax = partMax.ToArray();
-        g.Triangles = triCount;
+        var plan = MeshParts.Plan(m);
+        g.Min = plan.Min; g.Max = plan.Max;
+        var parts = new RMesh[plan.Parts.Count];
+        for (int i = 0; i < parts.Length; i++) { var p = plan.Parts[i]; parts[i] = Build(p.Vertices, p.Normals, p.Colors, p.Indices); }
+        g.Parts = parts;
+        g.PartMin = plan.Parts.Select(p => p.Min).ToArray();
+        g.PartMax = plan.Parts.Select(p => p.Max).ToArray();
+        g.Triangles = plan.Triangles;
     }
 
     static RMesh Build(List<Vector3> verts, List<Vector3> normals, List<MetroCab.Engine.Color32> colors, List<ushort> indices)
