@@ -1,5 +1,6 @@
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.Content.Cars;
 using MetroCab.Game.Menu;
 
 namespace MetroCab.Game.Content;
@@ -40,9 +41,9 @@ public static partial class GarageShowroom
         stand.transform.localPosition = TurntableCentre + new Vector3(0, TurntableHeight, 0);
         stand.AddComponent<MenuTurntable>(t => t.degreesPerSecond = 8f);
         menu.GarageModel = garage;
-        // The same car models the driving scenes use; the menu hides them all when it starts.
-        var models = PlaySceneCars.model;
-        for (int i = 0; i < PlaySceneCars.Count && models != null; i++)
+        // The game's ten car models; the menu hides them all when it starts.
+        Func<int, Transform, GameObject> models = CarModels.Build;
+        for (int i = 0; i < CarModels.Count; i++)
         {
             var car = models(i, stand.transform);
             if (car == null) continue;
@@ -50,7 +51,7 @@ public static partial class GarageShowroom
             menu.CarModels.Add(car.transform);
         }
 
-        root.AddComponent<MenuShowcaseCar>(s => { s.mount = showcase.transform; s.garageSet = garage; s.carFactory = models; s.carCount = PlaySceneCars.Count; });
+        root.AddComponent<MenuShowcaseCar>(s => { s.mount = showcase.transform; s.garageSet = garage; s.carFactory = models; s.carCount = CarModels.Count; });
 
         var camera = new GameObject("MenuCamera");
         camera.transform.position = new Vector3(0.5f, 3.1f, -10.8f);
