@@ -148,6 +148,7 @@ public static class GarageScene
         Localized(UiKit.Label("Top_NameText", nameCard.transform, "Name", UiRect.At(20, 12, 140, 64), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Top_NameText");
         var input = UiKit.InputField("NameText", nameCard.transform, UiRect.At(166, 12, 420, 64), MenuRules.DefaultPlayerName, "", characterLimit: 16, fontSize: 38);
         input.onValueChanged.AddListener(_ => menu.OnNameTextChanged());
+        input.onEndEdit.AddListener(_ => menu.OnNameTextChanged());
         menu.NameText = input;
 
         var exit = EventButton(menu, "ExitButton", bar.transform, "Exit", UiRect.Anchored(UiAnchor.TopRight, -24, 16, 200, 88), "Exit", ButtonStyle.Danger, 36);

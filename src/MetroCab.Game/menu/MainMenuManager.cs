@@ -140,11 +140,15 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
 
     static void SetShown(Transform t, bool shown) => t?.gameObject.SetActive(shown);
     static bool IsShown(Transform t) => t != null && t.gameObject.activeInHierarchy;
+    bool _nameFocusedLastFrame;
 
     /// <summary>Escape is "back" on the desktop: it shuts the dialog in front, leaves the garage, or asks to quit.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown("ESCAPE") || isLaunching) return;
+        bool typing = _nameFocusedLastFrame || (NameText != null && NameText.isFocused);
+        _nameFocusedLastFrame = NameText != null && NameText.isFocused;
+        // Escape in the name field only gives up the edit.
+        if (!Input.GetKeyDown("ESCAPE") || isLaunching || typing) return;
         if (Runtime.Current.FindObjectOfType<LeaderboardScreen>() != null) return;
         if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
         string back =
@@ -174,7 +178,11 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (XPText != null) XPText.text = EncryptedPrefs.GetInt("XP").ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The name field changed: a name is stored; an empty field gets "玩家" back.</summary>
+    /// <summary>
+    /// The name field changed: a name is stored; an empty field stores "玩家" and gets it back. While
+    /// the player is still typing in the field, the field may stay empty (so a new name can be typed
+    /// from scratch); "玩家" comes back into it when the edit ends. The stored name is never empty.
+    /// </summary>
     public void OnNameTextChanged()
     {
         if (NameText == null) return;
@@ -189,7 +197,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         else
         {
             EncryptedPrefs.SetString("PlayerName", MenuRules.DefaultPlayerName);
-            NameText.SetTextWithoutNotify(MenuRules.DefaultPlayerName);
+            if (!NameText.isFocused) NameText.SetTextWithoutNotify(MenuRules.DefaultPlayerName);
         }
     }
 

@@ -67,6 +67,21 @@ public sealed class MainMenuTests
         Assert.Equal("玩家", f.menu.NameText.text);
         f.menu.NameText.text = "Ali\nVeli";
         Assert.Equal("AliVeli", f.encrypted.GetString("PlayerName"));
+
+        // Typing a new name from scratch: the field may be empty while focused, the store never is.
+        var field = f.menu.NameText;
+        field.ActivateInputField();
+        field.text = "";
+        Assert.Equal("", field.text);
+        Assert.Equal("玩家", f.encrypted.GetString("PlayerName"));
+        field.EndEdit();
+        Assert.Equal("玩家", field.text);
+        field.ActivateInputField();
+        field.text = "";
+        field.text = "Zeynep";
+        field.EndEdit();
+        Assert.Equal("Zeynep", f.encrypted.GetString("PlayerName"));
+        Assert.Equal("Zeynep", f.session.Text("NameText"));
     }
 
     [Theory]
