@@ -191,7 +191,8 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
 
     protected override void Update()
     {
-        if (Input.GetKeyDown("ESCAPE")) Pause();
+        // The back key; on the desktop also whatever else the host binds to "Pause" (a gamepad's Start).
+        if (Input.GetKeyDown("ESCAPE") || Input.GetButtonDown("Pause")) Pause();
     }
 
     // ---- steering mode ----

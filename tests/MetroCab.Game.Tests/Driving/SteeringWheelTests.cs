@@ -133,3 +133,28 @@ public class SteeringWheelTests
         Assert.Equal(0f, gas.input);
     }
 }
+
+public class TouchRotationTests
+{
+    [Fact]
+    public void Lifting_one_of_two_fingers_ends_the_view_drag()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var canvas = UiKit.Canvas("Canvas");
+        var panel = UiKit.ImageBox("CameraTouchArea", canvas.transform, UiRect.Fill(), null, Color.clear, catchesPointers: true);
+        panel.gameObject.AddComponent<UISmoothRotator>();
+        rt.Tick(1f / 60f);
+        Assert.False(UISmoothRotator.CamRot);
+
+        rt.ui.PressAt(new Vector2(800, 500), 0);
+        rt.ui.PressAt(new Vector2(1100, 500), 1);
+        Assert.True(UISmoothRotator.CamRot);
+        Assert.Equal(2, UISmoothRotator.TouchCount);
+
+        rt.ui.ReleaseAt(new Vector2(1100, 500), 1);
+        Assert.False(UISmoothRotator.CamRot);
+        Assert.Equal(1, UISmoothRotator.TouchCount);
+        // The zoom camera's panel keeps values of its own.
+        Assert.Equal(0, SmoothTouchRotate.TouchCount);
+    }
+}

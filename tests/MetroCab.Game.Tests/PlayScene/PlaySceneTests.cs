@@ -30,13 +30,15 @@ public class PlaySceneTests
         Assert.False(f.gm.TrafficSystemOrvo.activeSelf);
         Assert.False(f.session.Shown("PausePanel"));
         Assert.True(f.session.Shown("gasButton"));
+        // A returning player starts driving at once: no panel is open.
+        Assert.Equal("[]", f.session.State()["active"].ToJsonString());
     }
 
     [Fact]
     public void First_play_offers_the_steering_choice_and_tilt_moves_the_hand_brake_left()
     {
         using var f = new PlayFixture(steerMode: 0);
-        Assert.True(f.session.Shown("FirstSelectSteerPanel"));
+        Assert.Equal("[\"FirstSelectSteerPanel\"]", f.session.State()["active"].ToJsonString());
 
         // The back key is ignored while the choice is open.
         f.rt.input.HoldKey("ESCAPE");

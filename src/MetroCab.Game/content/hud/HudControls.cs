@@ -12,6 +12,10 @@ static class HudControls
     {
         var gm = ctx.gameManager;
         var mb = ctx.mobileButtons;
+        // Behind everything: dragging on the open view turns the chase camera (the camera rig reads UISmoothRotator.CamRot).
+        var touch = UiKit.ImageBox("CameraTouchArea", hud.canvas.transform, UiRect.Fill(), null, Color.clear, catchesPointers: true);
+        touch.gameObject.AddComponent<UISmoothRotator>();
+        touch.transform.SetAsFirstSibling();
         var controls = hud.controls;
         gm.Controls = controls.gameObject;
         mb.ControlsButton = controls.gameObject;

@@ -137,11 +137,11 @@ static class HudDialogs
         var breakPanels = ctx.gameManager.gameObject.AddComponent<BreakPanelManger>();
 
         // Stacked in the middle of the view: they are read once, on the first drive, and closed.
-        Hint("TutorialHint", kill, UiRect.Centered(820, 108, 0, -150), "TutorialHint",
+        Hint("TutorialHint", kill, UiRect.Centered(820, 108, 0, -290), "TutorialHint",
             "Start the engine, then hold the gas pedal to drive.", tutorial.Close, "TutorialClose");
-        breakPanels.HandBreak = Hint("HandBreak", kill, UiRect.Centered(820, 108, 0, -28), "HandbrakeHint",
+        breakPanels.HandBreak = Hint("HandBreak", kill, UiRect.Centered(820, 108, 0, -174), "HandbrakeHint",
             "Hold the hand brake to stop at a customer.", breakPanels.OnClickCloseHandBreak, "OnClickCloseHandBreak");
-        breakPanels.Break = Hint("Break", kill, UiRect.Centered(820, 108, 0, 94), "BrakeHint",
+        breakPanels.Break = Hint("Break", kill, UiRect.Centered(820, 108, 0, -58), "BrakeHint",
             "Move the lever to R and press the pedal to brake and reverse.", breakPanels.OnClickCloseBreak, "OnClickCloseBreak");
     }
 
