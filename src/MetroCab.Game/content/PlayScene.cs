@@ -77,6 +77,7 @@ public static class PlayScene
         //   the cabin buttons in ctx.hud.cabinRow, CarCamera on ctx.cameraRig (replacing ctx.chaseCamera).
         // fuel, petrol stations and violations: the tank and gauge (ctx.hud.fuelSlot), the petrol areas, Criminal_* components.
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
+        Taxi.TaxiSceneParts.Build(ctx);
         // tuning in play: PlayTuning on ctx.modeObject.
         // traffic: ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.

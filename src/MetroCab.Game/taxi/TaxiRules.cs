@@ -70,12 +70,18 @@ public static class TaxiRules
     /// points within <paramref name="maxDistance"/> of the car other than the previous customer's; when
     /// there is none, the point nearest to the car over the whole list (the previous one included,
     /// the earlier of equally near points). −1 for an empty list.
+    /// Points no farther than <paramref name="standingDistance"/> are left out of the draw: a customer
+    /// there would get in at once, before the player has done anything.
     /// </summary>
-    public static int ChoosePickup(IReadOnlyList<Vector3> points, Vector3 car, float maxDistance, int lastIndex, Func<int, int> draw)
+    public static int ChoosePickup(IReadOnlyList<Vector3> points, Vector3 car, float maxDistance, int lastIndex, Func<int, int> draw, float standingDistance = 0f)
     {
         var candidates = new List<int>();
         for (int i = 0; i < points.Count; i++)
-            if (i != lastIndex && Vector3.Distance(points[i], car) <= maxDistance) candidates.Add(i);
+        {
+            if (i == lastIndex) continue;
+            float d = Vector3.Distance(points[i], car);
+            if (d <= maxDistance && (standingDistance <= 0f || d > standingDistance)) candidates.Add(i);
+        }
         if (candidates.Count > 0) return candidates[draw(candidates.Count)];
 
         int best = -1;

@@ -48,6 +48,10 @@ public sealed class TaxiRulesTests
         Assert.Equal(3, TaxiRules.ChoosePickup(points, Car, 60f, lastIndex: -1, Draw));   // 0, 2 (60.0 counts), 3
         Assert.Equal(new[] { 3 }, seen);
         Assert.Equal(2, TaxiRules.ChoosePickup(points, Car, 60f, lastIndex: 3, Draw));    // 0, 2
+        // A point the car already stands at is not drawn: that customer would get in by themselves.
+        var beside = new[] { new Vector3(0, 0, 5), new Vector3(40, 0, 0) };
+        Assert.Equal(1, TaxiRules.ChoosePickup(beside, Car, 60f, -1, n => 0, standingDistance: 6f));
+        Assert.Equal(0, TaxiRules.ChoosePickup(beside.Take(1).ToArray(), Car, 60f, -1, n => 0, standingDistance: 6f));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public sealed partial class CityBuilder
     public CityBuilder(CityData city)
     {
         _city = city;
+        scene.data = city;
         _chunkSize = 2 * city.HalfSize / ChunksPerSide;
         for (int k = 0; k < 4; k++)
             for (int c = 0; c < _chunks.GetLength(1); c++) _chunks[k, c] = new MeshBuilder();
@@ -257,6 +258,8 @@ public sealed partial class CityBuilder
 /// <summary>What <see cref="CityBuilder"/> made, for the driving scene builders to wire up.</summary>
 public sealed class CityScene
 {
+    /// <summary>The city these objects were built from (streets, the mini-map graph's edges, ...).</summary>
+    public CityData data;
     public GameObject root;
     /// <summary>Pick-up points (position and facing) in the order of <see cref="CityData.pickupPoints"/>.</summary>
     public readonly List<Transform> pickupPoints = new();

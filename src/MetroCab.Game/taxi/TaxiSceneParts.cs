@@ -1,0 +1,137 @@
+using System.Numerics;
+using MetroCab.Engine;
+using MetroCab.Game.Content;
+using MetroCab.Game.Content.City;
+using MetroCab.Game.Content.Hud;
+using MetroCab.Game.Vehicle;
+
+namespace MetroCab.Game.Taxi;
+
+/// <summary>
+/// Adds the taxi service to a driving scene: <see cref="PedestrianSystem"/> with the city's pick-up
+/// and destination points, the customer figures and the destination marker; a guidance arrow over
+/// every car; the car pose store; the mini-map (street graph, route line, map camera and its frame
+/// on the HUD). Free driving gets the component switched off and no mini-map route.
+/// </summary>
+public static class TaxiSceneParts
+{
+    /// <summary>Half the height of the mini-map's view, in world units.</summary>
+    public const float MapViewRadius = 120f;
+    public const float MapCameraHeight = 300f;
+    public const int MapTextureSize = 320;
+    /// <summary>The route line floats this high over the streets, clear of the pavement.</summary>
+    public const float RouteLift = 3f;
+    public static readonly Color Route = new Color32(40, 170, 255, 255);
+
+    public static void Build(PlaySceneContext ctx)
+    {
+        var city = ctx.city as CityScene;
+        bool free = ctx.kind == PlaySceneKind.Free;
+        int mapLayer = TaxiLayers.MiniMap;
+        if (ctx.mainCamera != null) ctx.mainCamera.cullingMask &= ~(1 << mapLayer);
+
+        // ---- the arrows and the pose store on every car ----
+        foreach (var car in ctx.cars)
+        {
+            if (car == null) continue;
+            var arrow = BuildArrow(car.transform);
+            var drivetrain = car.GetComponent<Drivetrain>();
+            if (drivetrain != null) drivetrain.arrow = arrow.transform;
+            if (!free) car.AddComponent<SavePosition>();
+        }
+
+        // ---- the mini-map ----
+        var navObject = new GameObject("MiniMapNavigation");
+        navObject.layer = mapLayer;
+        navObject.transform.position = new Vector3(0f, RouteLift, 0f);
+        navObject.AddComponent<LineRenderer>(l => { l.useWorldSpace = false; l.width = 5f; l.color = Route; });
+        navObject.AddComponent<MiniMapNavigation>(n =>
+        {
+            if (city != null) n._points = new List<Transform>(city.navPoints);
+            if (city?.data != null) n._edges = city.data.Edges.Select(e => new Edge(e.A, e.B)).ToList();
+        });
+
+        var texture = new RenderTexture(MapTextureSize, MapTextureSize);
+        var camObject = new GameObject("MiniMapCamera");
+        camObject.transform.SetPositionAndRotation(new Vector3(0f, MapCameraHeight, 0f), VectorMath.Euler(90f, 0f, 0f));
+        camObject.AddComponent<Camera>(c =>
+        {
+            c.orthographic = true;
+            c.orthographicSize = MapViewRadius;
+            c.nearClipPlane = 1f;
+            c.farClipPlane = MapCameraHeight + 100f;
+            c.targetTexture = texture;
+            c.clearFlags = CameraClearFlags.SolidColor;
+            c.backgroundColor = new Color(0.16f, 0.18f, 0.2f);
+            c.cullingMask = LayerMask.GetMask(CityBuilder.GroundLayerName, CityBuilder.BuildingLayerName) | (1 << mapLayer);
+        });
+        var mapCamera = camObject.AddComponent<MiniMapCamera>();
+        mapCamera.SetOwnAngles(90f, 0f);
+        var view = TaxiHud.BuildMiniMap(ctx, texture);
+        if (free) view.root.SetActive(false);
+
+        // ---- the taxi service ----
+        var ps = ctx.modeObject.AddComponent<PedestrianSystem>(p =>
+        {
+            p.isFreeMod = free;
+            p.isChaptter = ctx.kind == PlaySceneKind.Mission;
+            if (city != null)
+            {
+                p.PedestrianPoss = new List<Transform>(city.pickupPoints);
+                p.PedestrianTargetPoss = new List<Transform>(city.destinationPoints);
+            }
+            p.PedestrianModels = CustomerFigures.Templates();
+            p.PedestrianPlacePrefab = DestinationMarker.Template();
+        });
+
+        var gm = ctx.gameManager;
+        if (gm != null)
+        {
+            gm.PS = ps;
+            gm.statsSave += ps.statsSave;
+            gm.playerCarLoaded += car =>
+            {
+                ps.PlayerCar = car;
+                ps.PlayerCarArrowScript = car.gameObject.GetComponent<Drivetrain>()?.arrow?.gameObject.GetComponent<Arrow>();
+                mapCamera._car = car;
+            };
+        }
+    }
+
+    static readonly Lazy<Mesh> ArrowMesh = new(MakeArrowMesh, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The guidance arrow over a car's roof: the pointer turns to the target, its model bobs along
+    /// its own length. Hidden until the taxi service gives it a target.
+    /// </summary>
+    public static Arrow BuildArrow(Transform car)
+    {
+        var pivot = GameObject.Create("Arrow", car);
+        pivot.transform.localPosition = new Vector3(0f, 2.55f, 0.2f);
+        var model = GameObject.Create("ArrowModel", pivot.transform);
+        model.AddComponent<MeshFilter>().mesh = ArrowMesh.Value;
+        model.AddComponent<MeshRenderer>(r => { r.material = new Material("Arrow", Color.white) { emissive = true }; r.castShadows = false; });
+        model.AddComponent<ArrowAnimation>();
+        var arrow = pivot.AddComponent<Arrow>();
+        pivot.SetActive(false);
+        return arrow;
+    }
+
+    static Mesh MakeArrowMesh()
+    {
+        // A chunky 3D arrow along +z: a shaft and a four-sided head, taxi yellow with a darker rim.
+        var b = new MeshBuilder();
+        var face = new Color32(255, 200, 30, 255);
+        var rim = new Color32(200, 120, 10, 255);
+        b.AddBox(new Vector3(0, 0, -0.25f), new Vector3(0.32f, 0.16f, 0.9f), face, face);
+        var tip = new Vector3(0, 0, 0.95f);
+        Vector3 l = new(-0.55f, 0, 0.2f), r = new(0.55f, 0, 0.2f), u = new(0, 0.12f, 0.2f), d = new(0, -0.12f, 0.2f);
+        b.AddTriangleFacing(l, u, tip, new Vector3(-1, 1, 1), face);
+        b.AddTriangleFacing(u, r, tip, new Vector3(1, 1, 1), face);
+        b.AddTriangleFacing(r, d, tip, new Vector3(1, -1, 1), rim);
+        b.AddTriangleFacing(d, l, tip, new Vector3(-1, -1, 1), rim);
+        b.AddQuadFacing(l, u, r, d, new Vector3(0, 0, -1), rim);
+        b.EndShape();
+        return b.ToMesh("GuidanceArrow");
+    }
+}
