@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int TransformVersion = -1, MeshVersion = -1, Seen, DrawnIn;
         public MetroCab.Engine.Mesh Mesh;
         public Matrix4x4 World, WorldRl, NormalRl;
+        /// <summary>A world matrix that mirrors (negative scale) turns windings around: cull the other side.</summary>
+        public bool Mirrored;
         public Vector3 Min, Max;
         public Vector3[] PartMin = Array.Empty<Vector3>(), PartMax = Array.Empty<Vector3>();
         public GpuMesh Gpu;
@@ -256,8 +258,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (_shader.Valid) _shader.BeginMeshes(Matrix4x4.Transpose(viewProj));
+        _cullMirrored = false;
         for (int i = 0; i < nOpaque; i++) DrawItemNow(_opaque[i]);
         for (int i = 0; i < nTransparent; i++) DrawItemNow(_transparent[i]);
+        if (_cullMirrored) Rlgl.SetCullFace(1); // back faces again
         if (_shader.Valid) _shader.EndMeshes();
         if (_lines.Count > 0) DrawLines(eye, fwd, cam.orthographic, mask);
         Raylib.EndMode3D();
@@ -276,6 +280,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             s.World = r.transform.localToWorldMatrix;
             s.WorldRl = Matrix4x4.Transpose(s.World);
+            s.Mirrored = s.World.GetDeterminant() < 0f;
             // GL wants the inverse transpose of its (column-vector) model matrix; in raylib's layout that is our inverse.
             s.NormalRl = Matrix4x4.Invert(s.World, out var inv) ? inv : Matrix4x4.Identity;
             Frustum.TransformBox(gpu.Min, gpu.Max, s.World, out s.Min, out s.Max);
@@ -287,8 +292,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s;
     }
 
+    bool _cullMirrored;
+
     void DrawItemNow(in DrawItem item)
     {
+        if (item.S.Mirrored != _cullMirrored)
+        {
+            _cullMirrored = item.S.Mirrored;
+            Rlgl.SetCullFace(_cullMirrored ? 0 : 1); // rlgl: 0 culls front faces, 1 back faces
+        }
         var mat = item.R.material;
         int mode = mat == null ? 0 : mat.unlit ? 2 : mat.emissive ? 1 : 0;
         var c = mat?.color ?? EColor.white;
