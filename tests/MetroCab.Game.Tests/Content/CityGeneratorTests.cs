@@ -248,6 +248,13 @@ public class CityGeneratorTests
         {
             var dense = road.DensePoints();
             Assert.True(dense.Count > 8);
+            // Never folds back on itself: a traffic car turns towards each next point.
+            for (int i = 0; i < dense.Count; i++)
+            {
+                var a = dense[i]; var b = dense[(i + 1) % dense.Count]; var n = dense[(i + 2) % dense.Count];
+                if (Vector3.Distance(a, b) < 1e-3f || Vector3.Distance(b, n) < 1e-3f) continue;
+                Assert.True(Vector3.Dot(Vector3.Normalize(b - a), Vector3.Normalize(n - b)) > 0.5f, $"road {road.id} turns back at {b}");
+            }
             // On asphalt: never on a block's slab, never in the river, inside the ring road's outer kerb.
             foreach (var p in Walk(dense, 3f))
             {

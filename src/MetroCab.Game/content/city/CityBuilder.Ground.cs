@@ -191,6 +191,22 @@ public sealed partial class CityBuilder
         mb.AddWall(Flat(l[0]), Flat(r[0]), 0, h, Kerb);
         mb.AddWall(Flat(r[^1]), Flat(l[^1]), 0, h, Kerb);
         mb.EndShape();
+        if (s.kind == StreetKind.Ring)
+        {
+            // A clipped hedge along the ring's median, in short runs.
+            var props = At(Kind.Props, s.centre[s.centre.Count / 2]);
+            float total = b - a;
+            var hedge = new Color(0.2f, 0.38f, 0.18f);
+            for (float d = 1f; d + 6f <= total - 1f; d += 8f)
+            {
+                var (p0, t0) = CityGenerator.Along(line, d); var (p1, _) = CityGenerator.Along(line, d + 6f);
+                var mid = (p0 + p1) / 2;
+                if (_city.lamps.Any(l => Vector2.Distance(new Vector2(l.position.X, l.position.Z), new Vector2(mid.X, mid.Z)) < 4.5f)) continue;
+                float yaw = MathF.Atan2(t0.X, t0.Z);
+                props.AddBox(new Vector3(0, 0.55f, 0), new Vector3(0.9f, 0.8f, Vector3.Distance(p0, p1)), hedge, Shade(hedge, 1.15f),
+                    Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(mid with { Y = h - 0.15f }));
+            }
+        }
     }
 
     static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
@@ -323,6 +339,7 @@ public sealed partial class CityBuilder
         var st = _city.petrolStations.FirstOrDefault(p => p.block == b.id);
         if (st == null) return;
         float h = _city.SidewalkHeight;
+        if (st.backyard.Width > 0) mb.AddFlatRect(st.backyard.x0, st.backyard.z0, st.backyard.x1, st.backyard.z1, h + 0.006f, Grass);
         var dir = st.streetDirection; var along = CityGenerator.RightOf(dir);
         foreach (var (centre, width) in st.driveways)
         {

@@ -16,7 +16,7 @@ public sealed partial class CityBuilder
         foreach (var l in _city.lamps) CityMeshes.AddStreetLamp(At(Kind.Props, l.position), At(Kind.Glow, l.position), l);
         foreach (var g in _city.lightGroups)
             foreach (var a in g.Lights) CityMeshes.AddSignalPost(At(Kind.Props, a.postPosition), a);
-        foreach (var p in _city.props) CityMeshes.AddProp(At(Kind.Props, p.position), p);
+        foreach (var p in _city.props) CityMeshes.AddProp(At(Kind.Detail, p.position), p);
     }
 
     void EmitPetrolStations()
@@ -117,9 +117,12 @@ public static class CityMeshes
                 mb.AddFrustum(p, 0.22f, 0.14f, t.height * 0.5f, 5, Trunk, false);
                 float cy = t.height - t.crown;
                 mb.AddSphere(p + new Vector3(0, cy, 0), new Vector3(t.crown, t.crown * 0.85f, t.crown), 3, 7, green);
-                // A second, smaller clump makes the crown irregular.
-                var off = new Vector3(MathF.Sin(s * 6.28f), 0, MathF.Cos(s * 6.28f)) * (t.crown * 0.5f);
-                mb.AddSphere(p + off + new Vector3(0, cy - t.crown * 0.25f, 0), new Vector3(t.crown * 0.65f, t.crown * 0.55f, t.crown * 0.65f), 3, 6, dark);
+                // On every other tree a second, smaller clump makes the crown irregular.
+                if (t.shade >= 128)
+                {
+                    var off = new Vector3(MathF.Sin(s * 6.28f), 0, MathF.Cos(s * 6.28f)) * (t.crown * 0.5f);
+                    mb.AddSphere(p + off + new Vector3(0, cy - t.crown * 0.25f, 0), new Vector3(t.crown * 0.65f, t.crown * 0.55f, t.crown * 0.65f), 3, 5, dark);
+                }
                 break;
         }
     }

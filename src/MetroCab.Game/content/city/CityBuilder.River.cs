@@ -27,7 +27,17 @@ public sealed partial class CityBuilder
             float swz = streetZ + toWater * sw;
             if (sw > 0)
                 mb.AddUpQuad(new Vector3(a.X, h, streetZ), new Vector3(c.X, h, streetZ), new Vector3(c.X, h, swz), new Vector3(a.X, h, swz), Sidewalk);
-            mb.AddUpQuad(new Vector3(a.X, h, swz), new Vector3(c.X, h, swz), new Vector3(c.X, h, c.Y - toWater * 0.5f), new Vector3(a.X, h, a.Y - toWater * 0.5f), surface);
+            // On city promenades a lawn lies between the sidewalk and a paved walk along the water.
+            float walk = CityGenerator.PromenadeWalk;
+            float wa = a.Y - toWater * walk, wc = c.Y - toWater * walk;
+            bool lawn = city && (wa - swz) * toWater > 2f && (wc - swz) * toWater > 2f;
+            if (lawn)
+            {
+                mb.AddUpQuad(new Vector3(a.X, h, swz), new Vector3(c.X, h, swz), new Vector3(c.X, h, wc), new Vector3(a.X, h, wa), Grass);
+                mb.AddUpQuad(new Vector3(a.X, h, wa), new Vector3(c.X, h, wc), new Vector3(c.X, h, c.Y - toWater * 0.5f), new Vector3(a.X, h, a.Y - toWater * 0.5f), surface);
+            }
+            else
+                mb.AddUpQuad(new Vector3(a.X, h, swz), new Vector3(c.X, h, swz), new Vector3(c.X, h, c.Y - toWater * 0.5f), new Vector3(a.X, h, a.Y - toWater * 0.5f), surface);
             // Coping stones along the edge and the embankment wall down into the water.
             mb.AddUpQuad(new Vector3(a.X, h + 0.01f, a.Y - toWater * 0.5f), new Vector3(c.X, h + 0.01f, c.Y - toWater * 0.5f), new Vector3(c.X, h + 0.01f, c.Y), new Vector3(a.X, h + 0.01f, a.Y), Coping);
             if (southOfWater) mb.AddWall(a, c, _city.WaterLevel - 0.3f, h + 0.01f, Embankment, faceLeft: true);
@@ -124,7 +134,7 @@ public sealed partial class CityBuilder
                 {
                     float x = x0 + (x1 - x0) * k / steps;
                     float z = (south ? r.SouthZ(x) : r.NorthZ(x)) + off;
-                    var mb = At(Kind.Props, x, z);
+                    var mb = At(Kind.Detail, x, z);
                     float yb = MathF.Abs(x) <= c.RingOffset + CityGenerator.RingWidth / 2 ? h : c.GroundHeight;
                     mb.AddBox(new Vector3(x, yb + 0.55f, z), new Vector3(0.09f, 1.1f, 0.09f), Railing);
                     if (k < steps)

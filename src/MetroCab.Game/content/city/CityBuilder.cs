@@ -19,11 +19,13 @@ public sealed partial class CityBuilder
     public const string BuildingLayerName = "Building";
     public const string TrafficLightTag = "TrafficLight";
 
-    enum Kind { Ground, Buildings, Props, Glow }
-    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow" };
+    /// <summary>Kinds of surface merged per chunk; Detail (benches, bins, railings) is left out at low quality.</summary>
+    enum Kind { Ground, Buildings, Props, Glow, Detail }
+    const int KindCount = 5;
+    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail" };
 
     readonly CityData _city;
-    readonly MeshBuilder[,] _chunks = new MeshBuilder[4, ChunksPerSide * ChunksPerSide + OuterChunks];
+    readonly MeshBuilder[,] _chunks = new MeshBuilder[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
     readonly float _chunkSize;
     public CityScene scene { get; } = new();
 
@@ -32,7 +34,7 @@ public sealed partial class CityBuilder
         _city = city;
         scene.data = city;
         _chunkSize = 2 * city.HalfSize / ChunksPerSide;
-        for (int k = 0; k < 4; k++)
+        for (int k = 0; k < KindCount; k++)
             for (int c = 0; c < _chunks.GetLength(1); c++) _chunks[k, c] = new MeshBuilder();
     }
 
@@ -91,6 +93,8 @@ public sealed partial class CityBuilder
         }
         int cx = Math.Clamp((int)MathF.Floor((x + h) / _chunkSize), 0, ChunksPerSide - 1);
         int cz = Math.Clamp((int)MathF.Floor((z + h) / _chunkSize), 0, ChunksPerSide - 1);
+        // Lamp heads and small furniture are sparse: they share one mesh per 2 × 2 chunks.
+        if (kind is Kind.Glow or Kind.Detail) { cx &= ~1; cz &= ~1; }
         return _chunks[(int)kind, cz * ChunksPerSide + cx];
     }
 
@@ -112,12 +116,12 @@ public sealed partial class CityBuilder
     {
         var chunksRoot = GameObject.Create("Chunks", parent);
         int groundLayer = LayerMask.NameToLayer(GroundLayerName), buildingLayer = LayerMask.NameToLayer(BuildingLayerName);
-        var mats = new[] { _ground, _buildings, _props, _glow };
+        var mats = new[] { _ground, _buildings, _props, _glow, _props };
         for (int chunk = 0; chunk < _chunks.GetLength(1); chunk++)
         {
             string chunkName = chunk < ChunksPerSide * ChunksPerSide ? $"Chunk_{chunk % ChunksPerSide}_{chunk / ChunksPerSide}" : $"Outskirts_{chunk - ChunksPerSide * ChunksPerSide}";
             GameObject holder = null;
-            for (int k = 0; k < 4; k++)
+            for (int k = 0; k < KindCount; k++)
             {
                 var mb = _chunks[k, chunk];
                 if (mb.isEmpty) continue;
@@ -130,6 +134,7 @@ public sealed partial class CityBuilder
                     var r = go.AddComponent<MeshRenderer>();
                     r.material = mats[k];
                     r.isStatic = true;
+                    r.isDetail = k == (int)Kind.Detail;
                     r.castShadows = k != (int)Kind.Glow;
                     scene.staticRenderers.Add(r);
                     scene.vertexCount += mesh.vertexCount;

@@ -266,6 +266,8 @@ public sealed class PetrolStation
     public List<Vector3> pumps = new();
     /// <summary>The trigger box over the pump lanes (isTrigger): a car that stops inside it is offered fuel.</summary>
     public TriggerBox trigger;
+    /// <summary>The lawn behind the shop (zero size when the block is too shallow for one).</summary>
+    public GroundRect backyard;
     /// <summary>Driveways through the sidewalk (centre, width) onto the street.</summary>
     public List<(Vector3 center, float width)> driveways = new();
 }

@@ -20,7 +20,7 @@ public sealed partial class CityGenerator
         r.mid = (c.gridZ[row] + c.gridZ[row + 1]) / 2;
         r.amp1 = 9f; r.wave1 = rng.Range(620f, 760f); r.phase1 = rng.Range(0f, MathF.Tau);
         r.amp2 = 4f; r.wave2 = rng.Range(230f, 300f); r.phase2 = rng.Range(0f, MathF.Tau);
-        r.halfWidth = 17f; r.widthAmp = 2.5f; r.wave3 = rng.Range(400f, 500f); r.phase3 = rng.Range(0f, MathF.Tau);
+        r.halfWidth = 21f; r.widthAmp = 3f; r.wave3 = rng.Range(400f, 500f); r.phase3 = rng.Range(0f, MathF.Tau);
         for (float x = -WorldEdge; x <= WorldEdge + 0.01f; x += 10f)
         {
             r.centre.Add(new Vector3(x, c.WaterLevel, r.CentreZ(x)));

@@ -292,7 +292,7 @@ public sealed partial class CityGenerator
     {
         var c = b.lot.Center;
         float rx = MathF.Min(b.lot.Width, 140f) / 2 - 8f, rz = MathF.Min(b.lot.Depth, 130f) / 2 - 8f;
-        _city.landmarks.Add(new Landmark { kind = LandmarkKind.Stadium, name = "Riverside Arena", position = new Vector3(c.X, _city.SidewalkHeight, c.Y), size = new Vector3(rx * 2, 20, rz * 2), block = b.id });
+        _city.landmarks.Add(new Landmark { kind = LandmarkKind.Stadium, name = "City Arena", position = new Vector3(c.X, _city.SidewalkHeight, c.Y), size = new Vector3(rx * 2, 20, rz * 2), block = b.id });
     }
 
     void GrandBridge()
@@ -334,7 +334,7 @@ public sealed partial class CityGenerator
         {
             id = c.petrolStations.Count, block = b.id, streetDirection = dir,
             position = P(0, sw + 14) with { Y = c.SidewalkHeight },
-            forecourt = R(-halfAlong + 3, sw, halfAlong - 3, halfDepth * 2 - 18),
+            forecourt = R(-halfAlong + 3, sw, halfAlong - 3, sw + 43),
             canopy = R(-15, sw + 5, 15, sw + 23),
         };
         foreach (float v in new[] { sw + 10f, sw + 18f })
@@ -347,9 +347,12 @@ public sealed partial class CityGenerator
         st.driveways.Add((P(dw, sw / 2), 9f));
         c.petrolStations.Add(st);
 
-        // The shop at the back, facing the pumps.
-        var shop = R(-14, halfDepth * 2 - 17, 8, halfDepth * 2 - 5);
+        // The shop and a car wash behind the pumps, facing them; a lawn with trees at the back.
         int face = dir.Z < -0.5f ? 1 : dir.X > 0.5f ? 2 : dir.Z > 0.5f ? 4 : 8;
-        AddBuilding(shop, 4.6f, BuildingStyle.Shop, rng, face, 4.6f).windows = WindowPattern.Ribbon;
+        AddBuilding(R(-15, sw + 29, 7, sw + 40), 4.6f, BuildingStyle.Shop, rng, face, 4.6f).windows = WindowPattern.Ribbon;
+        var wash = AddBuilding(R(10, sw + 29, 20, sw + 41), 4.2f, BuildingStyle.Warehouse, rng, face, 4.2f);
+        wash.wallColor = C(0.86f, 0.86f, 0.88f); wash.roof = RoofKind.Flat; wash.windows = WindowPattern.None;
+        float back = halfDepth * 2 - b.sidewalks.Max();
+        if (back - (sw + 45) > 6) st.backyard = R(-halfAlong + 4, sw + 45, halfAlong - 4, back - 1);
     }
 }

@@ -96,17 +96,18 @@ public sealed partial class CityGenerator
         // Avenue medians.
         foreach (var s in c.streets)
         {
-            if (s.medianWidth <= 0 || s.isBridge) continue;
+            // The ring's narrow median gets a hedge (drawn with it), not trees that would hang over the lanes.
+            if (s.medianWidth <= 0 || s.isBridge || s.kind == StreetKind.Ring) continue;
             float len = s.Length;
             float a = (c.nodes[s.A].crossing >= 0 ? StopDistance(s.A, s.id) + 8f : 4f);
             float b = len - (c.nodes[s.B].crossing >= 0 ? StopDistance(s.B, s.id) + 8f : 4f);
-            float spacing = s.kind == StreetKind.Ring ? 22f : 13f;
+            const float spacing = 13f;
             for (float d = a; d <= b; d += spacing)
             {
                 var (p, _) = Along(s.centre, d);
                 p.Y = c.SidewalkHeight;
                 if (NearLamp(p, 4f)) continue;
-                AddTree(p, rng, s.kind == StreetKind.Ring ? TreeKind.Conifer : TreeKind.Round, s.kind == StreetKind.Ring ? 0.8f : 1f);
+                AddTree(p, rng, TreeKind.Round);
             }
         }
         // Sidewalk trees along the wide avenue sidewalks, garden trees in front of houses.
@@ -164,7 +165,7 @@ public sealed partial class CityGenerator
         for (float x = b.area.x0 + 6f; x <= b.area.x1 - 6f; x += rng.Range(10f, 14f))
         {
             float bank = south ? r.SouthZ(x) : r.NorthZ(x);
-            var pos = new Vector3(x, c.SidewalkHeight, bank + (south ? -5f : 5f));
+            var pos = new Vector3(x, c.SidewalkHeight, bank + (south ? -PromenadeWalk - 3f : PromenadeWalk + 3f));
             if (!b.area.Contains(pos.X, pos.Z, 2f) || NearLamp(pos, 3f)) continue;
             AddTree(pos, rng, b.kind == BlockKind.Green ? null : TreeKind.Round);
             if (b.kind == BlockKind.Green && rng.Chance(0.5f))
@@ -204,6 +205,17 @@ public sealed partial class CityGenerator
                 {
                     var pos = new Vector3(rng.Range(b.lot.x0 + 3, b.lot.x1 - 3), c.SidewalkHeight, rng.Range(b.lot.z0 + 3, b.lot.z1 - 3));
                     if (!InsideConvex(b.lotOutline, new Vector2(pos.X, pos.Z), 3f) || NearTree(pos, 6f)) continue;
+                    AddTree(pos, rng);
+                }
+            }
+            else if (b.kind == BlockKind.PetrolStation)
+            {
+                var yard = c.petrolStations.First(p => p.block == b.id).backyard;
+                if (yard.Width <= 0) continue;
+                for (int t = 0; t < 24; t++)
+                {
+                    var pos = new Vector3(rng.Range(yard.x0 + 2, yard.x1 - 2), c.SidewalkHeight, rng.Range(yard.z0 + 2, yard.z1 - 2));
+                    if (InsideAnyBuilding(pos, 3f) || NearTree(pos, 6f)) continue;
                     AddTree(pos, rng);
                 }
             }
@@ -280,6 +292,9 @@ public sealed partial class CityGenerator
         float d = new Vector2(MathF.Abs(x) - cx, MathF.Abs(z) - cx).Length();
         return d > Rc + RingWidth / 2 + margin;
     }
+
+    /// <summary>Width of the paved walk along the water on a promenade (grass lies between it and the sidewalk).</summary>
+    public const float PromenadeWalk = 7f;
 
     void MakeFurniture(CityRandom rng)
     {

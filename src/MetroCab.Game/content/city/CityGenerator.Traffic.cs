@@ -86,7 +86,7 @@ public sealed partial class CityGenerator
         {
             foreach (bool forward in new[] { true, false })
             {
-                var line = forward ? s.centre : Enumerable.Reverse(s.centre).ToList();
+                var line = Sparse(forward ? s.centre : Enumerable.Reverse(s.centre).ToList());
                 int from = forward ? s.A : s.B, to = forward ? s.B : s.A;
                 for (int lane = 0; lane < s.lanesPerDirection; lane++)
                 {
@@ -203,7 +203,24 @@ public sealed partial class CityGenerator
             var line = s.A == a ? s.centre : Enumerable.Reverse(s.centre).ToList();
             for (int p = 0; p < line.Count - 1; p++) pts.Add(line[p]);
         }
-        return pts;
+        return Sparse(pts, closed: true);
+    }
+
+    /// <summary>
+    /// The polyline without points closer than half a unit to the one before: the very short end steps
+    /// of the bends are there for drawing, and a lane offset sideways across them would fold back.
+    /// </summary>
+    internal static List<Vector3> Sparse(List<Vector3> line, bool closed = false)
+    {
+        var result = new List<Vector3>(line.Count);
+        foreach (var p in line)
+            if (result.Count == 0 || Vector3.Distance(result[^1], p) >= 0.5f) result.Add(p);
+        if (closed)
+        {
+            while (result.Count > 2 && Vector3.Distance(result[^1], result[0]) < 0.5f) result.RemoveAt(result.Count - 1);
+        }
+        else if (result.Count > 1 && Vector3.Distance(result[^1], line[^1]) > 1e-4f) result[^1] = line[^1];
+        return result;
     }
 
     static bool IsStraightPoint(List<Vector3> pts, int k, bool closed)

@@ -199,11 +199,15 @@ public sealed partial class CityGenerator
             id = c.streets.Count, A = a, B = b, kind = StreetKind.Ring, carriagewayWidth = RingWidth,
             medianWidth = RingMedian, sidewalkWidth = RingSidewalk,
         };
-        const int steps = 8;
-        for (int s = 0; s <= steps; s++)
+        // Eight steps, plus a very short first and last one, so the ends of the bend run along the tangent
+        // and the road surface drawn along it meets the straight road without a wedge-shaped crack.
+        var fractions = new List<float> { 0f, 0.002f };
+        for (int s = 1; s < 8; s++) fractions.Add(s / 8f);
+        fractions.Add(0.998f); fractions.Add(1f);
+        foreach (float f in fractions)
         {
-            float t = angle0 + d * s / steps;
-            seg.centre.Add(s == 0 ? c.nodes[a].position : s == steps ? c.nodes[b].position : centre + new Vector3(MathF.Cos(t), 0, MathF.Sin(t)) * Rc);
+            float t = angle0 + d * f;
+            seg.centre.Add(f == 0f ? c.nodes[a].position : f == 1f ? c.nodes[b].position : centre + new Vector3(MathF.Cos(t), 0, MathF.Sin(t)) * Rc);
         }
         c.streets.Add(seg);
     }
