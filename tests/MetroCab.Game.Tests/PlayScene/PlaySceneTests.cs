@@ -39,6 +39,8 @@ public class PlaySceneTests
     {
         using var f = new PlayFixture(steerMode: 0);
         Assert.Equal("[\"FirstSelectSteerPanel\"]", f.session.State()["active"].ToJsonString());
+        // The panels are modal: the game waits while the player chooses and reads the goal.
+        Assert.Equal(0f, f.rt.time.timeScale);
 
         // The back key is ignored while the choice is open.
         f.rt.input.HoldKey("ESCAPE");
@@ -46,7 +48,6 @@ public class PlaySceneTests
         f.rt.input.ReleaseKey("ESCAPE");
         f.session.Step(PlayFixture.Frame);
         Assert.False(f.session.Shown("PausePanel"));
-        Assert.Equal(1f, f.rt.time.timeScale);
 
         f.session.Press("SelectControl:tilt");
         Assert.Equal(3, f.plain.GetInt("SteerMode"));
@@ -56,8 +57,11 @@ public class PlaySceneTests
         Assert.True(f.session.Shown("handbrakeButton2"));
         Assert.True(f.session.Shown("FirstDiaglog"));
 
+        Assert.Equal(0f, f.rt.time.timeScale);
+
         f.session.Press("FirstDiaglog_okay");
         Assert.False(f.session.Shown("FirstDiaglog"));
+        Assert.Equal(1f, f.rt.time.timeScale);
     }
 
     [Theory]
