@@ -79,6 +79,7 @@ public static class PlayScene
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
         Taxi.TaxiSceneParts.Build(ctx);
         // tuning in play: PlayTuning on ctx.modeObject.
+        Tuning.PlayTuningParts.Build(ctx);
         // traffic: ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         yield return 1f;

@@ -1,0 +1,97 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Tuning;
+
+/// <summary>
+/// Puts the selected car's stored tuning on the car driven in a driving scene, before its first frame:
+/// the bought power multiplier, suspension, camber, brake and hand-brake values, the bought wheel type
+/// and the chosen transmission. It buys nothing and writes nothing. The body's mass stays as the scene
+/// built it.
+/// </summary>
+public sealed class PlayTuning : Behaviour
+{
+    /// <summary>The record of one car of the driving scene.</summary>
+    public sealed class Car_Features
+    {
+        public GameObject Vehicle;
+        public Rigidbody mrigidbody;
+        /// <summary>The four wheel objects (front left, front right, rear left, rear right).</summary>
+        public List<GameObject> MeshStatic = new();
+        /// <summary>Wheel mesh of each wheel type 0..9.</summary>
+        public List<Mesh> MeshReplace = new();
+        public List<Material> MaterialReplace = new();
+        /// <summary>Wider rear wheel meshes by type, where the car has them; empty uses <see cref="MeshReplace"/>.</summary>
+        public List<Mesh> MeshReplaceRear = new();
+        public int id;
+        public float Power = 1.0f;
+        public int MaxSpeed;
+        public int Price;
+        public float FrontMaximumBreakTorque = 6000f;
+        public float RearMaximumBreakTorque = 6000f;
+        public float FrontMaximumHandbreakBreakTorque = 6000f;
+        public float RearMaximumHandbreakBreakTorque = 6000f;
+        public float SuspensionFront = 20000f;
+        public float SuspensionRear = 20000f;
+        public float CamberFront = 0.5f;
+        public float CamberRear = 0.5f;
+
+        internal TuningValues Values => new()
+        {
+            Power = Power,
+            SuspensionFront = SuspensionFront, SuspensionRear = SuspensionRear,
+            CamberFront = CamberFront, CamberRear = CamberRear,
+            FrontBrake = FrontMaximumBreakTorque, RearBrake = RearMaximumBreakTorque,
+            FrontHandbrake = FrontMaximumHandbreakBreakTorque, RearHandbrake = RearMaximumHandbreakBreakTorque,
+        };
+    }
+
+    int WheelInt;
+    /// <summary>The selected car's index.</summary>
+    public int Car_ID;
+#pragma warning disable CS0169 // kept with the record layout; nothing uses it
+    int CaseInt;
+#pragma warning restore CS0169
+    /// <summary>One record per car, position = car index (scene-set).</summary>
+    public List<Car_Features> Cars = new();
+
+    /// <summary>The wheel type last fitted.</summary>
+    public int wheelType => WheelInt;
+
+    protected override void Start()
+    {
+        Car_ID = EncryptedPrefs.GetInt("SelectedCar");
+        CarPerformance();
+    }
+
+    /// <summary>
+    /// Loads record <see cref="Car_ID"/> from the store (a key never written leaves the record's own value:
+    /// the car drives stock until the garage has saved its tuning) and puts it on the car: wheel type,
+    /// power, suspension, camber, brakes, hand brake, transmission, then the wheel refresh.
+    /// </summary>
+    public void CarPerformance()
+    {
+        int n = Car_ID;
+        var R = n >= 0 && n < Cars.Count ? Cars[n] : null;
+        if (R != null && TuningRules.IsTuningCar(n))
+        {
+            R.Power = EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power);
+            R.SuspensionFront = EncryptedPrefs.GetFloat(TuningRules.SuspensionFrontKey(n), R.SuspensionFront);
+            R.SuspensionRear = EncryptedPrefs.GetFloat(TuningRules.SuspensionRearKey(n), R.SuspensionRear);
+            R.CamberFront = EncryptedPrefs.GetFloat(TuningRules.CamberFrontKey(n), R.CamberFront);
+            R.CamberRear = EncryptedPrefs.GetFloat(TuningRules.CamberRearKey(n), R.CamberRear);
+            R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesFrontKey(n), R.FrontMaximumBreakTorque);
+            R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesRearKey(n), R.RearMaximumBreakTorque);
+            R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakFrontKey(n), R.FrontMaximumHandbreakBreakTorque);
+            R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakRearKey(n), R.RearMaximumHandbreakBreakTorque);
+            WheelInt = EncryptedPrefs.GetInt(TuningRules.WheelKey(n));
+        }
+        Log.Info("CarPerformance");
+        if (R == null)
+        {
+            Log.Warning($"This driving scene has no tuning record for car {n}; the car drives stock.");
+            return;
+        }
+        TuningApply.FitWheels(R.Vehicle?.name ?? "car " + n, R.MeshStatic, R.MeshReplace, R.MeshReplaceRear, R.MaterialReplace, WheelInt);
+        TuningApply.ToVehicle(R.Vehicle, R.Values, null, TuningApply.ChosenTransmission());
+    }
+}
