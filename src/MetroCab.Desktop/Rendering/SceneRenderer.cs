@@ -69,21 +69,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         _renderers.Clear(); _lines.Clear(); _lights.Clear();
+        // From the roots down, so an inactive subtree (a hidden panel, a switched-off traffic system) is skipped at once.
         var objs = rt.objects;
         for (int i = 0; i < objs.Count; i++)
         {
             var go = objs[i];
-            if (!go.activeInHierarchy) continue;
-            var comps = go.components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                switch (comps[k])
-                {
-                    case MeshRenderer mr when mr.enabled: _renderers.Add(mr); break;
-                    case LineRenderer lr when lr.enabled && lr.points.Length > 1: _lines.Add(lr); break;
-                    case Light l when l.isActiveAndEnabled: _lights.Add(l); break;
-                }
-            }
+            if (go.transform.parent == null && go.activeInHierarchy) CollectTree(go.transform);
         }
         _targetCams.Clear(); _screenCams.Clear();
         foreach (var c in rt.cameras)
@@ -97,6 +88,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 (_screenCams[j - 1], _screenCams[j]) = (_screenCams[j], _screenCams[j - 1]);
 
         if (_frame % 300 == 0) Sweep();
+    }
+
+    void CollectTree(MetroCab.Engine.Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            switch (comps[k])
+            {
+                case MeshRenderer mr when mr.enabled: _renderers.Add(mr); break;
+                case LineRenderer lr when lr.enabled && lr.points.Length > 1: _lines.Add(lr); break;
+                case Light l when l.enabled: _lights.Add(l); break;
+            }
+        }
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            // activeInHierarchy, not activeSelf: objects of a scene still being built are held back.
+            if (c.gameObject.activeInHierarchy) CollectTree(c);
+        }
     }
 
     public int ScreenCameraCount => _screenCams.Count;
