@@ -102,13 +102,19 @@ static class HudControls
         });
         var avatarRing = UiKit.ImageBox("AvatarRing", bubble.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 22, 0, 128, 128), null, UiTheme.Accent, "circle");
         gm.PedestrianImage = UiKit.ImageBox("PedestrianImage", avatarRing.transform, UiRect.Fill(6, 6, 6, 6), "avatar_customer", new Color(0.26f, 0.3f, 0.4f), "circle");
-        gm.PedestrianText = UiKit.Label("PedestrianText", bubble.transform, "", UiRect.Fill(172, 16, 26, 16), 34, UiTheme.Ink, TextAnchor.MiddleLeft, bold: false);
+        var look = gm.PedestrianImage.transform;
+        var figureBody = UiKit.ImageBox("Shoulders", look, UiRect.Anchored(UiAnchor.BottomCenter, 0, -10, 70, 40), null, HudAvatarLook.CustomerShirt, "round", 20f);
+        UiKit.ImageBox("Head", look, UiRect.Anchored(UiAnchor.TopCenter, 0, 18, 44, 44), null, new Color32(238, 196, 160, 255), "circle");
+        var cap = UiKit.ImageBox("Cap", look, UiRect.Anchored(UiAnchor.TopCenter, 0, 14, 52, 18), null, new Color32(30, 32, 40, 255), "round", 9f);
+        cap.gameObject.SetActive(false);
+        gm.PedestrianText = UiKit.Label("PedestrianText", bubble.transform, "", UiRect.Fill(172, 16, 30, 16), 32, UiTheme.Ink, TextAnchor.MiddleLeft, bold: false);
         gm.PedestrianAvatarSprite1 = new Sprite("avatar_customer", "circle");
         gm.PedestrianAvatarSprite2 = gm.PedestrianAvatarSprite1;
         gm.PedestrianAvatarSprite3 = gm.PedestrianAvatarSprite1;
         gm.PedestrianAvatarSprite4 = gm.PedestrianAvatarSprite1;
         gm.PedestrianAvatarSpritePlayer = new Sprite("avatar_player", "circle");
         gm.PedestrianDialog = bubble.transform;
+        bubble.gameObject.AddComponent<HudAvatarLook>(a => { a.picture = gm.PedestrianImage; a.playerSprite = gm.PedestrianAvatarSpritePlayer; a.body = figureBody; a.cap = cap.gameObject; });
         bubble.transform.localPosition = GameManager.DialogHiddenPosition;
         _ = placement;
     }

@@ -22,7 +22,7 @@ static class HudPanels
 
         var clockCard = HudKit.Card("CountdownCard", top, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 230, 96), 28f);
         mb.Countdown = UiKit.Label("Countdown", clockCard.transform, "", UiRect.Fill(16, 4, 16, 4), 64, Clock, TextAnchor.MiddleCenter, bold: true, wrap: false);
-        mb.AddSecondText = HudKit.Hidden(UiKit.Label("AddSecondText", top, "", UiRect.Anchored(UiAnchor.TopCenter, 210, 14, 200, 70), 52, Bonus, bold: true, wrap: false));
+        mb.AddSecondText = Popup(top, "AddSecondText", UiRect.Anchored(UiAnchor.TopCenter, 222, 12, 190, 72), 50, Bonus);
 
         var meter = HudKit.Card("Taximeter", top, UiRect.Anchored(UiAnchor.TopCenter, 0, 108, 600, 70), 22f);
         mb.Taximeter = meter.gameObject;
@@ -30,7 +30,7 @@ static class HudPanels
         mb.TaximeterMoney = UiKit.Label("TaximeterMoney", meter.transform, "", UiRect.Fill(300, 4, 22, 4), 34, UiTheme.Accent, TextAnchor.MiddleRight, bold: true, wrap: false);
         clockCard.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.Countdown });
         meter.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.TaximeterKM, mb.TaximeterMoney });
-        mb.AddCashText = HudKit.Hidden(UiKit.Label("AddCashText", top, "", UiRect.Anchored(UiAnchor.TopCenter, 190, 200, 360, 70), 50, UiTheme.Accent, bold: true, wrap: false));
+        mb.AddCashText = Popup(top, "AddCashText", UiRect.Anchored(UiAnchor.TopCenter, 190, 192, 340, 104), 50, UiTheme.Accent);
         if (ctx.kind == PlaySceneKind.Free)
         {
             // Free driving has no clock and no fares.
@@ -54,6 +54,17 @@ static class HudPanels
         mb.RedPanel = HudKit.Hidden(UiKit.Panel("RedPanel", hud.panels, UiRect.Fill(), new Color(0.85f, 0.05f, 0.05f, 0.22f), 0f, blocksPointers: false).gameObject);
 
         BuildNotices(ctx, hud);
+    }
+
+    /// <summary>A pop-up label (hidden) over a dark card that shows with it.</summary>
+    static Text Popup(Transform parent, string name, UiRect rect, int size, Color color)
+    {
+        var holder = UiKit.Group(name + "Popup", parent, rect);
+        var card = HudKit.Card(name + "Back", holder, UiRect.Fill(), 24f, new Color(0.05f, 0.06f, 0.09f, 0.74f));
+        card.gameObject.SetActive(false);
+        var label = HudKit.Hidden(UiKit.Label(name, holder, "", UiRect.Fill(10, 4, 10, 4), size, color, bold: true, wrap: false));
+        holder.gameObject.AddComponent<HudShowWith>(w => { w.label = label; w.backing = card.gameObject; });
+        return label;
     }
 
     static GameObject Root(string name, RectTransform parent)
