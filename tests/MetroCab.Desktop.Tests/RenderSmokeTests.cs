@@ -122,6 +122,35 @@ public class MeshPartsTests
     }
 }
 
+public class GlyphAtlasTests
+{
+    [Fact]
+    public void Glyphs_are_packed_without_overlap_and_a_full_atlas_says_so()
+    {
+        var atlas = new GlyphAtlas(256, 64);
+        var placed = new List<(int x, int y, int w, int h)>();
+        var rng = new System.Random(3);
+        bool full = false;
+        for (int i = 0; i < 100000 && !full; i++)
+        {
+            int w = rng.Next(1, 120), h = rng.Next(1, 130);
+            if (atlas.TryAdd(new byte[w * h], w, h, out int x, out int y)) placed.Add((x, y, w, h));
+            else full = true;
+        }
+        Assert.True(full, "an atlas has a size limit");
+        Assert.True(atlas.Height <= GlyphAtlas.MaxHeight);
+        Assert.All(placed, p => Assert.True(p.x >= 0 && p.y >= 0 && p.x + p.w <= atlas.Width && p.y + p.h <= atlas.Height));
+        for (int a = 0; a < placed.Count; a++)
+            for (int b = a + 1; b < placed.Count; b++)
+            {
+                var (p, q) = (placed[a], placed[b]);
+                bool apart = p.x + p.w <= q.x || q.x + q.w <= p.x || p.y + p.h <= q.y || q.y + q.h <= p.y;
+                Assert.True(apart, $"glyph {a} {p} overlaps glyph {b} {q}");
+            }
+        Assert.False(atlas.TryAdd(new byte[300 * 2], 300, 2, out _, out _)); // wider than the atlas
+    }
+}
+
 public class RenderSmokeTests
 {
     const string Sample = "玩家 经验 Kapalı Geräusche выключено ŞşĞğİı";

@@ -10,6 +10,8 @@ namespace MetroCab.Desktop;
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
     const int Pad = 2;
+    /// <summary>Software GL allows bigger textures, but a taller atlas would only hide a runaway text.</summary>
+    public const int MaxHeight = 8192;
     public readonly int Width;
     public int Height { get; private set; }
     byte[] _pixels;                 // gray + alpha pairs; gray is always white, alpha is coverage
@@ -29,10 +31,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         for (int i = 0; i < _pixels.Length; i += 2) _pixels[i] = 255;
     }
 
-    /// <summary>Copies a coverage bitmap in and returns its place.</summary>
-    public (int x, int y) Add(byte[] coverage, int w, int h)
+    /// <summary>Copies a coverage bitmap in and returns its place; false when the atlas is full.</summary>
+    public bool TryAdd(byte[] coverage, int w, int h, out int px, out int py)
     {
-        if (_shelfX + w + Pad > Width) { _shelfY += _shelfH + Pad; _shelfX = Pad; _shelfH = 0; }
+        px = py = 0;
+        if (w + 2 * Pad > Width) return false;
+        int shelfX = _shelfX, shelfY = _shelfY, shelfH = _shelfH;
+        if (shelfX + w + Pad > Width) { shelfY += shelfH + Pad; shelfX = Pad; shelfH = 0; }
+        if (shelfY + h + Pad > MaxHeight) return false;
+        _shelfX = shelfX; _shelfY = shelfY; _shelfH = shelfH;
         while (_shelfY + h + Pad > Height) Grow();
         int x = _shelfX, y = _shelfY;
         for (int row = 0; row < h; row++)
@@ -45,7 +52,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _dirtyMin = Math.Min(_dirtyMin, y);
         _dirtyMax = Math.Max(_dirtyMax, y + h);
         AddCount++;
-        return (x, y);
+        px = x; py = y;
+        return true;
     }
 
     void Grow()

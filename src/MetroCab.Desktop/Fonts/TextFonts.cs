@@ -39,6 +39,7 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
     readonly GlyphAtlas[] _atlases = new GlyphAtlas[Buckets.Length];
     readonly float _ascent, _descent, _lineHeight;
     Font _builtIn;
+    bool _atlasFullLogged;
     public bool UsingBuiltInFont { get; }
     public string Description { get; }
     /// <summary>Glyph pictures rasterised so far (all sizes).</summary>
@@ -196,7 +197,13 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         if (w == 0 || h == 0) { g.Empty = true; return g; }
         if (synth) bmp = Thicken(bmp, ref w, h, (int)MathF.Round(SynthBoldExtra(px)));
         var atlas = _atlases[bi] ??= new GlyphAtlas(px <= 48 ? 1024 : 2048, px <= 48 ? 256 : 512);
-        var (x, y) = atlas.Add(bmp, w, h);
+        if (!atlas.TryAdd(bmp, w, h, out int x, out int y))
+        {
+            if (!_atlasFullLogged) Log.Warning($"Fonts: the {px} px glyph atlas is full; further new letters at that size are not drawn.");
+            _atlasFullLogged = true;
+            g.Empty = true;
+            return g;
+        }
         g.Serial = atlas.AddCount;
         g.SrcX = x; g.SrcY = y; g.SrcW = w; g.SrcH = h;
         g.OffX = xo; g.OffY = yo;
