@@ -57,7 +57,12 @@ public sealed partial class MainMenuManager
         switch (EVENT)
         {
             case "Garage": StartGarageFade(OpenGarage()); break;
-            case "Garage_Back": StartGarageFade(CloseGarage()); break;
+            case "Garage_Back":
+                // The back key reaches here while the tuning screen is in front (its own back button
+                // hides the garage's): it steps back to the garage first.
+                if (GarageTuning != null && GarageTuning.isOpen) GarageTuning.ButtonEvents("TuningFalse");
+                else StartGarageFade(CloseGarage());
+                break;
             case "Garage_Left": Garage_GetFeaturesOfCar(GarageRules.Previous(CurrentCarId, GarageCarCount)); break;
             case "Garage_Right": Garage_GetFeaturesOfCar(GarageRules.Next(CurrentCarId, GarageCarCount)); break;
             case "Garage_Purchase": GaragePurchase(); break;

@@ -207,13 +207,26 @@ public sealed class CarDynamics : Behaviour, IPlayerCarWarp
         foreach (var w in wheels) w.UpdateVisual(dt);
         if (bodyLean == null) return;
         const float g = 9.81f;
-        float rollTarget = Math.Clamp(lateralAcceleration / g * leanPerG, -maxLean, maxLean);
-        float pitchTarget = Math.Clamp(-longitudinalAcceleration / g * leanPerG * 0.6f, -maxLean * 0.6f, maxLean * 0.6f);
+        float soft = SuspensionLeanScale(), lean = leanPerG * soft, limit = maxLean * soft;
+        float rollTarget = Math.Clamp(lateralAcceleration / g * lean, -limit, limit);
+        float pitchTarget = Math.Clamp(-longitudinalAcceleration / g * lean * 0.6f, -limit * 0.6f, limit * 0.6f);
         float k = MathF.Min(1f, dt * 6f);
         _roll += (rollTarget - _roll) * k;
         _pitch += (pitchTarget - _pitch) * k;
         const float deg = MathF.PI / 180f;
         bodyLean.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _roll * deg) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * deg) * _leanRest;
+    }
+
+    /// <summary>
+    /// How far the body leans compared with stock springs: softer springs lean and dip further, stiffer
+    /// ones less (the square root of stock rate over the axles' mean rate, 0.6 .. 1.6).
+    /// </summary>
+    public float SuspensionLeanScale()
+    {
+        if (axles == null) return 1f;
+        float rate = 0.5f * (Usable(axles.frontAxle.suspensionRate, Axle.Stock.SuspensionRate, "front suspension rate")
+                           + Usable(axles.rearAxle.suspensionRate, Axle.Stock.SuspensionRate, "rear suspension rate"));
+        return Math.Clamp(MathF.Sqrt(Axle.Stock.SuspensionRate / rate), 0.6f, 1.6f);
     }
 
     /// <summary>Puts the car at rest on its wheels with the ground at <paramref name="position"/>.y, heading

@@ -39,6 +39,14 @@ public sealed class GarageTests
         Assert.Equal(1, f.menu.CurrentCarId);
         Assert.Equal(0, f.encrypted.GetInt("SelectedCar"));
 
+        // Back from the tuning screen (the Escape key) returns to the garage first.
+        f.Press("Garage_Left");
+        f.Press("TuningEnable");
+        f.menu.ButtonEvents("Garage_Back");
+        Assert.True(f.session.Shown("GaragePanel"));
+        Assert.False(f.session.Shown("TuningPanel"));
+        f.Press("Garage_Right");
+
         // Closing and reopening shows the selected car again.
         f.Press("Garage_Back");
         f.Frames(40);
