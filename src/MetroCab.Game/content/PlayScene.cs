@@ -32,9 +32,6 @@ public static class PlayScene
         (SceneCatalog.PlayScenesChallance, 5, PlaySceneKind.Challenge),
     };
 
-    /// <summary>The sky behind the city (also the camera's clear colour).</summary>
-    public static readonly Color Sky = new(0.58f, 0.74f, 0.92f);
-
     public static void Register(Runtime rt, string name, int buildIndex, PlaySceneKind kind)
         => rt.scenes.Register(name, buildIndex, scene => Build(scene, kind));
 
@@ -48,8 +45,8 @@ public static class PlayScene
         ctx.selectedCar = Math.Clamp(EncryptedPrefs.GetInt("SelectedCar"), 0, PlaySceneCars.Count - 1);
 
         // ---- 1. the world ----
-        SetUpLight();
         ctx.world = new GameObject("World");
+        CityAtmosphere.Apply(ctx.world.transform);
         var city = CityGenerator.Generate();
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
@@ -85,19 +82,6 @@ public static class PlayScene
         yield return 1f;
     }
 
-    static void SetUpLight()
-    {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.7f, 0.78f, 0.88f);
-        RenderSettings.fogStartDistance = 160f;
-        RenderSettings.fogEndDistance = 560f;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.58f);
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VectorMath.Euler(50f, 35f, 0f);
-        sun.AddComponent<Light>(l => { l.type = LightType.Directional; l.color = new Color(1f, 0.96f, 0.88f); l.intensity = 1.1f; });
-    }
-
     static void BuildControllers(PlaySceneContext ctx)
     {
         var mbObject = new GameObject("MobileButtons");
@@ -114,7 +98,7 @@ public static class PlayScene
             c.nearClipPlane = 0.3f;
             c.farClipPlane = 900f;
             c.clearFlags = CameraClearFlags.SolidColor;
-            c.backgroundColor = Sky;
+            c.backgroundColor = CityAtmosphere.Sky;
         });
         ctx.mobileButtons.MainCamera = ctx.mainCamera;
         ctx.chaseCamera = ctx.cameraRig.AddComponent<PlaySceneChaseCamera>();
