@@ -119,6 +119,24 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void An_unknown_stored_steering_mode_leaves_the_controls_as_the_scene_has_them()
+    {
+        using var f = new PlayFixture(steerMode: 7);
+        Assert.False(f.session.Shown("FirstSelectSteerPanel"));
+        Assert.Equal(1f, f.rt.time.timeScale);
+        Assert.True(f.session.Shown("steeringWheel"));
+        Assert.True(f.session.Shown("handbrakeButton"));
+        Assert.False(f.session.Shown("leftButton"));
+        Assert.False(f.session.Shown("handbrakeButton2"));
+
+        // An unknown choice stores nothing.
+        f.session.Press("Pause");
+        f.gm.SelectControl("joystick");
+        Assert.Equal(7, f.plain.GetInt("SteerMode"));
+        Assert.Equal(Color.white, f.gm.Pause_Control1.color);
+    }
+
+    [Fact]
     public void Main_menu_leaves_for_the_garage_with_the_statistics_saved()
     {
         using var f = new PlayFixture();
