@@ -72,6 +72,7 @@ public static class PlayScene
         // ---- 5. the other parts: one line each, in this order ----
         // cabin controls, cameras and dashboard: NewFeatures on ctx.newFeaturesObject, DR_Object in ctx.hud.leverSlot,
         //   the cabin buttons in ctx.hud.cabinRow, CarCamera on ctx.cameraRig (replacing ctx.chaseCamera).
+        CabinHud.Build(ctx);
         // fuel, petrol stations and violations: the tank and gauge (ctx.hud.fuelSlot), the petrol areas, Criminal_* components.
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
         Taxi.TaxiSceneParts.Build(ctx);

@@ -6,7 +6,7 @@ namespace MetroCab.Game.Driving;
 /// <summary>
 /// Text drawn in the world (a number plate): the characters become a mesh of small squares in a
 /// 5×7 block font, centred on the object, lying in its local x/y plane and facing its local forward
-/// (+Z). Letters, digits, space, '-' and '.'; other characters show as a space.
+/// (+Z), reading along its local −x. Letters, digits, space, '-' and '.'; other characters show as a space.
 /// </summary>
 public sealed class PlateText : Behaviour
 {
@@ -59,6 +59,7 @@ public sealed class PlateText : Behaviour
         var t = new List<int>();
         float px = charHeight / 7f;
         float width = text.Length == 0 ? 0f : (text.Length * 6 - 1) * px;
+        // Drawn so that it reads left to right for someone facing the plate (the view's right is the plate's −x).
         float x0 = -width / 2f, y0 = charHeight / 2f;
         for (int i = 0; i < text.Length; i++)
         {
@@ -72,11 +73,11 @@ public sealed class PlateText : Behaviour
                     if ((bits & (0x10 >> col)) == 0) { col++; continue; }
                     int start = col;
                     while (col < 5 && (bits & (0x10 >> col)) != 0) col++;
-                    float left = x0 + (i * 6 + start) * px, right = x0 + (i * 6 + col) * px;
+                    float left = -(x0 + (i * 6 + start) * px), right = -(x0 + (i * 6 + col) * px);
                     float top = y0 - row * px, bottom = top - px;
                     int n = v.Count;
-                    v.Add(new Vector3(left, bottom, 0f)); v.Add(new Vector3(right, bottom, 0f));
-                    v.Add(new Vector3(right, top, 0f)); v.Add(new Vector3(left, top, 0f));
+                    v.Add(new Vector3(right, bottom, 0f)); v.Add(new Vector3(left, bottom, 0f));
+                    v.Add(new Vector3(left, top, 0f)); v.Add(new Vector3(right, top, 0f));
                     // Front face towards +Z: (b−a)×(c−a) = +X × +Y.
                     t.Add(n); t.Add(n + 1); t.Add(n + 2);
                     t.Add(n); t.Add(n + 2); t.Add(n + 3);
