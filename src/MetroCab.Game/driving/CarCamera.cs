@@ -127,8 +127,6 @@ public sealed class CarCamera : Behaviour
             heightOffset = settings.HeightOffset;
         }
 
-        // The car's own route arrow when the scene gave the rig none.
-        if (Arrow == null && carScript?.arrow != null) Arrow = carScript.arrow.gameObject;
         var carObject = carScript != null ? carScript.gameObject : playerCar.gameObject;
         if (GameManager.instance != null) GameManager.instance.PlayerCar = carObject;
         try { MiniMapCar?.Invoke(carObject.transform); }

@@ -73,6 +73,7 @@ public class DrivingInputTests
     {
         using var f = new PlayFixture();
         CabinControls.expected = true;
+        CabinControls.features = null;
         Hold(f, "gasButton").input = 1f;
         Assert.Equal(0f, Input(f).ReadInput().throttle);
         Assert.Contains("单例为空", f.log);
@@ -82,6 +83,11 @@ public class DrivingInputTests
     public void Steering_follows_the_mode_and_the_cabin_wheel_follows_the_steering()
     {
         using var f = new PlayFixture(steerMode: 2);
+        // The scene opens with the engine off and the car's input switched off with it.
+        f.session.Press("TurnCar");
+        f.Run(2f);
+        // The cabin wheel is seen (and turns) from the driver's seat.
+        f.session.Press("ChangeCamera");
         var input = Input(f);
         var left = Hold(f, "leftButton");
         var right = Hold(f, "rightButton");
@@ -149,6 +155,8 @@ public class DrivingInputTests
         using var f = new PlayFixture(steerMode: 1);
         var lever = new FakeLever();
         CabinControls.lever = lever;
+        // Without the scene's opening parking-brake hold, which would hold the hand brake at 10.
+        CabinControls.features = new FakeCabin();
         var gas = Hold(f, "gasButton");
 
         f.rt.input.HoldKey("W");
@@ -187,7 +195,7 @@ public class DrivingInputTests
     {
         using var f = new PlayFixture();
         var output = new StringWriter();
-        var script = ScriptCommand.ParseScript("wait 2.5\nhold gasButton 4\nstate\nwarp 10 -20 90\nstate\n");
+        var script = ScriptCommand.ParseScript("press TurnCar\nwait 2.5\nhold gasButton 4\nstate\nwarp 10 -20 90\nstate\n");
         new ScriptRunner(f.session, script, output).RunToEnd();
         var lines = output.ToString().Split('\n').Where(l => l.StartsWith("STATE ")).ToArray();
         Assert.Equal(2, lines.Length);

@@ -6,8 +6,7 @@ namespace MetroCab.Game.Content.Hud;
 
 /// <summary>
 /// The camera rig's part: CarCamera takes over the rig from the scene's stand-in follow camera, with
-/// the cars' bodies and cabin wheels, the mini-map slot, and the cabin seen from the driver's seat
-/// (<see cref="CabinInterior"/>). The camera button and the C key step its views; the state line
+/// the cars' bodies and cabin wheels, the mini-map slot, and the selected car's interior. The camera button and the C key step its views; the state line
 /// reports the view's name.
 /// </summary>
 public static class CabinCameraRig
@@ -21,11 +20,11 @@ public static class CabinCameraRig
             GameObject.Destroy(ctx.chaseCamera);
             ctx.chaseCamera = null;
         }
-        var interior = CabinInterior.Build(rig.transform, cars.selectedShape, cars.selectedPaint);
         var cam = rig.AddComponent<CarCamera>(c =>
         {
             c.CurCamera = CarCamera.CameraType.Orbit;
-            c.IntCar = interior;
+            // The selected car's own interior: it stays out of the chase and wheel views.
+            c.IntCar = cars.selectedCabin;
             c.MiniMap = ctx.hud?.miniMapSlot?.gameObject;
             c.CarBody0 = cars.bodies[0]; c.CarBody1 = cars.bodies[1]; c.CarBody2 = cars.bodies[2]; c.CarBody3 = cars.bodies[3]; c.CarBody4 = cars.bodies[4];
             c.CarBody5 = cars.bodies[5]; c.CarBody6 = cars.bodies[6]; c.CarBody7 = cars.bodies[7]; c.CarBody8 = cars.bodies[8]; c.CarBody9 = cars.bodies[9];

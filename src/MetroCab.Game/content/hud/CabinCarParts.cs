@@ -8,11 +8,11 @@ using MetroCab.Game.Vehicle;
 namespace MetroCab.Game.Content.Hud;
 
 /// <summary>
-/// The cabin's parts on each of the ten player cars. A car model's own named parts are used where it
-/// has them ("FrontLights", "BackBrakeLights", "Front_LeftSignal" … "Back_RightSignal",
-/// "FrontSensor", "BackSensor", "DriverViewMount", "WheelViewMount", "Dashboard" with "SpeedNeedle"
-/// and "RpmNeedle", "FrontPlate", "BackPlate"); the ones it lacks are made here, placed from the
-/// size of its "Body". Then NewFeatures_Car, CameraSettings, DashBoard and CarPlate go on.
+/// The cabin's parts on each of the ten player cars, from the car model's named parts
+/// ("FrontLights", "BackBrakeLights", "Front_LeftSignal" … "Back_RightSignal", "FrontSensor",
+/// "BackSensor", the view mounts, "Cabin" with "SteeringWheel" and "Dashboard" with "SpeedNeedle"
+/// and "RpmNeedle"): NewFeatures_Car, the chase settings, the instruments, a headlight beam and the
+/// number plates. A part a model lacks is reported once and its control does nothing.
 /// </summary>
 public static class CabinCarParts
 {
@@ -21,21 +21,19 @@ public static class CabinCarParts
     {
         public readonly GameObject[] bodies = new GameObject[10];
         public readonly GameObject[] cabinWheels = new GameObject[10];
-        /// <summary>The selected car's outer shape (car-local), for the interior seen from the driver's seat.</summary>
-        public CarShape selectedShape;
-        public Material selectedPaint;
+        /// <summary>The selected car's interior, seen only from the driver's seat.</summary>
+        public GameObject selectedCabin;
     }
 
-    /// <summary>A car's outer measures in its own space, from its body mesh.</summary>
-    public readonly record struct CarShape(float halfWidth, float front, float back, float bonnetTop, float roofTop, Vector3 eye);
-
-    static readonly Color32 Amber = new(255, 160, 20, 255);
-    static readonly Color32 TailRed = new(120, 12, 10, 255);
-    static readonly Color32 Dark = new(26, 28, 34, 255);
-    static readonly Color32 Dial = new(12, 13, 16, 255);
-    static readonly Color32 DialRim = new(150, 154, 162, 255);
-    static readonly Color32 Needle = new(255, 80, 40, 255);
     static readonly Color32 PlateWhite = new(236, 238, 240, 255);
+    /// <summary>Lowest height of the wheel view: 1.3 × tan 30° plus a margin.</summary>
+    public const float WheelViewHeight = 0.82f;
+
+    /// <summary>
+    /// The model's dials: the needles rest on the lowest-left mark and sweep 270 degrees clockwise,
+    /// over 0..200 km/h and 0..8000 rpm.
+    /// </summary>
+    public const float NeedleRest = 225f, SpeedoFactor = 270f / 200f, RpmFactor = 270f / 800f;
 
     public static Result Build(PlaySceneContext ctx)
     {
@@ -44,76 +42,32 @@ public static class CabinCarParts
         {
             var car = ctx.cars[n];
             if (car == null) continue;
-            var shape = Measure(car.transform);
-            Equip(car, n, shape, result);
-            if (n == ctx.selectedCar)
-            {
-                result.selectedShape = shape;
-                result.selectedPaint = car.transform.FindDeep("Body")?.gameObject.GetComponent<MeshRenderer>()?.material;
-            }
+            Equip(car, n, result);
+            if (n == ctx.selectedCar) result.selectedCabin = car.transform.FindDeep("Cabin")?.gameObject;
         }
         return result;
     }
 
-    /// <summary>The body's bounds (or a common car's when the model has no body mesh) and the driver's eye.</summary>
-    public static CarShape Measure(Transform car)
-    {
-        var body = car.FindDeep("Body");
-        var mesh = body?.gameObject.GetComponent<MeshFilter>()?.mesh;
-        Vector3 min = new(-0.9f, 0.3f, -2.2f), max = new(0.9f, 1.4f, 2.2f);
-        if (mesh != null && mesh.vertexCount > 0)
-        {
-            var m = body.localToWorldMatrix * WorldToLocal(car);
-            min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
-            foreach (var v in mesh.vertices)
-            {
-                var p = Vector3.Transform(v, m);
-                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
-            }
-        }
-        // The bonnet is the top of the lower hull: about 45 % of the way up from the sills.
-        float bonnet = min.Y + (max.Y - min.Y) * 0.57f;
-        var wheel = car.FindDeep("SteeringWheel");
-        var eye = wheel != null
-            ? Vector3.Transform(Vector3.Zero, wheel.localToWorldMatrix * WorldToLocal(car)) + new Vector3(0f, 0.26f, -0.5f)
-            : new Vector3(-max.X * 0.42f, bonnet + 0.3f, -0.1f);
-        return new CarShape(MathF.Max(-min.X, max.X), max.Z, min.Z, bonnet, max.Y, eye);
-    }
-
-    static Matrix4x4 WorldToLocal(Transform t)
-    {
-        Matrix4x4.Invert(t.localToWorldMatrix, out var inv);
-        return inv;
-    }
-
-    static void Equip(GameObject car, int n, CarShape s, Result result)
+    static void Equip(GameObject car, int n, Result result)
     {
         var root = car.transform;
         var drivetrain = car.GetComponent<Drivetrain>();
-
-        var frontLights = root.FindDeep("FrontLights")?.gameObject;
-        if (frontLights != null)
+        GameObject Find(string name)
         {
-            foreach (var r in frontLights.GetComponentsInChildren<MeshRenderer>(true)) if (r.material != null) r.material.emissive = true;
-            if (frontLights.GetComponentInChildren<Light>(true) == null)
-            {
-                // The headlamps light the road ahead: one spot between them, aimed a little down.
-                var beam = GameObject.Create("HeadlightBeam", frontLights.transform);
-                beam.transform.position = root.TransformPoint(new Vector3(0f, s.bonnetTop - 0.15f, s.front + 0.2f));
-                beam.transform.rotation = root.rotation * VectorMath.Euler(9f, 0f, 0f);
-                beam.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.95f, 0.82f); l.intensity = 1.6f; l.range = 32f; });
-            }
+            var t = root.FindDeep(name);
+            if (t == null) Log.Warning($"Car {n} has no \"{name}\"; the cabin control that uses it does nothing.");
+            return t?.gameObject;
         }
 
-        var brake = root.FindDeep("BackBrakeLights")?.gameObject;
-        if (brake != null && root.FindDeep("TailLamps") == null)
+        var frontLights = Find("FrontLights");
+        if (frontLights != null && frontLights.GetComponentInChildren<Light>(true) == null)
         {
-            // Dim tail lamps stay on the car while the brake lamps are hidden; the brake lamps sit just behind them.
-            var tail = new MeshBuilder();
-            float y = s.bonnetTop - 0.2f, x = s.halfWidth - 0.26f;
-            tail.AddBox(new Vector3(-x, y, s.back), new Vector3(0.28f, 0.12f, 0.04f), TailRed);
-            tail.AddBox(new Vector3(x, y, s.back), new Vector3(0.28f, 0.12f, 0.04f), TailRed);
-            Part(root, "TailLamps", tail.ToMesh("TailLamps"), Color.white, emissive: false);
+            // The headlamps light the road ahead: one spot between them, aimed a little down.
+            var (front, height) = FrontOf(root);
+            var beam = GameObject.Create("HeadlightBeam", frontLights.transform);
+            beam.transform.position = root.TransformPoint(new Vector3(0f, height, front + 0.2f));
+            beam.transform.rotation = root.rotation * VectorMath.Euler(9f, 0f, 0f);
+            beam.AddComponent<Light>(l => { l.type = LightType.Spot; l.color = new Color(1f, 0.95f, 0.82f); l.intensity = 1.6f; l.range = 32f; });
         }
         var brakeLights = car.GetComponent<BrakeLights>();
         if (brakeLights != null)
@@ -123,149 +77,138 @@ public static class CabinCarParts
             brakeLights.onColor = new Color(1f, 0.12f, 0.08f);
         }
 
-        // The indicators sit at the outer corners, under the head and tail lamps.
-        float signalY = s.bonnetTop - 0.36f, signalX = s.halfWidth - 0.07f;
-        var fl = Lamp(root, "Front_LeftSignal", new Vector3(-signalX, signalY, s.front));
-        var fr = Lamp(root, "Front_RightSignal", new Vector3(signalX, signalY, s.front));
-        var bl = Lamp(root, "Back_LeftSignal", new Vector3(-signalX, signalY, s.back));
-        var br = Lamp(root, "Back_RightSignal", new Vector3(signalX, signalY, s.back));
-
-        var frontSensor = Point(root, "FrontSensor", new Vector3(0f, s.bonnetTop - 0.35f, s.front + 0.05f), 0f);
-        var backSensor = Point(root, "BackSensor", new Vector3(0f, s.bonnetTop - 0.35f, s.back - 0.05f), 180f);
-
         if (drivetrain != null)
         {
-            drivetrain.driverViewMount ??= Point(root, "DriverViewMount", s.eye, 0f);
-            // The low view: beside the front left wheel, looking ahead along the kerb.
-            // High enough that the near clip plane of that view (1.3) still leaves the road in the picture's lower edge.
-            drivetrain.wheelViewMount ??= Point(root, "WheelViewMount", new Vector3(-(s.halfWidth + 0.12f), 0.85f, s.front * 0.5f), 0f);
+            drivetrain.driverViewMount ??= root.FindDeep("DriverViewMount");
+            drivetrain.wheelViewMount ??= root.FindDeep("WheelViewMount");
+            // The wheel view clips everything nearer than 1.3: from lower than this the clipped road
+            // would leave the sky showing along the picture's bottom edge (60 degree view).
+            var mount = drivetrain.wheelViewMount;
+            if (mount != null && mount.localPosition.Y < WheelViewHeight)
+                mount.localPosition = mount.localPosition with { Y = WheelViewHeight };
             drivetrain.orbitViewMount ??= root.FindDeep("OrbitViewMount");
         }
 
         car.AddComponent<NewFeatures_Car>(c =>
         {
             c.FrontLights = frontLights;
-            c.BackBrakeLights = brake;
-            c.Front_LeftSignal = fl; c.Front_RightSignal = fr;
-            c.Back_LeftSignal = bl; c.Back_RightSignal = br;
-            c.FrontSensor = frontSensor; c.BackSensor = backSensor;
+            c.BackBrakeLights = Find("BackBrakeLights");
+            c.Front_LeftSignal = Find("Front_LeftSignal"); c.Front_RightSignal = Find("Front_RightSignal");
+            c.Back_LeftSignal = Find("Back_LeftSignal"); c.Back_RightSignal = Find("Back_RightSignal");
+            c.FrontSensor = Find("FrontSensor")?.transform; c.BackSensor = Find("BackSensor")?.transform;
         });
         if (car.GetComponent<CameraSettings>() == null)
             car.AddComponent<CameraSettings>(c => { c.Distance = 6.8f; c.Height = 2.3f; c.HeightOffset = 1f; });
 
-        Dashboard(root, s);
-        Plates(car, n, s);
+        Dashboard(root);
+        Plates(car, n);
         result.bodies[n] = root.FindDeep("Body")?.gameObject;
         result.cabinWheels[n] = root.FindDeep("SteeringWheel")?.gameObject;
     }
 
-    static GameObject Lamp(Transform root, string name, Vector3 at)
+    /// <summary>The front of the car (car-local z) and the height of its headlamps, from the lamps or the front sensor.</summary>
+    static (float front, float height) FrontOf(Transform root)
     {
-        var found = root.FindDeep(name);
-        if (found != null) return found.gameObject;
-        var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(0.13f, 0.08f, 0.05f), Amber);
-        var go = Part(root, name, b.ToMesh("SignalLamp"), Color.white, emissive: true);
-        go.transform.localPosition = at;
-        return go;
+        var lamp = root.FindDeep("FrontLight_L") ?? root.FindDeep("FrontLights");
+        var sensor = root.FindDeep("FrontSensor");
+        var lampAt = lamp != null ? root.InverseTransformPoint(lamp.position) : new Vector3(0f, 0.7f, 2.2f);
+        float front = sensor != null ? root.InverseTransformPoint(sensor.position).Z - 0.1f : lampAt.Z;
+        return (front, lampAt.Y);
     }
 
-    static Transform Point(Transform root, string name, Vector3 at, float yaw)
-    {
-        var found = root.FindDeep(name);
-        if (found != null) return found;
-        var go = GameObject.Create(name, root);
-        go.transform.localPosition = at;
-        go.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
-        return go.transform;
-    }
-
-    /// <summary>The cabin instruments in front of the driver: a dark binnacle with a rev counter and a speedometer.</summary>
-    static void Dashboard(Transform root, CarShape s)
+    /// <summary>
+    /// The cabin instruments: DashBoard turns the model's two needles. Each needle hangs from a pivot
+    /// turned round to face the driver, so the growing angle sweeps clockwise as the driver sees it.
+    /// </summary>
+    static void Dashboard(Transform root)
     {
         var dash = root.FindDeep("Dashboard");
-        Transform speed = dash?.FindDeep("SpeedNeedle"), rpm = dash?.FindDeep("RpmNeedle");
-        if (dash == null)
+        if (dash == null || dash.gameObject.GetComponent<DashBoard>() != null) return;
+        var rpm = Pivot(dash.FindDeep("RpmNeedle"));
+        var speed = Pivot(dash.FindDeep("SpeedNeedle"));
+        dash.gameObject.AddComponent<DashBoard>(d =>
         {
-            var go = GameObject.Create("Dashboard", root);
-            dash = go.transform;
-            // A pod on the dashboard behind the cabin wheel, just under the driver's line of sight.
-            dash.localPosition = s.eye + new Vector3(0f, -0.17f, 0.8f);
-            var b = new MeshBuilder();
-            b.AddBox(new Vector3(0.005f, 0f, 0.06f), new Vector3(0.38f, 0.17f, 0.1f), Dark, bottom: true);
-            b.AddBox(new Vector3(0.005f, 0.09f, 0.02f), new Vector3(0.4f, 0.02f, 0.16f), Dark, bottom: true);
-            // Dial faces towards the driver (−Z): a rim and, a little in front of it, the face.
-            var towardsDriver = Matrix4x4.CreateRotationX(-MathF.PI / 2);
-            foreach (float x in new[] { RpmX, SpeedX })
-            {
-                b.AddCylinder(Vector3.Zero, 0.075f, 0.012f, 24, DialRim, true, towardsDriver * Matrix4x4.CreateTranslation(x, 0f, 0f));
-                b.AddCylinder(Vector3.Zero, 0.067f, 0.012f, 24, Dial, true, towardsDriver * Matrix4x4.CreateTranslation(x, 0f, -0.002f));
-                // Tick marks round the 240 degrees the needle sweeps.
-                for (int k = 0; k <= 8; k++)
-                {
-                    float a = (120f - k * 30f) * MathF.PI / 180f;
-                    var tick = Matrix4x4.CreateRotationZ(a) * Matrix4x4.CreateTranslation(x, 0f, -0.015f);
-                    b.AddBox(new Vector3(0f, 0.057f, 0f), new Vector3(0.005f, 0.014f, 0.002f), DialRim, tick);
-                }
-            }
-            Part(dash, "Binnacle", b.ToMesh("Binnacle"), Color.white, emissive: false).transform.localPosition = Vector3.Zero;
-        }
-        rpm ??= NeedleAt(dash, "RpmNeedle", new Vector3(RpmX, 0f, -0.022f));
-        speed ??= NeedleAt(dash, "SpeedNeedle", new Vector3(SpeedX, 0f, -0.022f));
-        if (dash.gameObject.GetComponent<DashBoard>() == null)
-            dash.gameObject.AddComponent<DashBoard>(d =>
-            {
-                // Needles at rest point down-left and sweep 240 degrees clockwise: 0..7000 rpm, 0..200 km/h.
-                d.tachoMeterNeedleAngle = NeedleRest;
-                d.RPMFactor = 240f / 700f;
-                d.speedoMeterNeedleAngle = NeedleRest;
-                d.speedoMeterFactor = 1.2f;
-                d.speedoMeterType = SpeedoMeterType.RigidBody;
-                d.tachoMeterNeedleOnBoard = rpm.gameObject;
-                d.speedoMeterNeedleOnBoard = speed.gameObject;
-            });
+            d.tachoMeterNeedleAngle = NeedleRest;
+            d.RPMFactor = RpmFactor;
+            d.speedoMeterNeedleAngle = NeedleRest;
+            d.speedoMeterFactor = SpeedoFactor;
+            d.speedoMeterType = SpeedoMeterType.RigidBody;
+            d.tachoMeterNeedleOnBoard = rpm;
+            d.speedoMeterNeedleOnBoard = speed;
+        });
     }
 
-    const float RpmX = -0.085f, SpeedX = 0.095f;
-    /// <summary>The cabin needles' rest angle: 240 degrees round from straight up, i.e. down-left.</summary>
-    public const float NeedleRest = 240f;
-
-    static Transform NeedleAt(Transform dash, string name, Vector3 at)
+    static GameObject Pivot(Transform needle)
     {
-        var b = new MeshBuilder();
-        // Pointing up from the hub at rest; the dashboard turns it about its z axis. The needle is
-        // turned round to face the driver, so a growing angle sweeps clockwise as the driver sees it.
-        b.AddBox(new Vector3(0f, 0.028f, 0f), new Vector3(0.008f, 0.058f, 0.004f), Needle);
-        b.AddBox(Vector3.Zero, new Vector3(0.016f, 0.016f, 0.006f), DialRim);
-        var go = Part(dash, name, b.ToMesh("DialNeedle"), Color.white, emissive: true);
-        go.transform.localPosition = at;
-        go.transform.localRotation = VectorMath.Euler(0f, 180f, NeedleRest);
-        return go.transform;
+        if (needle == null) return null;
+        var pivot = GameObject.Create(needle.name + "Pivot", needle.parent);
+        pivot.transform.localPosition = needle.localPosition;
+        pivot.transform.localRotation = VectorMath.Euler(0f, 180f, NeedleRest);
+        needle.SetParent(pivot.transform, worldPositionStays: false);
+        needle.localPosition = Vector3.Zero;
+        needle.localRotation = VectorMath.Euler(0f, 180f, 0f);
+        return pivot;
     }
 
-    /// <summary>Number plates front and back: a white plate with the block-letter number.</summary>
-    static void Plates(GameObject car, int n, CarShape s)
+    /// <summary>
+    /// Number plates front and back: the block-letter number on the model's own plates (found by their
+    /// plate-white in the car's trim), or on a plate made here when the model has none.
+    /// </summary>
+    static void Plates(GameObject car, int n)
     {
         var root = car.transform;
-        PlateText Plate(string name, float z, float yaw)
+        var faces = ModelPlates(root);
+        PlateText Plate(string name, bool isFront)
         {
             var found = root.FindDeep(name);
             if (found != null) return found.gameObject.GetComponent<PlateText>() ?? found.gameObject.AddComponent<PlateText>();
-            var holder = GameObject.Create(name, root);
-            holder.transform.localPosition = new Vector3(0f, s.bonnetTop - 0.42f, z);
-            holder.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
-            var b = new MeshBuilder();
-            b.AddBox(new Vector3(0f, 0f, -0.012f), new Vector3(0.52f, 0.12f, 0.02f), PlateWhite);
-            Part(holder.transform, "PlateBase", b.ToMesh("Plate"), Color.white, emissive: false);
+            var face = isFront ? faces.front : faces.back;
+            // On the model's plate the number moves with the body as it leans.
+            var holder = GameObject.Create(name, face != null ? faces.trim : root);
+            holder.transform.localRotation = VectorMath.Euler(0f, isFront ? 0f : 180f, 0f);
+            if (face is { } at)
+                holder.transform.localPosition = at + new Vector3(0f, 0f, isFront ? 0.004f : -0.004f);
+            else
+            {
+                var sensor = root.FindDeep(isFront ? "FrontSensor" : "BackSensor");
+                float z = sensor != null ? root.InverseTransformPoint(sensor.position).Z + (isFront ? -0.07f : 0.07f) : isFront ? 2.2f : -2.2f;
+                holder.transform.localPosition = new Vector3(0f, 0.55f, z);
+                var b = new MeshBuilder();
+                b.AddBox(new Vector3(0f, 0f, -0.012f), new Vector3(0.52f, 0.12f, 0.02f), PlateWhite);
+                Part(holder.transform, "PlateBase", b.ToMesh("Plate"), Color.white, emissive: false);
+            }
             var text = GameObject.Create("PlateNumber", holder.transform);
             text.transform.localPosition = new Vector3(0f, 0f, 0.002f);
-            return text.AddComponent<PlateText>(t => t.charHeight = 0.07f);
+            return text.AddComponent<PlateText>(t => t.charHeight = 0.06f);
         }
-        var front = Plate("FrontPlate", s.front + 0.03f, 0f);
-        var back = Plate("BackPlate", s.back - 0.03f, 180f);
-        var plate = car.GetComponent<CarPlate>() ?? car.AddComponent<CarPlate>(p => { p.FrontPlate = front; p.BackPlate = back; });
+        var frontPlate = Plate("FrontPlate", true);
+        var backPlate = Plate("BackPlate", false);
+        var plate = car.GetComponent<CarPlate>() ?? car.AddComponent<CarPlate>(p => { p.FrontPlate = frontPlate; p.BackPlate = backPlate; });
         plate.SetPlateText(PlateNumber(n));
     }
+
+    /// <summary>The outer face centres (in the trim's space) of the model's front and rear plates, by the plate colour of its trim.</summary>
+    static (Transform trim, Vector3? front, Vector3? back) ModelPlates(Transform root)
+    {
+        var trim = root.FindDeep("Trim");
+        var mesh = trim?.gameObject.GetComponent<MeshFilter>()?.mesh;
+        if (mesh == null || mesh.colors.Length != mesh.vertexCount) return (trim, null, null);
+        Vector3 fMin = new(float.MaxValue), fMax = new(float.MinValue), bMin = fMin, bMax = fMax;
+        for (int i = 0; i < mesh.vertexCount; i++)
+        {
+            var c = mesh.colors[i];
+            if (Math.Abs(c.r - PlateWhiteOfModels.r) > 2 || Math.Abs(c.g - PlateWhiteOfModels.g) > 2 || Math.Abs(c.b - PlateWhiteOfModels.b) > 2) continue;
+            var p = mesh.vertices[i];
+            if (p.Z > 0) { fMin = Vector3.Min(fMin, p); fMax = Vector3.Max(fMax, p); }
+            else { bMin = Vector3.Min(bMin, p); bMax = Vector3.Max(bMax, p); }
+        }
+        Vector3? front = fMax.X > fMin.X ? new Vector3((fMin.X + fMax.X) / 2, (fMin.Y + fMax.Y) / 2, fMax.Z) : null;
+        Vector3? back = bMax.X > bMin.X ? new Vector3((bMin.X + bMax.X) / 2, (bMin.Y + bMax.Y) / 2, bMin.Z) : null;
+        return (trim, front, back);
+    }
+
+    /// <summary>The plate colour of the car models' trim.</summary>
+    static readonly Color32 PlateWhiteOfModels = new Color(0.92f, 0.92f, 0.86f);
 
     /// <summary>The plate number of car <paramref name="n"/>.</summary>
     public static string PlateNumber(int n) => "34 TX " + (101 + n * 37).ToString(CultureInfo.InvariantCulture);
