@@ -81,8 +81,8 @@ public static class GarageScreen
 
     static void BuildControls(MainMenuManager menu, LanguageManager lm, Transform parent, out Button tuningButton)
     {
-        Arrow(menu, parent, "Garage_LeftButton", "‹", "Garage_Left", -390);
-        Arrow(menu, parent, "Garage_RightButton", "›", "Garage_Right", 390);
+        Arrow(menu, parent, "Garage_LeftButton", "‹", "Garage_Left", -470);
+        Arrow(menu, parent, "Garage_RightButton", "›", "Garage_Right", 470);
 
         var back = MenuButton(menu, "Garage_BackButton", parent, "Back", UiRect.Anchored(UiAnchor.BottomLeft, 48, -40, 300, 110), "Garage_Back", ButtonStyle.Secondary);
         lm.Garage_Back = UiKit.LabelOf(back);
@@ -114,7 +114,7 @@ public static class GarageScreen
 
     static void Arrow(MainMenuManager menu, Transform parent, string name, string glyph, string eventName, float dx)
     {
-        var b = MenuButton(menu, name, parent, glyph, UiRect.Centered(128, 128, dx, 20), eventName, ButtonStyle.Secondary, 96);
+        var b = MenuButton(menu, name, parent, glyph, UiRect.Centered(128, 128, dx, 210), eventName, ButtonStyle.Secondary, 96);
         var face = b.GetComponent<Image>();
         face.color = new Color32(24, 28, 40, 220);
         face.cornerRadius = 64f;
