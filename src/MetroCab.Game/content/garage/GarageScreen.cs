@@ -35,6 +35,7 @@ public static class GarageScreen
         var settings = controller.AddComponent<GameSettingsInstance>(g => g.Cars = GarageCars.Prepare(menu.CarModels));
 
         var parts = TuningScreen.Build(menu, garageArea, garagePanel.gameObject, banner, tuningButton, settings);
+        TuningPanels.TuningPanelBuilder.Build(parts);
         menu.GarageTuning = parts.select;
         return parts;
     }

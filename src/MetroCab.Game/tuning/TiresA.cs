@@ -1,0 +1,6 @@
+namespace MetroCab.Game.Tuning;
+
+/// <summary>The tires panel's pager of the wheel cards.</summary>
+public sealed class TiresA : TiresPager<TiresA>
+{
+}

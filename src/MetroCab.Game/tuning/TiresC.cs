@@ -1,0 +1,6 @@
+namespace MetroCab.Game.Tuning;
+
+/// <summary>The tires panel's pager of the page caption.</summary>
+public sealed class TiresC : TiresPager<TiresC>
+{
+}
