@@ -74,6 +74,7 @@ public static class PlayScene
         //   the cabin buttons in ctx.hud.cabinRow, CarCamera on ctx.cameraRig (replacing ctx.chaseCamera).
         CabinHud.Build(ctx);
         // fuel, petrol stations and violations: the tank and gauge (ctx.hud.fuelSlot), the petrol areas, Criminal_* components.
+        FuelAndRulesParts.Build(ctx);
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
         Taxi.TaxiSceneParts.Build(ctx);
         // tuning in play: PlayTuning on ctx.modeObject.
