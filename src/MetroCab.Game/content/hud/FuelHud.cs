@@ -15,8 +15,8 @@ namespace MetroCab.Game.Content.Hud;
 public static class FuelHud
 {
     /// <summary>The gauge's needle pivot in the card, the needle's length and the ticks' radii.</summary>
-    static readonly Vector2 Pivot = new(112f, 55f);
-    const float NeedleLength = 54f, TickInner = 58f, TickOuter = 70f;
+    static readonly Vector2 Pivot = new(146f, 55f);
+    const float FaceRadius = 50f, NeedleLength = 40f, TickInner = 34f, TickOuter = 46f;
 
     /// <summary>
     /// The needle art points this many degrees from the needle's own angle, so that the tank's
@@ -53,6 +53,8 @@ public static class FuelHud
         UiKit.ImageBox("FuelIcon", badge.transform, UiRect.Centered(40, 40), "icon_fuel", UiTheme.Ink);
 
         var dial = UiKit.Group("FuelDial", card.transform, UiRect.At(Pivot.X, Pivot.Y, 0, 0));
+        UiKit.ImageBox("Rim", dial, UiRect.Centered(2 * FaceRadius + 4, 2 * FaceRadius + 4), null, HudKit.GlassEdge, "circle");
+        UiKit.ImageBox("Face", dial, UiRect.Centered(2 * FaceRadius, 2 * FaceRadius), null, new Color(0.13f, 0.15f, 0.21f, 0.95f), "circle");
         // Five ticks from empty (bottom, red) to full (top); the middle one a little longer.
         for (int i = 0; i <= 4; i++)
         {
@@ -60,32 +62,26 @@ public static class FuelHud
             float angle = FuelRules.NeedleAngle(share * 100f, 100f, 180f) + NeedleArtOffset;
             var arm = UiKit.Group("Tick" + i, dial, UiRect.Centered(0, 0));
             arm.rotationDegrees = angle;
-            float inner = i == 2 ? TickInner - 6f : TickInner;
-            Color color = i == 0 ? (Color)new Color32(236, 64, 52, 255) : new Color(1f, 1f, 1f, 0.8f);
-            UiKit.ImageBox("Mark", arm, UiRect.Centered(i % 2 == 0 ? 6 : 4, TickOuter - inner, 0, -(inner + TickOuter) / 2f), null, color, "round", 2f);
+            bool major = i % 2 == 0;
+            float inner = major ? TickInner - 4f : TickInner + 2f;
+            Color color = i == 0 ? (Color)new Color32(236, 64, 52, 255) : new Color(1f, 1f, 1f, major ? 0.9f : 0.6f);
+            UiKit.ImageBox("Mark", arm, UiRect.Centered(major ? 6 : 4, TickOuter - inner, 0, -(inner + TickOuter) / 2f), null, color, "round", 2.5f);
         }
-        Letter(dial, "F", FuelRules.NeedleAngle(100f, 100f, 180f) + NeedleArtOffset);
-        Letter(dial, "E", FuelRules.NeedleAngle(0f, 100f, 180f) + NeedleArtOffset);
+        // The letters sit outside the face, beside the ends of the scale.
+        float end = FaceRadius * MathF.Sqrt(0.5f);
+        UiKit.Label("LetterF", dial, "F", UiRect.Centered(30, 30, end + 20f, -end + 2f), 26, UiTheme.TextMuted, bold: true, wrap: false);
+        UiKit.Label("LetterE", dial, "E", UiRect.Centered(30, 30, end + 20f, end - 2f), 26, new Color32(236, 110, 100, 255), bold: true, wrap: false);
 
         var needle = UiKit.Group("FuelNeedle", dial, UiRect.Centered(0, 0));
         var art = UiKit.Group("NeedleArt", needle, UiRect.Centered(0, 0));
         art.rotationDegrees = NeedleArtOffset;
         UiKit.ImageBox("Needle", art, UiRect.Centered(7, NeedleLength, 0, -NeedleLength / 2f + 4f), null, new Color32(255, 92, 60, 255), "round", 3.5f);
-        UiKit.ImageBox("Hub", dial, UiRect.Centered(18, 18), null, UiTheme.Text, "circle");
+        UiKit.ImageBox("Hub", dial, UiRect.Centered(16, 16), null, UiTheme.Text, "circle");
         features.FuelNeedle = needle;
         features.Fuel_NeedleExtraAngle = 180f;
 
-        var readout = UiKit.Label("FuelLevelText", card.transform, "", UiRect.Fill(204, 8, 18, 8), 42, UiTheme.Text, TextAnchor.MiddleRight, bold: true, wrap: false);
+        var readout = UiKit.Label("FuelLevelText", card.transform, "", UiRect.Fill(226, 8, 18, 8), 40, UiTheme.Text, TextAnchor.MiddleRight, bold: true, wrap: false);
         card.gameObject.AddComponent<FuelGaugeReadout>(r => { r.features = features; r.label = readout; r.badge = badge; });
-    }
-
-    /// <summary>A dial letter just beyond the end of the ticks at <paramref name="angle"/>.</summary>
-    static void Letter(RectTransform dial, string text, float angle)
-    {
-        float rad = angle * MathF.PI / 180f, r = TickOuter + 4f;
-        // Clockwise from "up" on a y-down canvas: x = sin, y = −cos.
-        var at = new Vector2(MathF.Sin(rad) * r + 16f, -MathF.Cos(rad) * r);
-        UiKit.Label("Letter" + text, dial, text, UiRect.Centered(30, 30, at.X, at.Y), 26, UiTheme.TextMuted, bold: true, wrap: false);
     }
 
     // ---- the refuel dialog ----
