@@ -6,9 +6,10 @@ namespace MetroCab.Game.CarSystems;
 
 /// <summary>
 /// The crash notice (4 s), on <see cref="MobileButtons.CrashtPanelScript"/>. The player car's sound
-/// controller reports every crash through <see cref="SoundController.CrashNotice"/>, which this
-/// component connects to <see cref="CrashInstance"/> while it exists; in a career chapter each
-/// crash is also counted into the chapter's tally.
+/// controller reports every crash (<see cref="SoundController.crashReported"/>), which this component
+/// connects to <see cref="CrashInstance"/> for the car the scene loaded; in a career chapter each
+/// crash is also counted into the chapter's tally. Without a loaded car it listens to every car's
+/// report (<see cref="SoundController.CrashNotice"/>).
 /// </summary>
 public sealed class Criminal_Crash : ViolationNotice
 {
@@ -24,15 +25,24 @@ public sealed class Criminal_Crash : ViolationNotice
     protected override Text CounterLabel(MobileButtons mb) => mb?.StatCrash;
 
     static readonly Action Hook = NoticeFromVehicle;
+    SoundController _car;
 
-    protected override void Awake() => SoundController.CrashNotice = Hook;
+    protected override void Start()
+    {
+        // The car is loaded when the scene wakes, so it is known here.
+        var car = MobileButtons.instance?.CurrentVehicle;
+        _car = car != null ? car.gameObject.GetComponentInChildren<SoundController>(true) : null;
+        if (_car != null) _car.crashReported += CrashInstance;
+        else SoundController.CrashNotice = Hook;
+    }
 
     protected override void OnDestroy()
     {
+        if (_car != null) _car.crashReported -= CrashInstance;
         if (SoundController.CrashNotice == Hook) SoundController.CrashNotice = null;
     }
 
-    /// <summary>The vehicle's crash report: the crash notice of the driving screen.</summary>
+    /// <summary>A crash report of any car: the crash notice of the driving screen.</summary>
     static void NoticeFromVehicle()
     {
         var home = MobileButtons.instance?.CrashtPanelScript;
@@ -46,7 +56,7 @@ public sealed class Criminal_Crash : ViolationNotice
         {
             var chapter = ChapterTallies.current;
             if (chapter != null) chapter.CountCrash();
-            else Log.Warning("Criminal_Crash: no chapter is running; the crash is not counted.");
+            else NoChapter("the crash is not counted");
         }
         ShowNotice();
     }

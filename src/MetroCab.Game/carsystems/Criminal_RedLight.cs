@@ -36,7 +36,7 @@ public sealed class Criminal_RedLight : ViolationNotice
         if (!isChaptter || !LightIsRed || !IsPlayerCar(other)) return;
         var chapter = ChapterTallies.current;
         if (chapter != null) chapter.CountRedLight();
-        else Log.Warning("Criminal_RedLight: no chapter is running; the red light is not counted.");
+        else NoChapter("the red light is not counted");
         ShowNotice();
     }
 }

@@ -51,6 +51,16 @@ public abstract class ViolationNotice : Behaviour
         if (label != null) label.text = Stat.ToString(CultureInfo.InvariantCulture);
     }
 
+    static readonly RunScoped<bool> _toldNoChapter = new();
+
+    /// <summary>A chapter scene without its chapter controller: said once a run, the notice still shows.</summary>
+    protected static void NoChapter(string what)
+    {
+        if (_toldNoChapter.Value) return;
+        _toldNoChapter.Value = true;
+        Log.Warning($"A chapter's notice found no chapter running; {what}.");
+    }
+
     /// <summary>The entering collider is the player car's own (the first collider of an object tagged "Player"), so a car of several colliders counts once.</summary>
     public static bool IsPlayerCar(Collider other)
         => other != null && other.CompareTag("Player") && other.gameObject.GetComponent<Collider>() == other;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MetroCab.Engine;
 using MetroCab.Game.CarSystems;
+using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Rules;
 
@@ -157,6 +158,11 @@ public class ViolationTests
             relativeVelocity = new Vector3(0, 0, -20),
             contacts = new[] { new ContactPoint { normal = new Vector3(0, 0, 1), thisCollider = rig.car.GetComponent<Collider>() } },
         };
+        // Another car's crash is not the player's.
+        var other = new GameObject("OtherCar").AddComponent<SoundController>();
+        other.ReportCrash(crash);
+        Assert.False(rig.session.Shown("CrashtPanel"));
+
         rig.sounds.ReportCrash(crash);
         Assert.Equal(counted, rig.tallies.Crash);
         Assert.True(rig.session.Shown("CrashtPanel"));

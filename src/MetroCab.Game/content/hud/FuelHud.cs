@@ -27,7 +27,13 @@ public static class FuelHud
 
     public static void Build(PlaySceneContext ctx)
     {
-        var features = ctx.newFeaturesObject.GetComponent<NewFeatures>() ?? ctx.newFeaturesObject.AddComponent<NewFeatures>();
+        // The tank lives in NewFeatures, which the cabin part puts on the scene before this part runs.
+        var features = ctx.newFeaturesObject != null ? ctx.newFeaturesObject.GetComponent<NewFeatures>() : null;
+        if (features == null)
+        {
+            Log.Warning("The driving scene has no NewFeatures: it is built without a fuel tank and without petrol stations.");
+            return;
+        }
         if (ctx.hud != null)
         {
             BuildGauge(ctx.hud.fuelSlot, features);
