@@ -163,11 +163,15 @@ public partial class NewFeatures
             GamesService.TriggerAchievementOnce("FirstFuel", GamesServiceIds.FirstFuel);
     }
 
-    /// <summary>The dialog's close button: the game runs again.</summary>
+    /// <summary>The dialog's close button: the game runs again (unless the pause screen was opened over the dialog: it keeps the game held).</summary>
     public void FuelPanel_Close()
     {
-        Time.timeScale = 1f;
+        var gm = GameManager.instance;
+        bool held = gm != null && (Shown(gm.PausePanel) || Shown(gm.FirstSelectSteerPanel) || Shown(gm.FirstDiaglog));
+        Time.timeScale = held ? 0f : 1f;
         isShowedFuelPanel = false;
         FuelPanel?.SetActive(false);
     }
+
+    static bool Shown(GameObject go) => go != null && go.activeInHierarchy;
 }

@@ -170,6 +170,18 @@ public class RefuelTests
         Assert.False(rig.nf.isShowedFuelPanel);
     }
 
+    [Fact]
+    public void Closing_the_dialog_under_the_pause_screen_keeps_the_game_held()
+    {
+        using var rig = new RulesRig();
+        rig.nf.ShowFuelPanel();
+        rig.gm.Pause();
+        rig.session.Press("FuelPanel_Close");
+        Assert.Equal(0f, Time.timeScale);
+        rig.gm.Pause();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Theory]
     [InlineData(0, "油箱已经加满")]
     [InlineData(1, "Benzin deposu full")]

@@ -104,7 +104,8 @@ sealed class RulesRig : IDisposable
         sounds = car.AddComponent<SoundController>();
         var cabin = car.AddComponent<NewFeatures_Car>();
 
-        gm = new GameObject("GameManager").AddComponent<GameManager>(g => { g.Vehicles = new[] { car }; g.MB = mb; });
+        var pause = UiKit.Group("PausePanel", dialogs.transform, UiRect.Fill());
+        gm = new GameObject("GameManager").AddComponent<GameManager>(g => { g.Vehicles = new[] { car }; g.MB = mb; g.PausePanel = pause.gameObject; });
 
         nf = new GameObject("NewFeatures").AddComponent<NewFeatures>(f => { f.car = cabin; f.SafetyBeltSound = CabinSounds.SafetyBelt; });
         var slot = UiKit.Group("FuelSlot", canvas.transform, UiRect.At(36, 176, 420, 110));
