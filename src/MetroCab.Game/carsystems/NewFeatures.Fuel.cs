@@ -92,9 +92,10 @@ public partial class NewFeatures
 
     void ShowNeedle()
     {
-        if (FuelNeedle == null) return;
-        var e = FuelNeedle.localEulerAngles;
-        FuelNeedle.localEulerAngles = new System.Numerics.Vector3(e.X, e.Y, FuelRules.NeedleAngle(cur_fuel, FuelMax, Fuel_NeedleExtraAngle));
+        // Set as a turn about z alone: read back near 180° as Euler angles, x and y could come out as 180° each.
+        if (FuelNeedle != null)
+            FuelNeedle.localRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ,
+                FuelRules.NeedleAngle(cur_fuel, FuelMax, Fuel_NeedleExtraAngle) * MathF.PI / 180f);
     }
 
     /// <summary>The stored level; on a new profile the tank starts full (and "isfirst0" records that it was seeded).</summary>
