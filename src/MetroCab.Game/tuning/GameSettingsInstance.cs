@@ -196,7 +196,8 @@ public sealed partial class GameSettingsInstance : Behaviour
     /// Loads car <paramref name="car"/>'s record from the store and puts it on the car's garage vehicle:
     /// the stored wheel type on the four wheel objects, then power, suspension, camber, mass, brakes and
     /// hand brake, the chosen transmission, and the wheel refresh. A key that was never written leaves
-    /// the record's own value (the scene's start value). The garage calls it for the car on show, so the
+    /// the record's own value (the scene's start value); the power is at least that of the highest
+    /// engine level owned. The garage calls it for the car on show, so the
     /// car the player looks at wears its own wheels and tuning, whichever car is selected.
     /// </summary>
     public void ApplyStoredTuning(int car)
@@ -216,7 +217,7 @@ public sealed partial class GameSettingsInstance : Behaviour
 
     void Load(Car_Features R, int n)
     {
-        R.Power = EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power);
+        R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power));
         R.SuspensionFront = EncryptedPrefs.GetFloat(TuningRules.SuspensionFrontKey(n), R.SuspensionFront);
         R.SuspensionRear = EncryptedPrefs.GetFloat(TuningRules.SuspensionRearKey(n), R.SuspensionRear);
         R.CamberFront = EncryptedPrefs.GetFloat(TuningRules.CamberFrontKey(n), R.CamberFront);

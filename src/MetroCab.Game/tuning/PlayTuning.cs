@@ -74,7 +74,7 @@ public sealed class PlayTuning : Behaviour
         var R = n >= 0 && n < Cars.Count ? Cars[n] : null;
         if (R != null && TuningRules.IsTuningCar(n))
         {
-            R.Power = EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power);
+            R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power));
             R.SuspensionFront = EncryptedPrefs.GetFloat(TuningRules.SuspensionFrontKey(n), R.SuspensionFront);
             R.SuspensionRear = EncryptedPrefs.GetFloat(TuningRules.SuspensionRearKey(n), R.SuspensionRear);
             R.CamberFront = EncryptedPrefs.GetFloat(TuningRules.CamberFrontKey(n), R.CamberFront);

@@ -50,6 +50,10 @@ public static class TuningApply
         }
     }
 
+    /// <summary>The power car <paramref name="car"/> drives with, from its stored multiplier and the engine levels it owns (plain "Car" N "Button" L−1).</summary>
+    public static float StoredPower(int car, float stored)
+        => TuningRules.EffectivePower(stored, level => PlainPrefs.GetInt(TuningRules.EngineLevelKey(car, level)) == 1);
+
     /// <summary>
     /// Sets the values on the vehicle in the order the tuning screens know: power, suspension rates,
     /// camber, (the body's mass when <paramref name="mass"/> is given), brake and hand-brake torques; then

@@ -32,6 +32,19 @@ public static class TuningRules
     /// </summary>
     public static float UsablePower(float stored) => float.IsFinite(stored) && stored > 0f ? stored : StockPower;
 
+    /// <summary>
+    /// The multiplier a car drives with: the stored one (<see cref="UsablePower"/>), but never less than
+    /// that of the highest engine level the player owns for it (<paramref name="ownsLevel"/> reads the
+    /// ownership of levels 1..5), so a level paid for always takes effect.
+    /// </summary>
+    public static float EffectivePower(float stored, Func<int, bool> ownsLevel)
+    {
+        float power = UsablePower(stored);
+        for (int level = 5; level >= 1; level--)
+            if (ownsLevel(level)) return MathF.Max(power, EngineMultipliers[level - 1]);
+        return power;
+    }
+
     // ---- profile keys of a car's tuning (encrypted floats, "WheelInt" an encrypted int) ----
 
     public static string PowerKey(int car) => "Power" + Num(car);

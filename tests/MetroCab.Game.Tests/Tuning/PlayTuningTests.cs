@@ -17,15 +17,16 @@ public sealed class PlayTuningTests
         VehicleFactory.WheelNames.Select(w => car.transform.FindDeep(w).Find("Rim").gameObject.GetComponent<MeshFilter>().mesh).ToList());
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(8)]
-    public void The_driven_car_carries_its_stored_tuning_wheels_and_chosen_drive(int car)
+    [InlineData(2, 1.6f, 0)]
+    [InlineData(8, 1.0f, 3)]   // engine levels 1..3 owned: level 3's multiplier, whatever the stored one says
+    public void The_driven_car_carries_its_stored_tuning_wheels_and_chosen_drive(int car, float storedPower, int ownedLevels)
     {
         using var f = new PlayFixture(profile: s =>
         {
             var e = s.EncryptedPrefs;
             e.SetInt("SelectedCar", car);
-            e.SetFloat(TuningRules.PowerKey(car), 1.6f);
+            e.SetFloat(TuningRules.PowerKey(car), storedPower);
+            for (int level = 1; level <= ownedLevels; level++) s.PlainPrefs.SetInt(TuningRules.EngineLevelKey(car, level), 1);
             e.SetFloat(TuningRules.SuspensionFrontKey(car), 31000f);
             e.SetFloat(TuningRules.SuspensionRearKey(car), 29000f);
             e.SetFloat(TuningRules.CamberFrontKey(car), 1.5f);
