@@ -127,8 +127,10 @@ public partial class NewFeatures : Behaviour, ICabinFeatures, IStateSource
     /// <summary>Delay before the car is readied for its first start.</summary>
     public const float ReadyDelay = 0.0001f;
 
-    Image[] FrontBars => new[] { Front1, Front2, Front3, Front4, Front5 };
-    Image[] BackBars => new[] { Back1, Back2, Back3, Back4, Back5 };
+    // The bars as the scene set them; kept in arrays so the sensor's every-frame step allocates nothing.
+    Image[] _frontBars, _backBars;
+    Image[] FrontBars => _frontBars ??= new[] { Front1, Front2, Front3, Front4, Front5 };
+    Image[] BackBars => _backBars ??= new[] { Back1, Back2, Back3, Back4, Back5 };
     readonly Color[] _frontColors = new Color[5], _backColors = new Color[5];
 
     // ---- scene opening ----

@@ -12,7 +12,7 @@ namespace MetroCab.Game.Content.Hud;
 /// </summary>
 public static class CabinButtons
 {
-    public const float Size = 88f, Pitch = 100f;
+    public const float Size = 88f, Pitch = 97f, RowStart = 40f;
 
     static readonly Color EngineOn = new Color32(52, 199, 89, 235);
     static readonly Color LightsOn = new Color32(120, 200, 255, 235);
@@ -39,7 +39,8 @@ public static class CabinButtons
         Action Call(Action<NewFeatures> a) => () => { if (nf != null) a(nf); };
 
         int slot = 0;
-        UiRect RowSlot() => UiRect.Anchored(UiAnchor.MiddleLeft, 10 + Pitch * slot++, 0, Size, Size);
+        // Clear of the right steering button on the left and of the lever on the right.
+        UiRect RowSlot() => UiRect.Anchored(UiAnchor.MiddleLeft, RowStart + Pitch * slot++, 0, Size, Size);
         var engine = Make("TurnCarButton", row, RowSlot(), "icon_engine", Call(n => n.TurnCar()), "TurnCar", EngineOn);
         var lights = Make("FrontLightButton", row, RowSlot(), "icon_lights", Call(n => n.FrontLightsButton()), "FrontLightsButton", LightsOn);
         var left = Make("LeftSignalBtn", row, RowSlot(), "icon_left", Call(n => n.LeftSignalButton()), "LeftSignalButton", SignalOn);
