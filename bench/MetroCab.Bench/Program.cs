@@ -7,10 +7,12 @@ switch (command)
     case "physics": PhysicsBench.Run(); return 0;
     case "vehicle": VehicleBench.Run(); return 0;
     case "vehicle-trace": VehicleBench.Trace(args[1..]); return 0;
+    case "route": RouteBench.Run(); return 0;
     default:
-        Console.Error.WriteLine("usage: MetroCab.Bench physics|vehicle");
+        Console.Error.WriteLine("usage: MetroCab.Bench physics|vehicle|vehicle-trace|route");
         Console.Error.WriteLine("  physics  step cost of a city of static boxes with one car and tens of kinematic bodies");
         Console.Error.WriteLine("  vehicle  0-60 km/h, stopping distances, top speeds and step cost of the car");
         Console.Error.WriteLine("  vehicle-trace [throttle steer seconds handbrake]  a 0.1 s log of a scripted drive (tuning aid)");
+        Console.Error.WriteLine("  route    finding and drawing a mini-map route in the shipped city");
         return command == "help" ? 0 : 1;
 }

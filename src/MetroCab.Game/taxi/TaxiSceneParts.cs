@@ -107,7 +107,8 @@ public static class TaxiSceneParts
     public static Arrow BuildArrow(Transform car)
     {
         var pivot = GameObject.Create("Arrow", car);
-        pivot.transform.localPosition = new Vector3(0f, 2.55f, 0.2f);
+        // Just over the roof sign: below the chase camera's eye, so the arrow is seen from above.
+        pivot.transform.localPosition = new Vector3(0f, CarTop(car) + 0.55f, 0.1f);
         var model = GameObject.Create("ArrowModel", pivot.transform);
         model.AddComponent<MeshFilter>().mesh = ArrowMesh.Value;
         model.AddComponent<MeshRenderer>(r => { r.material = new Material("Arrow", Color.white) { emissive = true }; r.castShadows = false; });
@@ -117,20 +118,37 @@ public static class TaxiSceneParts
         return arrow;
     }
 
+    /// <summary>The highest point of a car's meshes above its origin (1.5 when it has none).</summary>
+    public static float CarTop(Transform car)
+    {
+        float top = float.NegativeInfinity;
+        Matrix4x4.Invert(car.localToWorldMatrix, out var toCar);
+        foreach (var mf in car.gameObject.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (mf.mesh?.vertices == null) continue;
+            var m = mf.transform.localToWorldMatrix * toCar;
+            foreach (var v in mf.mesh.vertices) top = MathF.Max(top, Vector3.Transform(v, m).Y);
+        }
+        return float.IsFinite(top) ? top : 1.5f;
+    }
+
     static Mesh MakeArrowMesh()
     {
-        // A chunky 3D arrow along +z: a shaft and a four-sided head, taxi yellow with a darker rim.
+        // A chunky 3D arrow along +z, a square shaft and a pyramid head: it reads as an arrow from
+        // behind (a square in a larger square) as well as from the side. Bright top, darker flanks.
         var b = new MeshBuilder();
-        var face = new Color32(255, 200, 30, 255);
-        var rim = new Color32(200, 120, 10, 255);
-        b.AddBox(new Vector3(0, 0, -0.25f), new Vector3(0.32f, 0.16f, 0.9f), face, face);
-        var tip = new Vector3(0, 0, 0.95f);
-        Vector3 l = new(-0.55f, 0, 0.2f), r = new(0.55f, 0, 0.2f), u = new(0, 0.12f, 0.2f), d = new(0, -0.12f, 0.2f);
-        b.AddTriangleFacing(l, u, tip, new Vector3(-1, 1, 1), face);
-        b.AddTriangleFacing(u, r, tip, new Vector3(1, 1, 1), face);
-        b.AddTriangleFacing(r, d, tip, new Vector3(1, -1, 1), rim);
-        b.AddTriangleFacing(d, l, tip, new Vector3(-1, -1, 1), rim);
-        b.AddQuadFacing(l, u, r, d, new Vector3(0, 0, -1), rim);
+        var top = new Color32(255, 214, 40, 255);
+        var side = new Color32(236, 150, 16, 255);
+        var under = new Color32(150, 84, 8, 255);
+        b.AddBox(new Vector3(0, 0, -0.35f), new Vector3(0.34f, 0.26f, 0.8f), side, top);
+        var tip = new Vector3(0, 0, 0.75f);
+        float w = 0.46f, h = 0.22f, z0 = 0.02f;
+        Vector3 lu = new(-w, h, z0), ru = new(w, h, z0), rd = new(w, -h, z0), ld = new(-w, -h, z0);
+        b.AddTriangleFacing(lu, ru, tip, new Vector3(0, 1, 0.4f), top);
+        b.AddTriangleFacing(ru, rd, tip, new Vector3(1, 0, 0.4f), side);
+        b.AddTriangleFacing(rd, ld, tip, new Vector3(0, -1, 0.4f), under);
+        b.AddTriangleFacing(ld, lu, tip, new Vector3(-1, 0, 0.4f), side);
+        b.AddQuadFacing(lu, ru, rd, ld, new Vector3(0, 0, -1), under);
         b.EndShape();
         return b.ToMesh("GuidanceArrow");
     }
