@@ -85,7 +85,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
 
     Drivetrain _drivetrain;
     Transform _drivetrainOf;
-    Coroutine _secondHide, _cashHide, _displays;
+    Coroutine _secondHide, _cashHide;
     bool _statsSaved;
 
     MobileButtons MB => MobileButtons.instance;
@@ -395,10 +395,10 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
 
     // ---------------------------------------------------------------- announcements
 
+    // Announcements are never cut short: a running one still has a fare to pay into "Cash".
     void StartDisplays(int second, float revenue, int _xp)
     {
-        if (_displays != null) StopCoroutine(_displays);
-        _displays = gameObject.activeInHierarchy ? StartCoroutine(Displays(second, revenue, _xp)) : null;
+        if (gameObject.activeInHierarchy) StartCoroutine(Displays(second, revenue, _xp));
     }
 
     /// <summary>The bonus announcement: the seconds at once, the experience 0.8 s later, the fare after 1.6 s.</summary>
@@ -414,7 +414,6 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         if (_xp >= 0) GameManager.instance?.DisplayAddXP(_xp, TaxiRules.DeliveryReason(EncryptedPrefs.GetInt("language")));
         yield return new WaitForSeconds(0.8f);
         if (TaxiRules.IsFare(revenue)) DisplayAddCash(revenue);
-        _displays = null;
     }
 
     public void DisplayAddSecond(int second)

@@ -107,8 +107,8 @@ public static class TaxiSceneParts
     public static Arrow BuildArrow(Transform car)
     {
         var pivot = GameObject.Create("Arrow", car);
-        // Just over the roof sign: below the chase camera's eye, so the arrow is seen from above.
-        pivot.transform.localPosition = new Vector3(0f, CarTop(car) + 0.55f, 0.1f);
+        // Floating clear of the roof sign, where the chase camera sees it over the car.
+        pivot.transform.localPosition = new Vector3(0f, CarTop(car) + 0.85f, 0.1f);
         var model = GameObject.Create("ArrowModel", pivot.transform);
         model.AddComponent<MeshFilter>().mesh = ArrowMesh.Value;
         model.AddComponent<MeshRenderer>(r => { r.material = new Material("Arrow", Color.white) { emissive = true }; r.castShadows = false; });
@@ -134,21 +134,21 @@ public static class TaxiSceneParts
 
     static Mesh MakeArrowMesh()
     {
-        // A chunky 3D arrow along +z, a square shaft and a pyramid head: it reads as an arrow from
-        // behind (a square in a larger square) as well as from the side. Bright top, darker flanks.
+        // A slim arrow along +z: a thin shaft and a diamond-backed head. Seen from the side it is an
+        // arrow; seen from behind (the target straight ahead) a small diamond that hides little.
         var b = new MeshBuilder();
         var top = new Color32(255, 214, 40, 255);
-        var side = new Color32(236, 150, 16, 255);
-        var under = new Color32(150, 84, 8, 255);
-        b.AddBox(new Vector3(0, 0, -0.35f), new Vector3(0.34f, 0.26f, 0.8f), side, top);
-        var tip = new Vector3(0, 0, 0.75f);
-        float w = 0.46f, h = 0.22f, z0 = 0.02f;
-        Vector3 lu = new(-w, h, z0), ru = new(w, h, z0), rd = new(w, -h, z0), ld = new(-w, -h, z0);
-        b.AddTriangleFacing(lu, ru, tip, new Vector3(0, 1, 0.4f), top);
-        b.AddTriangleFacing(ru, rd, tip, new Vector3(1, 0, 0.4f), side);
-        b.AddTriangleFacing(rd, ld, tip, new Vector3(0, -1, 0.4f), under);
-        b.AddTriangleFacing(ld, lu, tip, new Vector3(-1, 0, 0.4f), side);
-        b.AddQuadFacing(lu, ru, rd, ld, new Vector3(0, 0, -1), under);
+        var side = new Color32(240, 156, 18, 255);
+        var under = new Color32(170, 96, 10, 255);
+        b.AddBox(new Vector3(0, 0, -0.42f), new Vector3(0.14f, 0.14f, 0.9f), side, top);
+        var tip = new Vector3(0, 0, 0.72f);
+        float w = 0.34f, h = 0.2f, z0 = 0.02f;
+        Vector3 l = new(-w, 0, z0), u = new(0, h, z0), r = new(w, 0, z0), d = new(0, -h, z0);
+        b.AddTriangleFacing(l, u, tip, new Vector3(-1, 1, 0.5f), top);
+        b.AddTriangleFacing(u, r, tip, new Vector3(1, 1, 0.5f), top);
+        b.AddTriangleFacing(r, d, tip, new Vector3(1, -1, 0.5f), under);
+        b.AddTriangleFacing(d, l, tip, new Vector3(-1, -1, 0.5f), under);
+        b.AddQuadFacing(l, u, r, d, new Vector3(0, 0, -1), side);
         b.EndShape();
         return b.ToMesh("GuidanceArrow");
     }
