@@ -10,7 +10,7 @@ namespace MetroCab.Game.Tuning;
 /// </summary>
 public sealed class TuningRimIcon : Behaviour
 {
-    public Image tyre, barrel, disc, hub, cap;
+    public Image tyre, lip, barrel, disc, hub, cap;
     /// <summary>Spoke images (enough for the busiest design); unused ones are hidden.</summary>
     public List<Image> spokes = new();
     public List<Image> holes = new();
@@ -38,7 +38,8 @@ public sealed class TuningRimIcon : Behaviour
     public static Look LookOf(string design) => design != null && Looks.TryGetValue(design, out var l) ? l : Looks["FiveSpoke"];
 
     static readonly Color Dark = new Color32(12, 13, 16, 255);
-    static readonly Color Tyre = new Color32(30, 31, 35, 255);
+    static readonly Color Tyre = new Color32(36, 37, 42, 255);
+    static readonly Color Lip = new Color32(150, 154, 164, 255);
 
     /// <summary>Draws design <paramref name="design"/> in <paramref name="metal"/>.</summary>
     public void Show(string design, Color metal)
@@ -46,6 +47,8 @@ public sealed class TuningRimIcon : Behaviour
         var look = LookOf(design);
         float r = size * 0.5f * 0.66f;
         Circle(tyre, size, Tyre, true);
+        // A light lip round the rim keeps dark designs readable on the dark card.
+        Circle(lip, 2f * r + 6f, Lip, true);
         Circle(barrel, 2f * r, Dark, !look.disc);
         Circle(disc, 2f * r, metal, look.disc);
         Circle(hub, 0.62f * r, metal, true);

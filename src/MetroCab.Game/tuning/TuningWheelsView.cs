@@ -53,7 +53,7 @@ public sealed class TuningWheelsView : TuningPanelView
         if (statusText != null)
         {
             statusText.text = preview >= 0 && preview != fitted
-                ? TuningTexts.Get("Wheel_StatusPreview", "On show: {0} (not bought) · fitted: {1}", TuningTexts.WheelType(preview), TuningTexts.WheelType(fitted))
+                ? TuningTexts.Get("Wheel_StatusPreview", "On show: {0} · fitted: {1}", TuningTexts.WheelType(preview), TuningTexts.WheelType(fitted))
                 : TuningTexts.Get("Wheel_StatusFitted", "Fitted: {0}", TuningTexts.WheelType(fitted));
         }
     }

@@ -15,6 +15,7 @@ namespace MetroCab.Game.Content.TuningPanels;
 static class SettingsPanels
 {
     const float Width = EnginePanel.Width;
+    static readonly Color TrackColor = new Color32(66, 72, 94, 255);
 
     /// <summary>The sliders of one pair, front and rear.</summary>
     public sealed record PairSliders(Slider front, Slider rear);
@@ -27,12 +28,12 @@ static class SettingsPanels
         // Suspensions: the small cards and the large panels.
         var susView = parts.suspensions.AddComponent<TuningSettingsView>(v => v.settings = settings);
         parts.suspensions.AddComponent<TuningTrialGuard>(g => g.settings = settings);
-        susView.pairs.Add(Small(parts, parts.suspensionsMini, SettingPair.Suspension, "SusBigPanel", "About_Suspension",
-            "How stiff the springs are: stiffer leans less in bends, softer rides bumps better.", bottomGap: 12));
-        susView.pairs.Add(Small(parts, parts.camberMini, SettingPair.Camber, "CamberBigPanel", "About_Camber",
-            "How far the wheels lean in at the top: a little helps grip in bends, too much costs it.", topGap: 12));
-        susView.pairs.Add(Large(parts, parts.suspensionsBig, SettingPair.Suspension, sliders));
-        susView.pairs.Add(Large(parts, parts.camberBig, SettingPair.Camber, sliders));
+        const string aboutSuspension = "How stiff the springs are: stiffer leans less in bends, softer rides bumps better.";
+        const string aboutCamber = "How far the wheels lean in at the top: a little helps grip in bends, too much costs it.";
+        susView.pairs.Add(Small(parts, parts.suspensionsMini, SettingPair.Suspension, "SusBigPanel", "About_Suspension", aboutSuspension, bottomGap: 12));
+        susView.pairs.Add(Small(parts, parts.camberMini, SettingPair.Camber, "CamberBigPanel", "About_Camber", aboutCamber, topGap: 12));
+        susView.pairs.Add(Large(parts, parts.suspensionsBig, SettingPair.Suspension, sliders, "About_Suspension", aboutSuspension));
+        susView.pairs.Add(Large(parts, parts.camberBig, SettingPair.Camber, sliders, "About_Camber", aboutCamber));
 
         // Brakes: both pairs on one panel.
         var brakeView = parts.brakes.AddComponent<TuningSettingsView>(v => v.settings = settings);
@@ -67,15 +68,18 @@ static class SettingsPanels
         return new TuningSettingsView.PairRow { pair = pair, summary = summary };
     }
 
-    /// <summary>A large panel: back to the small cards, a line on trying and saving, the pair's section.</summary>
-    static TuningSettingsView.PairRow Large(TuningScreen.Parts parts, RectTransform area, SettingPair pair, Dictionary<SettingPair, PairSliders> sliders)
+    /// <summary>A large panel: back to the small cards, a line on trying and saving, the pair's section, and what the setting does.</summary>
+    static TuningSettingsView.PairRow Large(TuningScreen.Parts parts, RectTransform area, SettingPair pair, Dictionary<SettingPair, PairSliders> sliders,
+        string aboutKey, string about)
     {
-        var back = TuningPanelKit.Button("Back" + pair, area, "‹ Back", UiRect.At(0, 0, 190, 70), () => parts.select.ButtonEvents("SuspensionsEnable"), null, ButtonStyle.Secondary, 32, "SuspensionsEnable");
+        var back = TuningPanelKit.Button("Back" + pair, area, "‹ Back", UiRect.At(0, 0, 200, 70), () => parts.select.ButtonEvents("SuspensionsEnable"), null, ButtonStyle.Secondary, 32, "SuspensionsEnable");
         TuningPanelKit.Localized(UiKit.LabelOf(back), "Setting_Back");
         TuningPanelKit.Caption("TryHint", area, "Setting_TryHint", "Moving a slider tries the value on the car at once, for free. Save to keep it.",
-            UiRect.At(210, 0, Width - 210, 70), 24, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: true);
-        UiKit.Panel("Divider", area, UiRect.At(0, 86, Width, 2), UiTheme.Divider, 0f, blocksPointers: false);
-        return Section(parts, area, pair, 104, sliders);
+            UiRect.At(0, 82, Width, 64), 26, UiTheme.TextMuted, TextAnchor.UpperLeft, wrap: true);
+        UiKit.Panel("Divider", area, UiRect.At(0, 156, Width, 2), UiTheme.Divider, 0f, blocksPointers: false);
+        var row = Section(parts, area, pair, 172, sliders);
+        TuningPanelKit.Caption("About", area, aboutKey, about, UiRect.At(0, 520, Width, 130), 26, UiTheme.TextMuted, TextAnchor.UpperLeft, wrap: true);
+        return row;
     }
 
     /// <summary>A pair's section: its name and save button, then the front and rear sliders.</summary>
@@ -83,10 +87,10 @@ static class SettingsPanels
     {
         var settings = parts.settings;
         var row = new TuningSettingsView.PairRow { pair = pair };
-        TuningPanelKit.Caption(pair + "Title", area, PairKey(pair), English(pair), UiRect.At(0, y, Width - 270, 70), 38, UiTheme.Text, bold: true);
+        TuningPanelKit.Caption(pair + "Title", area, PairKey(pair), English(pair), UiRect.At(0, y, Width - 300, 70), 38, UiTheme.Text, bold: true);
         string save = TuningPanelRules.SaveCommand(pair);
         string operation = TuningPanelRules.OperationOf(pair);
-        var saveButton = TuningPanelKit.Button(pair + "Save", area, "Save", UiRect.At(Width - 250, y, 250, 72), () => Send(settings, pair, save),
+        var saveButton = TuningPanelKit.Button(pair + "Save", area, "Save", UiRect.At(Width - 280, y, 280, 72), () => Send(settings, pair, save),
             operation + ":" + save, ButtonStyle.Success, 32);
         row.saveCaption = UiKit.LabelOf(saveButton);
 
@@ -127,6 +131,9 @@ static class SettingsPanels
             if (snapped != v) slider.SetValueWithoutNotify(snapped);
             Send(settings, pair, command);
         });
+        // A lighter track than the kit's, so the slider reads on the dark panel.
+        var track = slider.transform.Find("Background")?.gameObject.GetComponent<Image>();
+        if (track != null) track.color = TrackColor;
         void Step(int sign) => slider.value = TuningPanelRules.Snap(pair, slider.value + sign * range.step);
         TuningPanelKit.Button(field + "_Minus", area, "−", UiRect.At(0, y + 46, 64, 64), () => Step(-1), null, ButtonStyle.Secondary, 48);
         TuningPanelKit.Button(field + "_Plus", area, "+", UiRect.At(Width - 64, y + 46, 64, 64), () => Step(1), null, ButtonStyle.Secondary, 48);

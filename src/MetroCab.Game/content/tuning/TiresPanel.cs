@@ -101,6 +101,7 @@ static class TiresPanel
         var icon = box.gameObject.AddComponent<TuningRimIcon>();
         icon.size = 100f;
         icon.tyre = Circle("Tyre");
+        icon.lip = Circle("Lip");
         icon.barrel = Circle("Barrel");
         icon.disc = Circle("Disc");
         for (int i = 0; i < 16; i++) icon.spokes.Add(UiKit.ImageBox("Spoke", box, UiRect.Centered(4, 10), null, Color.white, "round", 2f));
