@@ -88,6 +88,7 @@ public sealed class TuningPurchaseTests
     public static IEnumerable<object[]> ShortCashPurchases() => new[]
     {
         new object[] { "engine level 1", 2000, "EngineEnable", new[] { "PurCheck:1", "EngineUpdate" } },
+        new object[] { "engine level 1 of car 3", 2000, "EngineEnable", new[] { "PurCheck:1", "EngineUpdate" }, 3 },
         new object[] { "four-wheel drive", 4000, "TransmissionEnable", new[] { "OnBuyTransmisson:3" } },
         new object[] { "wheel type 4", 3000, "TiresEnable", new[] { "TiresNextButton", "WheelEvents:WheelBuy4" } },
         new object[] { "camber", 1500, "SuspensionsEnable", new[] { "CamberBigPanel", "FrontCambar_Plus", "SuspensionEvents:CamperSave" } },
@@ -96,9 +97,14 @@ public sealed class TuningPurchaseTests
 
     [Theory]
     [MemberData(nameof(ShortCashPurchases))]
-    public void Cash_one_short_of_the_price_refuses_with_the_toast_and_stores_nothing(string what, int price, string panel, string[] presses)
+    public void Cash_one_short_of_the_price_refuses_with_the_toast_and_stores_nothing(string what, int price, string panel, string[] presses, int car = 0)
     {
-        using var f = new TuningPanelFixture(price - 1);
+        using var f = new TuningPanelFixture(price - 1, m =>
+        {
+            m.encrypted.SetInt("PurchasedCar" + car, 1);
+            m.encrypted.SetInt("SelectedCar", car);
+        });
+        Assert.Equal(car, f.settings.Car_ID);
         f.Press(panel);
         for (int i = 0; i < presses.Length - 1; i++) f.Press(presses[i]);
         var before = f.Profile();
