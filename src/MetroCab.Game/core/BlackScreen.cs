@@ -22,8 +22,7 @@ public sealed class BlackScreen : Behaviour
     protected override void Update()
     {
         if (_image == null) return;
-        // Real time: the fade is the screen's, and the first-play panels under it hold the game's time at 0.
-        _alpha = Mathf.MoveTowards(_alpha, 0f, Time.unscaledDeltaTime / FadeSeconds);
+        _alpha = Mathf.MoveTowards(_alpha, 0f, Time.deltaTime / FadeSeconds);
         _image.color = new Color(0f, 0f, 0f, _alpha);
         if (_alpha < 0.5f) _image.raycastTarget = false;
         if (_alpha <= 0f) gameObject.SetActive(false);

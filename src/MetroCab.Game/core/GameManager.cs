@@ -183,10 +183,8 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
         }
         if (PlayerCar != null) lastPosition = PlayerCar.transform.position;
 
-        bool firstPlay = PlainPrefs.GetInt("SteerMode") == 0;
-        FirstSelectSteerPanel?.SetActive(firstPlay);
-        // The first-play panels are modal: the game (and the shift clock) waits until the goal is read.
-        if (firstPlay && FirstSelectSteerPanel != null) Time.timeScale = 0f;
+        // The first-play panels only block the pause button; the game runs behind them.
+        FirstSelectSteerPanel?.SetActive(PlainPrefs.GetInt("SteerMode") == 0);
         ApplySteerMode();
         PausePanel?.SetActive(false);
         RefreshXP();
@@ -298,7 +296,6 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
         {
             case "FirstDiaglog_okay":
                 FirstDiaglog?.SetActive(false);
-                if (!IsShown(PausePanel) && !IsShown(FirstSelectSteerPanel)) Time.timeScale = 1f;
                 break;
             case "PauseSound":
                 PlainPrefs.SetInt("sounds", PlainPrefs.GetInt("sounds") != 1 ? 1 : 0);

@@ -39,8 +39,8 @@ public class PlaySceneTests
     {
         using var f = new PlayFixture(steerMode: 0);
         Assert.Equal("[\"FirstSelectSteerPanel\"]", f.session.State()["active"].ToJsonString());
-        // The panels are modal: the game waits while the player chooses and reads the goal.
-        Assert.Equal(0f, f.rt.time.timeScale);
+        // The game runs behind the choice; only the pause button waits for it.
+        Assert.Equal(1f, f.rt.time.timeScale);
 
         // The back key is ignored while the choice is open.
         f.rt.input.HoldKey("ESCAPE");
@@ -56,8 +56,6 @@ public class PlaySceneTests
             Assert.False(f.session.Shown(hidden), hidden);
         Assert.True(f.session.Shown("handbrakeButton2"));
         Assert.True(f.session.Shown("FirstDiaglog"));
-
-        Assert.Equal(0f, f.rt.time.timeScale);
 
         f.session.Press("FirstDiaglog_okay");
         Assert.False(f.session.Shown("FirstDiaglog"));
