@@ -72,6 +72,9 @@ public sealed class ScriptRunner
 
     IEnumerable<bool> Run()
     {
+        // A player first sees the scene, then touches it: commands start once its first frame has run
+        // (every component has had its Start), not while the scene is still being set up.
+        while (rt.time.frameCount < 1) yield return true;
         foreach (var command in _commands)
         {
             current = command;

@@ -82,9 +82,10 @@ public class ScriptRunnerTests
         Assert.Equal(0.8f, probe.maxTilt, 4);
         Assert.Equal(0.25f, probe.tiltSeconds, 4);
         Assert.Equal(0f, r.session.runtime.input.acceleration.X);   // the tilt ends with its time
-        Assert.Equal(16 + 32 + 16, pedal.downFrame);
-        Assert.Equal(16 + 32 + 16 + 32, pedal.upFrame);
-        Assert.Equal(16 + 32 + 16 + 32, (int)StateOf(r.lines.Single())["frame"]);
+        // The script starts after the scene's first frame, so every mark is one frame later.
+        Assert.Equal(1 + 16 + 32 + 16, pedal.downFrame);
+        Assert.Equal(1 + 16 + 32 + 16 + 32, pedal.upFrame);
+        Assert.Equal(1 + 16 + 32 + 16 + 32, (int)StateOf(r.lines.Single())["frame"]);
         Assert.False(r.session.runtime.input.GetKey("W"));
     }
 
