@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using MetroCab.Engine;
+using MetroCab.Game.CarSystems;
 using MetroCab.Game.Driving;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
@@ -289,7 +290,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         totalKM += KM;
         totalPay += revenueCoin;
         int xp = DeliveryExperience();
-        if (isChaptter && TaxiLinks.chapter is { } chapter)
+        if (isChaptter && ChapterTallies.current is IChapterCounters chapter)
         {
             chapter.Xp += xp;
             chapter.Cash += revenueCoin;
@@ -303,8 +304,10 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         ClearMiniMap();
     }
 
-    static int DeliveryExperience()
-        => CabinControls.features is IDeliveryExperience d ? d.PedestrianIsWasLeaved : TaxiLinks.DefaultDeliveryExperience;
+    /// <summary>What a delivery is worth when the scene has no cabin controller.</summary>
+    public const int DefaultDeliveryExperience = 450;
+
+    static int DeliveryExperience() => NewFeatures.instance?.PedestrianIsWasLeaved ?? DefaultDeliveryExperience;
 
     void Approach(Transform target, MobileButtons mb)
     {

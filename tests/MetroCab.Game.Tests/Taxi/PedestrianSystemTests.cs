@@ -210,6 +210,30 @@ public sealed class PedestrianSystemTests
         Assert.Equal((int)f.ps.TotalTimer, f.encrypted.GetInt("TotalPlayTime"));
     }
 
+    sealed class Chapter : MetroCab.Game.CarSystems.IChapterTallies, IChapterCounters
+    {
+        public int Xp { get; set; }
+        public float Cash { get; set; }
+        public void CountRedLight() { }
+        public void CountCrash() { }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_chapter_each_delivery_adds_its_experience_and_fare_to_the_chapter(bool inChapter)
+    {
+        using var f = new TaxiFixture(setUp: p => p.isChaptter = inChapter,
+            pickupAt: new[] { new Vector3(20, 0, 0), new Vector3(-20, 0, 380) });
+        var chapter = new Chapter();
+        f.rt.MakeCurrent();
+        MetroCab.Game.CarSystems.ChapterTallies.current = chapter;
+        f.Board();
+        f.Deliver();
+        Assert.Equal(inChapter ? 450 : 0, chapter.Xp);
+        Assert.Equal(inChapter ? f.ps.totalPay : 0f, chapter.Cash, 3);
+    }
+
     [Fact]
     public void Free_driving_leaves_everything_alone()
     {
