@@ -79,7 +79,9 @@ public static class GameHost
                 if (view != null) runner.screenshot = (path, fail) => shots.Add((path, fail));
             }
 
-            RunLoop(options, session, view, overlay, stats, shots);
+            var profile = FrameProfile.StartFromEnvironment(session.runtime);
+            try { RunLoop(options, session, view, overlay, stats, shots); }
+            finally { profile?.Finish(); }
 
             if (options.screenshotFile != null)
             {
@@ -151,7 +153,9 @@ public static class GameHost
             }
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             stats.Add(updateMs, drawMs);
-            overlay?.Report(updateMs, drawMs ?? 0, real, view.LastDrawSummary);
+            FrameProfile.Current?.EndFrame(updateMs, drawMs);
+            // The draw summary is text made anew each time: only while the overlay shows it.
+            overlay?.Report(updateMs, drawMs ?? 0, real, overlay.visible ? view.LastDrawSummary : null);
             if (frame == 0) stats.startupMilliseconds = SinceProcessStart();
             frame++;
 

@@ -31,7 +31,7 @@ sealed class StatsOverlay : Behaviour
         _frame[_next] = frameSeconds;
         _next = (_next + 1) % Window;
         _count = Math.Min(_count + 1, Window);
-        _summary = drawSummary;
+        if (drawSummary != null) _summary = drawSummary;
         if (visible && _next % 10 == 0) _text = Format();
     }
 

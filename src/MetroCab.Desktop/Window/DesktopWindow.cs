@@ -93,19 +93,29 @@ public sealed class DesktopWindow : IDisposable
     public void Draw(Runtime rt)
     {
         long start = Stopwatch.GetTimestamp();
+        var prof = Hosting.FrameProfile.Current;
+        prof?.BeginDraw();
         rt.MakeCurrent();
         int w = Width, h = Height;
         _scene.ResetStats();
         _scene.Collect(rt);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Collect, finishGl: false);
         _ui.Prepare(rt, w, h);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.UiPrepare);
         _scene.DrawTargetCameras(rt);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.MapCameras);
 
         Raylib.BeginDrawing();
         if (!_scene.DrawScreenCameras(rt, w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.View3D);
         _ui.DrawCanvases();
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Canvases);
         rt.RunOnGUI();
         _ui.DrawGui(rt);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Gui);
         Raylib.EndDrawing();
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
+        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; }
 
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);

@@ -43,6 +43,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Called once when the game quits (after OnApplicationQuit of every component).</summary>
     public event Action Quitting;
     public bool quitRequested { get; private set; }
+    /// <summary>Opt-in frame timings (null: off); see <see cref="HookTimings"/>.</summary>
+    public HookTimings hookTimings;
 
     public Runtime(Services services = null)
     {
@@ -177,10 +179,15 @@ public sealed class Runtime : IDisposable
         t.deltaTime = MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
         t.time += t.deltaTime;
 
+        var prof = hookTimings;
+        long mark = prof != null ? Stopwatch.GetTimestamp() : 0;
         services.MainThread.RunPending();
         ui.Process(input);
+        if (prof != null) { prof.AddPhase(HookTimings.Phase.Input, mark); mark = Stopwatch.GetTimestamp(); }
         scenes.AdvanceLoading();
+        if (prof != null) { prof.AddPhase(HookTimings.Phase.Loading, mark); mark = Stopwatch.GetTimestamp(); }
         RunPendingStarts();
+        if (prof != null) prof.AddPhase(HookTimings.Phase.Starts, mark);
 
         // Fixed steps: physics and trigger/collision events. They stand still at time scale 0.
         float target = t.time;
@@ -189,19 +196,28 @@ public sealed class Runtime : IDisposable
         {
             t.inFixedStep = true;
             t.fixedTime += t.fixedDeltaTime;
+            if (prof != null) mark = Stopwatch.GetTimestamp();
             ForEach(static b => b.FixedUpdate(), "FixedUpdate");
+            if (prof != null) { prof.AddPhase(HookTimings.Phase.FixedUpdate, mark); mark = Stopwatch.GetTimestamp(); }
             physics.Step(t.fixedDeltaTime);
+            if (prof != null) { prof.AddPhase(HookTimings.Phase.Physics, mark); mark = Stopwatch.GetTimestamp(); }
             routines.ResumeAll(fixedStep: true);
+            if (prof != null) prof.AddPhase(HookTimings.Phase.Routines, mark);
             t.inFixedStep = false;
             steps++;
         }
         if (steps == 10) t.fixedTime = target; // drop the backlog instead of spiralling
 
+        if (prof != null) mark = Stopwatch.GetTimestamp();
         ForEach(static b => b.Update(), "Update");
+        if (prof != null) { prof.AddPhase(HookTimings.Phase.Update, mark); mark = Stopwatch.GetTimestamp(); }
         routines.ResumeAll();
         invokes.RunDue();
+        if (prof != null) { prof.AddPhase(HookTimings.Phase.Routines, mark); mark = Stopwatch.GetTimestamp(); }
         ForEach(static b => b.LateUpdate(), "LateUpdate");
+        if (prof != null) { prof.AddPhase(HookTimings.Phase.LateUpdate, mark); mark = Stopwatch.GetTimestamp(); }
         EndFrame();
+        if (prof != null) prof.AddPhase(HookTimings.Phase.EndOfFrame, mark);
     }
 
     /// <summary>Calls OnGUI of every active component (the host does it while drawing).</summary>
@@ -233,8 +249,10 @@ public sealed class Runtime : IDisposable
         {
             var b = _behaviours[i];
             if (b == null || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
             try { hook(b); }
             catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }
+            hookTimings?.AddHook(b, what, since);
         }
     }
 

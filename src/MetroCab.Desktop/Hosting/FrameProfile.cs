@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using MetroCab.Engine;
+
+namespace MetroCab.Desktop.Hosting;
+
+/// <summary>
+/// Where a frame's time goes, switched on with the environment variable METROCAB_PROFILE: "1" logs
+/// a summary at exit (mean, p50, p99 of every phase, the costliest component hooks, allocations and
+/// collections); a file name also writes one CSV row a frame there. The drawing phases end with a
+/// glFinish, so the software rasteriser's work is charged to the phase that caused it (this costs
+/// the overlap of CPU and GPU work: profiled frames are somewhat slower than plain ones).
+/// Frames before <c>METROCAB_PROFILE_SKIP</c> (default 0) are left out of the summary.
+/// </summary>
+internal sealed class FrameProfile
+{
+    public enum Draw { Collect, UiPrepare, MapCameras, View3D, Canvases, Gui, Present }
+    static readonly string[] DrawNames = Enum.GetNames<Draw>();
+    static readonly string[] UpdateNames = Enum.GetNames<HookTimings.Phase>();
+
+    public static FrameProfile Current { get; private set; }
+
+    readonly HookTimings _hooks = new();
+    readonly Runtime _rt;
+    readonly string _csvPath;
+    readonly int _skip;
+    readonly List<double[]> _rows = new();
+    readonly double[] _draw = new double[DrawNames.Length];
+    long _mark, _allocStart;
+    int _gcStart0, _gcStart1, _gcStart2, _frame;
+    public int drawCalls, triangles;
+
+    FrameProfile(Runtime rt, string csvPath, int skip)
+    {
+        _rt = rt; _csvPath = csvPath; _skip = skip;
+        rt.hookTimings = _hooks;
+        BeginFrame();
+    }
+
+    /// <summary>Starts profiling <paramref name="rt"/> when METROCAB_PROFILE is set; null otherwise.</summary>
+    public static FrameProfile StartFromEnvironment(Runtime rt)
+    {
+        var v = Environment.GetEnvironmentVariable("METROCAB_PROFILE");
+        if (string.IsNullOrEmpty(v) || v == "0") return Current = null;
+        int.TryParse(Environment.GetEnvironmentVariable("METROCAB_PROFILE_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skip);
+        return Current = new FrameProfile(rt, v == "1" ? null : v, Math.Max(0, skip));
+    }
+
+    void BeginFrame()
+    {
+        _hooks.BeginFrame();
+        Array.Clear(_draw);
+        _allocStart = GC.GetTotalAllocatedBytes(false);
+        _gcStart0 = GC.CollectionCount(0); _gcStart1 = GC.CollectionCount(1); _gcStart2 = GC.CollectionCount(2);
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinish();
+    static bool _finishBroken;
+
+    /// <summary>Starts timing the drawing of a frame.</summary>
+    public void BeginDraw() => _mark = Stopwatch.GetTimestamp();
+
+    /// <summary>Ends a drawing phase: waits for the GL to finish it, then charges the time since the last mark.</summary>
+    public void EndDrawPhase(Draw phase, bool finishGl = true)
+    {
+        if (finishGl && !_finishBroken)
+        {
+            try { Raylib_cs.Rlgl.DrawRenderBatchActive(); GlFinish(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _finishBroken = true; }
+        }
+        long now = Stopwatch.GetTimestamp();
+        _draw[(int)phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
+    }
+
+    /// <summary>Closes the frame's row (the frame loop calls it after update and drawing).</summary>
+    public void EndFrame(double updateMs, double? drawMs)
+    {
+        // update, draw, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles
+        var row = new double[2 + UpdateNames.Length + DrawNames.Length + 6];
+        int k = 0;
+        row[k++] = updateMs; row[k++] = drawMs ?? 0;
+        foreach (var t in _hooks.frame) row[k++] = HookTimings.Milliseconds(t);
+        foreach (var d in _draw) row[k++] = d;
+        row[k++] = (GC.GetTotalAllocatedBytes(false) - _allocStart) / 1024.0;
+        row[k++] = GC.CollectionCount(0) - _gcStart0; row[k++] = GC.CollectionCount(1) - _gcStart1; row[k++] = GC.CollectionCount(2) - _gcStart2;
+        row[k++] = drawCalls; row[k++] = triangles;
+        if (_frame++ >= _skip) _rows.Add(row);
+        drawCalls = triangles = 0;
+        BeginFrame();
+    }
+
+    IEnumerable<string> Columns()
+    {
+        yield return "update"; yield return "draw";
+        foreach (var n in UpdateNames) yield return "u_" + n;
+        foreach (var n in DrawNames) yield return "d_" + n;
+        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles";
+    }
+
+    /// <summary>Logs the summary and writes the CSV file, if one was asked for.</summary>
+    public void Finish()
+    {
+        _rt.hookTimings = null;
+        if (Current == this) Current = null;
+        var c = CultureInfo.InvariantCulture;
+        var cols = Columns().ToArray();
+        var sb = new StringBuilder();
+        sb.Append(c, $"Profile of {_rows.Count} frames (after {_skip} skipped), ms unless named; mean / p50 / p99 / max:\n");
+        for (int i = 0; i < cols.Length; i++)
+        {
+            var s = _rows.Select(r => r[i]).ToArray();
+            if (s.Length == 0 || s.All(x => x == 0)) continue;
+            Array.Sort(s);
+            double P(double f) => s[Math.Clamp((int)Math.Ceiling(f * s.Length) - 1, 0, s.Length - 1)];
+            sb.Append(c, $"  {cols[i],-14} {s.Average(),9:F3} {P(0.5),9:F3} {P(0.99),9:F3} {s[^1],9:F3}\n");
+        }
+        sb.Append("  costliest hooks (total ms, calls, worst ms):\n");
+        foreach (var kv in _hooks.byType.OrderByDescending(kv => kv.Value.ticks).Take(15))
+            sb.Append(c, $"    {kv.Key.type.Name}.{kv.Key.hook,-12} {HookTimings.Milliseconds(kv.Value.ticks),9:F1} {kv.Value.calls,8} {HookTimings.Milliseconds(kv.Value.maxTicks),8:F2}\n");
+        Log.Info(sb.ToString().TrimEnd());
+        if (_csvPath == null) return;
+        try
+        {
+            using var w = new StreamWriter(_csvPath);
+            w.WriteLine(string.Join(",", cols));
+            foreach (var r in _rows) w.WriteLine(string.Join(",", r.Select(x => x.ToString("0.###", c))));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Profile: could not write {_csvPath}: {e.Message}");
+        }
+    }
+}
