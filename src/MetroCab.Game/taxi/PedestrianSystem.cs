@@ -88,6 +88,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     Transform _drivetrainOf;
     Coroutine _secondHide, _cashHide;
     bool _statsSaved;
+    int _shownSeconds = int.MinValue, _shownMeter = int.MinValue, _shownFare = int.MinValue;
 
     MobileButtons MB => MobileButtons.instance;
 
@@ -194,10 +195,16 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         CountdownStarting -= dt;
         TotalTimer += dt;
         if (CountdownStarting <= 0f) CountdownStarting = 0f;
-        if (mb?.Countdown != null) mb.Countdown.text = TaxiRules.CountdownText(CountdownStarting);
+        int shownSeconds = (int)CountdownStarting;
+        if (mb?.Countdown != null && (shownSeconds != _shownSeconds || string.IsNullOrEmpty(mb.Countdown.text)))
+        {
+            mb.Countdown.text = TaxiRules.CountdownText(CountdownStarting);
+            _shownSeconds = shownSeconds;
+        }
         if (CountdownStarting <= 0f)
         {
             if (mb?.Countdown != null) mb.Countdown.text = "0";
+            _shownSeconds = 0;
             Time.timeScale = 0f;
             if (!isGameOvered) GameOver();
         }
@@ -270,6 +277,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         distanceTravelled = 0f;
         KM = 0f;
         revenueCoin = 0f;
+        (_shownMeter, _shownFare) = (int.MinValue, int.MinValue);
         // Boarding pays nothing and adds no time, so it announces nothing either (see CustomerTime_Take).
         StartDisplays(0, -100f, -100);
         if (Pedestrian_Place != null) NaviMiniMap(CarPosition(), Pedestrian_Place.position);
@@ -327,8 +335,14 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
             lastPosition = car;
             KM = TaxiRules.Km(distanceTravelled, OneMeter, OneUnit);
             revenueCoin = TaxiRules.Fare(KM, TaximeterStartingPrice);
-            if (mb?.TaximeterKM != null) mb.TaximeterKM.text = TaxiRules.KmText(KM);
-            if (mb?.TaximeterMoney != null) mb.TaximeterMoney.text = TaxiRules.FareText(EncryptedPrefs.GetInt("language"), revenueCoin);
+            // The labels change only when what they show changes (no new text every frame).
+            int meter = (int)MathF.Round(KM * 100f), fare = (int)MathF.Round(revenueCoin * 10f);
+            if (meter != _shownMeter || fare != _shownFare)
+            {
+                if (mb?.TaximeterKM != null) mb.TaximeterKM.text = TaxiRules.KmText(KM);
+                if (mb?.TaximeterMoney != null) mb.TaximeterMoney.text = TaxiRules.FareText(EncryptedPrefs.GetInt("language"), revenueCoin);
+                (_shownMeter, _shownFare) = (meter, fare);
+            }
         }
 
         if (d > StopDistance)

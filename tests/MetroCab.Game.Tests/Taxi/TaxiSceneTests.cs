@@ -89,6 +89,29 @@ public sealed class TaxiSceneTests
     }
 
     [Fact]
+    public void A_new_shift_starts_where_the_last_drop_off_began_with_a_customer_near_there()
+    {
+        var city = Content.CityFixture.City;
+        var spot = city.destinationPoints[city.destinationPoints.Count / 2];
+        var stop = spot.position + spot.Forward * 4f;
+        Assert.True(System.Numerics.Vector3.Distance(stop, city.playerSpawn.position) > 150f);
+        using var f = new PlayFixture(profile: s =>
+        {
+            s.PlainPrefs.SetInt("SaveT", 1);
+            s.PlainPrefs.SetFloat("Player Position X", stop.X);
+            s.PlainPrefs.SetFloat("Player Position Y", 0.02f);
+            s.PlainPrefs.SetFloat("Player Position Z", stop.Z);
+            s.PlainPrefs.SetFloat("Player Rotation Y", 90f);
+        });
+        var car = f.gm.PlayerCar.transform;
+        Assert.True(System.Numerics.Vector3.Distance(car.position, new System.Numerics.Vector3(stop.X, car.position.Y, stop.Z)) < 0.5f);
+        Assert.InRange(MiniMapCamera.Heading(car), 89f, 91f);
+        // The first customer is chosen around the restored place, not around the street's spawn point.
+        var ps = PedestrianSystem.instance;
+        Assert.InRange(System.Numerics.Vector3.Distance(ps.Pedestrian_Model.transform.position, car.position), PedestrianSystem.StopDistance, 60f);
+    }
+
+    [Fact]
     public void Free_driving_has_no_customers_no_arrow_and_no_map()
     {
         using var f = new PlayFixture(SceneCatalog.PlayScenesFree);
