@@ -1,6 +1,5 @@
 using MetroCab.Engine;
 using MetroCab.Game.Menu;
-using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tuning;
 
@@ -26,7 +25,11 @@ public sealed partial class GameSettingsInstance
 
     /// <summary>
     /// The confirmation's buy button: buys engine level <see cref="CaseInt"/> for <see cref="Car_ID"/> when
-    /// the cash is enough, records it, and gives the car the level's power at once.
+    /// the cash is enough and records it. It charges on every call: a second confirm without a new
+    /// <see cref="PurCheck"/> buys the same level again, and neither the order of the levels nor a level
+    /// owned already is checked here (the buy buttons <see cref="ButtonCheck"/> shows keep the order). The
+    /// level takes effect through the apply steps, which drive with at least the multiplier of the highest
+    /// level owned.
     /// </summary>
     public void EngineUpdate()
     {
@@ -34,42 +37,35 @@ public sealed partial class GameSettingsInstance
         var R = current;
         if (L < 1 || L > 5 || !TuningRules.IsTuningCar(N) || R == null) return;
 
-        // The buttons keep the order; these guards keep a repeated confirm from charging twice.
-        if (EngineLevelOwned(N, L))
-        {
-            Notice(R, ConfirmNotice, false);
-            Tell(R, SecondNotice, TuningTexts.Get("Owned_Title", "Already yours"), TuningTexts.Get("Engine_AlreadyOwned", "Engine level {0} is already fitted.", L));
-            return;
-        }
-        if (L > 1 && !EngineLevelOwned(N, L - 1))
-        {
-            Log.Warning($"Engine level {L} of car {N} asked for before level {L - 1}; nothing was bought.");
-            Notice(R, ConfirmNotice, false);
-            return;
-        }
-
         int P = enginePurcahse[L - 1];
         int cash = GameSettingsInstanceOrg.GetCash();
         if (!TuningRules.CanAfford(cash, P))
         {
-            if (L == 1) Log.Info("升级发动机失败" + N);
-            else Log.Info("Pul Yoxdu");
-            Notice(R, ConfirmNotice, false);
-            // Level 1 shows the short-of-cash notice for every car (not only the first), levels 2 to 5 the second notice.
-            ShortOfCash(R, L == 1 ? ShortCashNotice : SecondNotice, TuningTexts.EngineLevel(L), P, cash);
+            if (L == 1)
+            {
+                Log.Info("升级发动机失败" + N);
+                // Every car (not only the first) is told that the cash is short.
+                ShortOfCash(R, ShortCashNotice, TuningTexts.EngineLevel(L), P, cash);
+                Notice(R, ConfirmNotice, false);
+            }
+            else
+            {
+                Notice(R, ConfirmNotice, false);
+                ShortOfCash(R, SecondNotice, TuningTexts.EngineLevel(L), P, cash);
+                Log.Info("Pul Yoxdu");
+            }
             return;
         }
 
+        bool firstCarFirstLevel = N == 0 && L == 1;
         EncryptedPrefs.SetInt("Cash", cash - P);
+        if (firstCarFirstLevel) MainMenuManager.instance?.RefreshCash();
         Log.Info("Satin Alma Gerceklesti");
-        PlainPrefs.SetInt(TuningRules.EngineLevelKey(N, L), 1);
-        // A bought level is the car's power from now on, in the garage and on the road.
-        Upragade(L);
-        var drivetrain = R.Vehicle?.GetComponent<Drivetrain>();
-        if (drivetrain != null) drivetrain.powerMultiplier = TuningRules.UsablePower(R.Power);
-        Done(R, TuningTexts.Get("Done_Engine", "Engine level {0} fitted: power {1}. Paid {2}.", L, TuningPanelRules.Power(R.Power), TuningPanelRules.Price(P)));
+        float power = TuningRules.EffectivePower(R.Power, level => level == L || EngineLevelOwned(N, level));
+        Done(R, TuningTexts.Get("Done_Engine", "Engine level {0} fitted: power {1}. Paid {2}.", L, TuningPanelRules.Power(power), TuningPanelRules.Price(P)));
         Notice(R, ConfirmNotice, false);
-        Notice(R, SecondNotice, false);
+        if (firstCarFirstLevel) Notice(R, SecondNotice, false);
+        PlainPrefs.SetInt(TuningRules.EngineLevelKey(N, L), 1);
         ButtonCheck();
         MainMenuManager.instance?.RefreshCash();
         Changed();

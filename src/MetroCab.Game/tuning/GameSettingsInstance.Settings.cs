@@ -94,6 +94,7 @@ public sealed partial class GameSettingsInstance
         Changed();
     }
 
+    /// <summary>Buys a pair's two slider positions as the car's tuning: charged on every save, whether or not a value changed.</summary>
     void SavePair(Car_Features R, SettingPair pair)
     {
         var frontSlider = SliderOf(R, pair, true);
@@ -106,14 +107,6 @@ public sealed partial class GameSettingsInstance
         float front = frontSlider.value, rear = rearSlider.value;
         int N = Car_ID;
         var what = TuningTexts.Pair(pair);
-
-        // Saving what is stored already would charge for nothing.
-        if (StoredValues(pair, N) is var (sf, sr) && sf == front && sr == rear)
-        {
-            Tell(R, SecondNotice, TuningTexts.Get("Owned_Title", "Already yours"),
-                TuningTexts.Get("Setting_AlreadySaved", "{0}: these values are saved already. Nothing was charged.", what));
-            return;
-        }
 
         int P = TuningPanelRules.SavePrice(pair, SuspensionPurcahse, BrakePurcahse);
         int cash = GameSettingsInstanceOrg.GetCash();

@@ -36,6 +36,10 @@ public sealed partial class GameSettingsInstance
     /// <summary>The wheel type stored for car <paramref name="car"/> (0 when none is, or the car keeps no tuning).</summary>
     public static int StoredWheel(int car) => TuningRules.IsTuningCar(car) ? EncryptedPrefs.GetInt(TuningRules.WheelKey(car)) : 0;
 
+    /// <summary>
+    /// Buys and fits wheel type <paramref name="k"/>. Only the fitted type is kept, there is no list of
+    /// types owned: every purchase of types 1..9 is charged, also of the type fitted already.
+    /// </summary>
     void BuyWheel(Car_Features R, int k)
     {
         if (R == null) return;
@@ -55,16 +59,6 @@ public sealed partial class GameSettingsInstance
         }
         else
         {
-            // Only the fitted type is kept: paying for the wheels already on the car would buy nothing.
-            if (stores && StoredWheel(N) == k)
-            {
-                FitWheels(R, k);
-                _previewWheel = -1;
-                Tell(R, SecondNotice, TuningTexts.Get("Owned_Title", "Already yours"),
-                    TuningTexts.Get("Wheel_AlreadyFitted", "{0} is already fitted to this car. Nothing was charged.", TuningTexts.WheelType(k)));
-                Changed();
-                return;
-            }
             int P = TuningPanelRules.WheelPrice(WheelPurcahse, k);
             if (!TuningRules.CanAfford(cash, P))
             {

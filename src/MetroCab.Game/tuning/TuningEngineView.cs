@@ -17,7 +17,8 @@ public sealed class TuningEngineView : TuningPanelView
     {
         int car = settings.Car_ID;
         var R = settings.current;
-        float power = TuningRules.UsablePower(R?.Power ?? TuningRules.StockPower);
+        // The power the car drives with: the stored multiplier, at least that of the highest level owned.
+        float power = TuningRules.EffectivePower(R?.Power ?? TuningRules.StockPower, l => GameSettingsInstance.EngineLevelOwned(car, l));
         int level = GameSettingsInstance.EngineLevelOf(car);
         if (powerText != null)
             powerText.text = TuningTexts.Get("Engine_Summary", "Power {0} · level {1} of 5", TuningPanelRules.Power(power), level);

@@ -6,7 +6,8 @@ namespace MetroCab.Game.Tuning;
 
 /// <summary>
 /// The tires panel's read-out: each wheel type's picture, name and price for the car on show, which
-/// type is fitted (no buy button there) and which one is previewed on the car.
+/// type is fitted (its mark; its buy button stays, a purchase is charged every time) and which one is
+/// previewed on the car.
 /// </summary>
 public sealed class TuningWheelsView : TuningPanelView
 {
@@ -46,7 +47,7 @@ public sealed class TuningWheelsView : TuningPanelView
             int price = TuningPanelRules.WheelPrice(settings.WheelPurcahse, k);
             if (row.price != null) row.price.text = price == 0 ? TuningTexts.Get("Wheel_Free", "Free") : TuningPanelRules.Price(price);
             bool isFitted = k == fitted;
-            row.buyButton?.SetActive(!isFitted);
+            row.buyButton?.SetActive(true);
             row.fittedMark?.SetActive(isFitted);
             if (row.face != null) row.face.color = k == preview && !isFitted ? FacePreview : isFitted ? FaceFitted : FaceIdle;
         }

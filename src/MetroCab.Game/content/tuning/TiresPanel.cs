@@ -7,8 +7,8 @@ namespace MetroCab.Game.Content.TuningPanels;
 
 /// <summary>
 /// The tires panel: what is fitted and what is on show, the ten wheel types as cards, four to a page
-/// (picture, name, design, price, a "Try" button previewing it on the car, "WheelEvents:k", and a buy
-/// button, "WheelEvents:WheelBuyk", or the fitted mark), and the pager bar under them. The cards, the
+/// (picture, name, design, price, a "Try" button previewing it on the car, "WheelEvents:k", a buy
+/// button, "WheelEvents:WheelBuyk", and the fitted mark on the picture of the type fitted), and the pager bar under them. The cards, the
 /// page caption and the page dots are three pagers (<see cref="TiresA"/>, <see cref="TiresC"/>,
 /// <see cref="TiresB"/>) that the arrows step together.
 /// </summary>
@@ -83,8 +83,10 @@ static class TiresPanel
         var slotRect = UiRect.At(158, 140, 138, 72);
         var buy = TuningPanelKit.Button("WheelBuy" + k, t, "Buy", slotRect, () => settings.WheelEvents("WheelBuy" + k), "WheelEvents:WheelBuy" + k, ButtonStyle.Success, 30);
         TuningPanelKit.Localized(UiKit.LabelOf(buy), "Wheel_Buy");
-        var mark = UiKit.Panel("Fitted", t, slotRect, TuningPanelKit.OwnedFace, UiTheme.ButtonRadius);
-        TuningPanelKit.Caption("Text", mark.transform, "Wheel_Fitted", "Fitted", UiRect.Fill(8, 4, 8, 4), 30, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
+        // The fitted type keeps its buy button (a purchase is charged every time, as only the fitted type
+        // is kept); its mark is a ribbon across the foot of the picture.
+        var mark = UiKit.Panel("Fitted", t, UiRect.At(8, 100, 112, 34), TuningPanelKit.OwnedFace, 10f, blocksPointers: false);
+        TuningPanelKit.Caption("Text", mark.transform, "Wheel_Fitted", "Fitted", UiRect.Fill(4, 2, 4, 2), 22, UiTheme.Text, TextAnchor.MiddleCenter, bold: true);
         mark.gameObject.SetActive(false);
         row.buyButton = buy.gameObject;
         row.fittedMark = mark.gameObject;
