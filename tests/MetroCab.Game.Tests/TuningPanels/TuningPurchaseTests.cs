@@ -38,19 +38,44 @@ public sealed class TuningPurchaseTests
             Assert.False(f.Shown("TuningConfirmDialog"));
             Assert.True(f.Shown("TuningDoneDialog"));
             Assert.Equal(1, f.plain.GetInt("Car0Button" + (level - 1)));
-            // The bought level is the car's power, stored and on the garage car at once.
-            Assert.Equal(1f + 0.2f * level, f.encrypted.GetFloat("Power0"), 4);
-            Assert.Equal(1f + 0.2f * level, f.car.Vehicle.GetComponent<Drivetrain>().powerMultiplier, 4);
+            // The engine panel shows the power of the highest level owned.
+            Assert.Equal($"Güç {TuningPanelRules.Power(1f + 0.2f * level)} · seviye {level}/5", f.Text("EnginePower"));
             AssertEnginePanel(f, level);
             f.Press("TuningDoneOk");
         }
         Assert.Equal(30000 - 26450, f.cash);
 
-        // A repeated confirm of an owned level charges nothing.
-        f.settings.EngineUpdate();
-        Assert.Equal(30000 - 26450, f.cash);
-        Assert.True(f.Shown("TuningSecondDialog"));
-        AssertEnginePanel(f, 5);
+        // A bought level takes effect through the apply steps.
+        f.settings.ApplyStoredTuning(0);
+        Assert.Equal(2f, f.car.Vehicle.GetComponent<Drivetrain>().powerMultiplier, 4);
+    }
+
+    /// <summary>
+    /// The confirm buys the level last asked for, every time it is pressed: nothing checks that the level is
+    /// owned already or that the one before it is. Short cash is the only refusal. An owned level bought again
+    /// leaves the car at the power of its highest level.
+    /// </summary>
+    [Theory]
+    [InlineData("cash exactly the price", 2000, new[] { "PurCheck:1", "EngineUpdate" }, 0, new[] { 1 })]
+    [InlineData("a second confirm repeats the purchase", 4000, new[] { "PurCheck:1", "EngineUpdate", "EngineUpdate" }, 0, new[] { 1 })]
+    [InlineData("an owned level bought again", 9000, new[] { "PurCheck:1", "EngineUpdate", "PurCheck:2", "EngineUpdate", "PurCheck:1", "EngineUpdate" }, 500, new[] { 1, 2 })]
+    [InlineData("a level out of order", 8000, new[] { "PurCheck:3", "EngineUpdate" }, 0, new[] { 3 })]
+    [InlineData("a repeat with short cash", 3000, new[] { "PurCheck:1", "EngineUpdate", "EngineUpdate" }, 1000, new[] { 1 })]
+    public void Every_engine_confirm_charges_the_level_last_asked_for(string what, int cash, string[] calls, int cashAfter, int[] owned)
+    {
+        using var f = new TuningPanelFixture(cash);
+        f.Press("EngineEnable");
+        foreach (var call in calls)
+        {
+            if (call == "EngineUpdate") f.settings.EngineUpdate();
+            else f.settings.PurCheck(int.Parse(call.Substring("PurCheck:".Length)));
+            f.menu.Frames(1);
+        }
+        Assert.Equal(cashAfter, f.cash);
+        for (int level = 1; level <= 5; level++)
+            Assert.True(owned.Contains(level) == (f.plain.GetInt("Car0Button" + (level - 1)) == 1), $"{what}: level {level}");
+        f.settings.ApplyStoredTuning(0);
+        Assert.Equal(1f + 0.2f * owned.Max(), f.car.Vehicle.GetComponent<Drivetrain>().powerMultiplier, 4);
     }
 
     [Fact]
@@ -83,6 +108,46 @@ public sealed class TuningPurchaseTests
         Assert.Equal(3000, f.cash);
         Assert.True(f.axles.frontAxle.powered && !f.axles.rearAxle.powered);
         Assert.Equal("Kullanımda", f.Text("TransmissionButton1"));
+    }
+
+    public static IEnumerable<object[]> RepeatedPurchases() => new[]
+    {
+        new object[] { "wheel type 4", 3000, "TiresEnable", new[] { "TiresNextButton" }, "WheelEvents:WheelBuy4", "WheelInt0", 4f },
+        new object[] { "suspension", 1500, "SuspensionsEnable", new[] { "SusBigPanel" }, "SuspensionEvents:SuspensiyonSave", "SuspensionFront0", 20000f },
+        new object[] { "camber", 1500, "SuspensionsEnable", new[] { "CamberBigPanel", "RearCambar_Plus" }, "SuspensionEvents:CamperSave", "CamberRear0", 0.6f },
+        new object[] { "brakes", 1500, "BrakesEnable", new[] { "FrontBrake_Minus" }, "BrakesEvents:BrakesSave", "BrakesFront0", 5750f },
+        new object[] { "hand brake", 1500, "BrakesEnable", new string[0], "BrakesEvents:HandbreakSave", "HandbreakRear0", 6000f },
+    };
+
+    /// <summary>
+    /// Only the fitted wheel type and the saved values are kept, so buying the same wheel type or saving the
+    /// same positions again is paid again; short cash is the only refusal.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RepeatedPurchases))]
+    public void The_same_purchase_made_twice_is_charged_twice_until_the_cash_is_short(string what, int price, string panel, string[] setup, string buy, string key, float stored)
+    {
+        using var f = new TuningPanelFixture(2 * price);
+        f.Press(panel);
+        foreach (var press in setup) f.Press(press);
+        float Stored() => key.StartsWith("WheelInt") ? f.encrypted.GetInt(key) : f.encrypted.GetFloat(key);
+
+        for (int time = 1; time <= 2; time++)
+        {
+            f.Press(buy);
+            Assert.Equal((2 - time) * price, f.cash);
+            Assert.Equal(stored, Stored());
+            Assert.True(f.Shown("TuningDoneDialog"), $"{what}, time {time}");
+            Assert.False(f.Shown("TuningSecondDialog"));
+            f.Press("TuningDoneOk");
+        }
+
+        var before = f.Profile();
+        f.Press(buy);
+        Assert.Equal(before, f.Profile());
+        Assert.True(f.Shown("TuningNoCashDialog"), what);
+        Assert.True(f.publisher.toastShown);
+        Assert.False(f.Shown("TuningDoneDialog"));
     }
 
     public static IEnumerable<object[]> ShortCashPurchases() => new[]

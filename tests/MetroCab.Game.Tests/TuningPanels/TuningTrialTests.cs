@@ -17,14 +17,6 @@ public sealed class TuningTrialTests
         Assert.Same(f.car.MaterialReplace[2], f.car.MeshStatic[0].GetComponent<MeshRenderer>().material);
         f.Press("TuningDoneOk");
 
-        // The fitted type has no buy button; bought again anyway, it charges nothing.
-        Assert.False(f.Shown("WheelEvents:WheelBuy2"));
-        f.settings.WheelEvents("WheelBuy2");
-        f.menu.Frames(1);
-        Assert.Equal(8000, f.cash);
-        Assert.True(f.Shown("TuningSecondDialog"));
-        f.Press("TuningSecondOk");
-
         f.Press("TiresNextButton");
         f.Press("WheelEvents:7");
         Assert.Same(f.car.MeshReplace[7], f.wheelMesh);
@@ -84,7 +76,7 @@ public sealed class TuningTrialTests
     }
 
     [Fact]
-    public void Saving_a_pair_with_the_exact_price_stores_both_sliders_and_an_unchanged_pair_is_not_charged_again()
+    public void Saving_a_pair_with_the_exact_price_stores_both_sliders_and_leaves_no_cash_for_a_second_save()
     {
         using var f = new TuningPanelFixture(1500);
         f.Press("SuspensionsEnable");
@@ -99,10 +91,12 @@ public sealed class TuningTrialTests
         Assert.True(f.Shown("TuningDoneDialog"));
         f.Press("TuningDoneOk");
 
+        // Saved again unchanged, it is charged again: with no cash left it is refused.
         f.Press("SuspensionEvents:CamperSave");
         Assert.Equal(0, f.cash);
-        Assert.True(f.Shown("TuningSecondDialog"));
-        Assert.False(f.publisher.toastShown);
+        Assert.True(f.Shown("TuningNoCashDialog"));
+        Assert.True(f.publisher.toastShown);
+        f.Press("TuningNoCashOk");
 
         // The small card shows what was saved.
         f.Press("SuspensionsEnable");
