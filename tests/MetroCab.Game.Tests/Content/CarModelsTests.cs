@@ -125,11 +125,9 @@ public class CarModelsDriveTests
     [InlineData(9)]
     public void A_model_with_its_info_becomes_a_car_that_rests_on_its_wheels_and_drives(int index)
     {
-        bool garage = ConstantSetting.isCarage;
-        ConstantSetting.isCarage = false;
-        try
         {
             using var rt = new Runtime(Services.CreateForTests());
+            ConstantSetting.isCarage = false;
             var ground = new GameObject("ground");
             ground.transform.position = new Vector3(0, -0.5f, 0);
             ground.AddComponent<BoxCollider>(b => b.size = new Vector3(2000, 1, 2000));
@@ -153,6 +151,5 @@ public class CarModelsDriveTests
             var body = model.transform.Find("Body");
             Assert.True(Quaternion.Dot(logo.localRotation, body.localRotation) > 0.9999f);
         }
-        finally { ConstantSetting.isCarage = garage; }
     }
 }

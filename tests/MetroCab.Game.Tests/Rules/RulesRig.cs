@@ -54,8 +54,6 @@ sealed class RulesRig : IDisposable
 
     public RulesRig(bool chapter = false, Action<Services> profile = null, int language = 0)
     {
-        _garage = ConstantSetting.isCarage;
-        ConstantSetting.isCarage = false;
         services = Services.CreateForTests();
         services.Config.Set("PrefsPassword", "test-passw");
         services.Config.Set("PrefsSalt", "saltsalt");
@@ -65,6 +63,9 @@ sealed class RulesRig : IDisposable
         services.PlainPrefs.SetInt("SteerMode", 1);
         services.EncryptedPrefs.SetInt("language", language);
         profile?.Invoke(services);
+        session.runtime.MakeCurrent();
+        _garage = ConstantSetting.isCarage;
+        ConstantSetting.isCarage = false;
         Assert.True(session.StartScene("Rules"));
         session.Step(Frame);
     }

@@ -20,9 +20,9 @@ sealed class VehicleRig : IDisposable
 
     public VehicleRig(VehicleSetup setup = null, Action<CarDynamics> tune = null, bool settle = true)
     {
+        rt = new Runtime(Services.CreateForTests());
         _garage = ConstantSetting.isCarage;
         ConstantSetting.isCarage = false;
-        rt = new Runtime(Services.CreateForTests());
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>(b => b.size = new Vector3(3000, 1, 3000));
