@@ -1,4 +1,5 @@
 using MetroCab.Engine;
+using static MetroCab.Game.SoundSynth;
 
 namespace MetroCab.Game.CarSystems;
 
@@ -139,25 +140,5 @@ public static class CabinSounds
             s[i] = MathF.Tanh(1.6f * v);
         }
         return new AudioClip("Horn", Normalise(s, 0.6f), Rate);
-    }
-
-    static float[] Normalise(float[] s, float peak)
-    {
-        float m = 1e-6f;
-        foreach (var v in s) m = MathF.Max(m, MathF.Abs(v));
-        for (int i = 0; i < s.Length; i++) s[i] *= peak / m;
-        return s;
-    }
-
-    /// <summary>Small seeded noise source (-1..1).</summary>
-    struct Noise
-    {
-        uint _state;
-        public Noise(int seed) => _state = (uint)seed * 2654435761u + 1u;
-        public float Next()
-        {
-            _state ^= _state << 13; _state ^= _state >> 17; _state ^= _state << 5;
-            return _state / (float)uint.MaxValue * 2f - 1f;
-        }
     }
 }

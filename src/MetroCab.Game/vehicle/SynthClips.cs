@@ -1,4 +1,5 @@
 using MetroCab.Engine;
+using static MetroCab.Game.SoundSynth;
 
 namespace MetroCab.Game.Vehicle;
 
@@ -78,25 +79,5 @@ public static class SynthClips
             s[i] = MathF.Exp(-t * 60f) * (0.7f * MathF.Sin(Tau * 140f * t) + 0.3f * rnd.Next());
         }
         return new AudioClip("Gear", Normalise(s, 0.5f), Rate);
-    }
-
-    static float[] Normalise(float[] s, float peak)
-    {
-        float m = 1e-6f;
-        foreach (var v in s) m = MathF.Max(m, MathF.Abs(v));
-        for (int i = 0; i < s.Length; i++) s[i] *= peak / m;
-        return s;
-    }
-
-    /// <summary>Small seeded noise source (-1..1).</summary>
-    struct Noise
-    {
-        uint _state;
-        public Noise(int seed) => _state = (uint)seed * 2654435761u + 1u;
-        public float Next()
-        {
-            _state ^= _state << 13; _state ^= _state >> 17; _state ^= _state << 5;
-            return _state / (float)uint.MaxValue * 2f - 1f;
-        }
     }
 }
