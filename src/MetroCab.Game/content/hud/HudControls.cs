@@ -36,6 +36,11 @@ static class HudControls
         // Left hand, by steering mode: the wheel, the two buttons, or the hand brake (tilt).
         var wheelImage = UiKit.ImageBox("steeringWheel", controls, UiRect.Anchored(UiAnchor.BottomLeft, 40, -36, 400, 400), "steering_wheel",
             new Color(1f, 1f, 1f, 0.88f), "circle", catchesPointers: true);
+        // The wheel turns about its pivot and reads the finger's angle round it: the same place, with the
+        // pivot moved from the corner to the middle.
+        var wheelRect = wheelImage.gameObject.rectTransform;
+        wheelRect.pivot = new Vector2(0.5f, 0.5f);
+        wheelRect.anchoredPosition += new Vector2(200, -200);
         var wheel = wheelImage.gameObject.AddComponent<UISteeringWheelController>();
         mb.steeringWheel = wheelImage.gameObject;
         gm.Control_SteeringWheel = wheelImage.gameObject;

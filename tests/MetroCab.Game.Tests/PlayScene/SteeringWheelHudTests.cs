@@ -1,0 +1,29 @@
+using System.Numerics;
+using MetroCab.Engine;
+using MetroCab.Game.Driving;
+
+namespace MetroCab.Game.Tests.PlayScene;
+
+[Collection("PlayScene")]
+public class SteeringWheelHudTests
+{
+    [Fact]
+    public void The_on_screen_wheel_turns_in_place_under_a_held_steering_key()
+    {
+        using var f = new PlayFixture(steerMode: 1);
+        var wheel = f.session.FindObject("steeringWheel");
+        var rect = wheel.rectTransform;
+        var before = rect.GetCanvasCenter();
+        // The finger's angle is read round the wheel's middle, the point it turns about.
+        Assert.Equal(rect.GetCanvasRect().center, rect.GetCanvasPivot());
+
+        f.rt.input.HoldKey("A");
+        f.session.RunSeconds(0.3f);
+        var turned = wheel.GetComponent<UISteeringWheelController>().steeringWheelAngle;
+        var during = rect.GetCanvasCenter();
+        f.rt.input.ReleaseKey("A");
+
+        Assert.True(turned < -90f, $"wheel angle {turned}");
+        Assert.True(Vector2.Distance(before, during) < 0.5f, $"wheel moved from {before} to {during}");
+    }
+}
