@@ -83,6 +83,7 @@ public sealed class DesktopWindow : IDisposable
         float dt = _lastPoll < 0 ? 0f : (float)Math.Min(0.25, now - _lastPoll);
         _lastPoll = now;
         _input.Poll(rt, Width, Height, dt);
+        rt.ui.textMeasurer = _fonts;
         if (rt.input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
     }
 

@@ -70,6 +70,12 @@ public sealed class EventSystem
         windowWidth = width; windowHeight = height;
     }
 
+    /// <summary>
+    /// The fonts the window draws with, for a component that sizes a box to its text (a scroll view);
+    /// null when headless, where such a component estimates.
+    /// </summary>
+    public ITextMeasurer textMeasurer;
+
     /// <summary>The canvas size in canvas pixels for the current window (1920×1080 headless).</summary>
     public Vector2 canvasSize => CanvasScaler.CanvasSize(windowWidth, windowHeight);
 

@@ -97,15 +97,23 @@ public sealed class StartSceneScroll : Behaviour, IDragHandler, IBeginDragHandle
     {
         float width = ViewportRect().width - 2f * padding;
         if (contentText == null) return content != null ? content.sizeDelta.Y + 2f * padding : 0f;
-        if (!ReferenceEquals(_measuredText, contentText.text) || width != _measuredWidth)
+        var measurer = EventSystem.current?.textMeasurer;
+        if (!ReferenceEquals(_measuredText, contentText.text) || width != _measuredWidth || !ReferenceEquals(measurer, _measurer))
         {
             _measuredText = contentText.text;
             _measuredWidth = width;
-            _contentHeight = EstimateTextHeight(contentText.text, contentText.fontSize, width, contentText.lineSpacing) + 2f * padding;
+            _measurer = measurer;
+            // With the window's fonts the text is laid out as it will be drawn, so the view stops at its
+            // last line; the estimate errs tall and left up to a screenful of empty box at the end.
+            float text = measurer != null
+                ? TextLayout.Layout(contentText, new Rect(0f, 0f, width, 1e6f), measurer).height
+                : EstimateTextHeight(contentText.text, contentText.fontSize, width, contentText.lineSpacing);
+            _contentHeight = text + 2f * padding;
         }
         return _contentHeight;
     }
     float _contentHeight;
+    ITextMeasurer _measurer;
 
     /// <summary>
     /// Height a wrapped text needs, erring on the tall side so the last line can always be scrolled

@@ -98,6 +98,29 @@ public class StartSceneTests
         Assert.Equal(0f, scroll.offset);
     }
 
+    sealed class FixedWidthFonts : ITextMeasurer
+    {
+        public float Measure(string run, int size, bool bold) => run.Length * size * 0.5f;
+        public float LineHeight(int size) => size;
+    }
+
+    [Fact]
+    public void With_the_window_fonts_the_agreement_scrolls_to_its_last_line_and_no_further()
+    {
+        using var rt = Game();
+        var fonts = new FixedWidthFonts();
+        rt.ui.textMeasurer = fonts;
+        var scroll = GameObject.Find("AgreeScroll").GetComponent<StartSceneScroll>();
+        var text = GameObject.Find("AgreeContent").GetComponent<Text>();
+        var view = ((RectTransform)scroll.transform).GetCanvasRect();
+        var laidOut = TextLayout.Layout(text, new Rect(0, 0, view.width - 2 * scroll.padding, 1e6f), fonts);
+
+        scroll.ScrollTo(1e6f);
+        // The last line sits just above the bottom padding, not a screenful of empty box higher.
+        Assert.Equal(laidOut.height + 2 * scroll.padding - view.height, scroll.maxOffset, 2);
+        Assert.Equal(scroll.maxOffset, scroll.offset, 2);
+    }
+
     [Theory]
     [InlineData("short", 1)]
     [InlineData("one\ntwo\n\nfour", 4)]
