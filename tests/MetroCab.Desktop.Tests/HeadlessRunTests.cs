@@ -19,6 +19,20 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_profile_folder_variable_keeps_the_profile_there_and_switches_nothing_else_on()
+    {
+        using var dir = new ScratchDir();
+        var run = ProgramRun.Start(dir.path,
+            new[] { "--headless", "--frames", "30", "--fixed-dt", "0.0166" },
+            new Dictionary<string, string> { ["METROCAB_PROFILE"] = dir["profile"] });
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Contains($"The profile is kept in {dir["profile"]}", run.stderr);
+        // The frame timings have a variable of their own; the profile folder's must not start them.
+        Assert.DoesNotContain("Profile of", run.stderr);
+        Assert.DoesNotContain("could not write", run.stderr);
+    }
+
+    [Fact]
     public void A_script_ending_in_state_prints_one_parseable_state_line()
     {
         using var dir = new ScratchDir();

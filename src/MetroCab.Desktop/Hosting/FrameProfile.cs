@@ -7,12 +7,12 @@ using MetroCab.Engine;
 namespace MetroCab.Desktop.Hosting;
 
 /// <summary>
-/// Where a frame's time goes, switched on with the environment variable METROCAB_PROFILE: "1" logs
+/// Where a frame's time goes, switched on with the environment variable METROCAB_FRAME_PROFILE: "1" logs
 /// a summary at exit (mean, p50, p99 of every phase, the costliest component hooks, allocations and
 /// collections); a file name also writes one CSV row a frame there. The drawing phases end with a
 /// glFinish, so the software rasteriser's work is charged to the phase that caused it (this costs
 /// the overlap of CPU and GPU work: profiled frames are somewhat slower than plain ones).
-/// Frames before <c>METROCAB_PROFILE_SKIP</c> (default 0) are left out of the summary.
+/// Frames before <c>METROCAB_FRAME_PROFILE_SKIP</c> (default 0) are left out of the summary.
 /// </summary>
 internal sealed class FrameProfile
 {
@@ -39,12 +39,12 @@ internal sealed class FrameProfile
         BeginFrame();
     }
 
-    /// <summary>Starts profiling <paramref name="rt"/> when METROCAB_PROFILE is set; null otherwise.</summary>
+    /// <summary>Starts profiling <paramref name="rt"/> when METROCAB_FRAME_PROFILE is set (not METROCAB_PROFILE, the profile folder); null otherwise.</summary>
     public static FrameProfile StartFromEnvironment(Runtime rt)
     {
-        var v = Environment.GetEnvironmentVariable("METROCAB_PROFILE");
+        var v = Environment.GetEnvironmentVariable("METROCAB_FRAME_PROFILE");
         if (string.IsNullOrEmpty(v) || v == "0") return Current = null;
-        int.TryParse(Environment.GetEnvironmentVariable("METROCAB_PROFILE_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skip);
+        int.TryParse(Environment.GetEnvironmentVariable("METROCAB_FRAME_PROFILE_SKIP"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int skip);
         return Current = new FrameProfile(rt, v == "1" ? null : v, Math.Max(0, skip));
     }
 

@@ -5,7 +5,7 @@ namespace MetroCab.Engine;
 /// <summary>
 /// Opt-in timing of a frame: its phases (fixed steps, physics, Update, routines, LateUpdate, ...)
 /// and every component type's hooks. Set <see cref="Runtime.hookTimings"/> to switch it on (the
-/// desktop host does for METROCAB_PROFILE); while it is null the frame loop pays one field read.
+/// desktop host does for METROCAB_FRAME_PROFILE); while it is null the frame loop pays one field read.
 /// Figures are kept per frame in <see cref="Phase"/> ticks and summed per type over the run.
 /// </summary>
 public sealed class HookTimings
