@@ -23,11 +23,13 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     public float effect1_speed = 1f;
     /// <summary>Tint of the control's picture while it is held (white leaves it as it is).</summary>
     public Color pressedTint = new(0.72f, 0.72f, 0.72f, 1f);
+    /// <summary>A picture inside the control that takes the same tint (the face over a thin rim); may be null.</summary>
+    public Image face;
 
     RectTransform _rect;
     float _defaultHeight, _pressedHeight;
     Image _image;
-    Color _normalColor;
+    Color _normalColor, _faceColor;
     bool _keyHeld;
 
     /// <summary>Held by the pointer or by a keyboard key.</summary>
@@ -37,6 +39,7 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         _image = GetComponent<Image>();
         if (_image != null) _normalColor = _image.color;
+        if (face != null) _faceColor = face.color;
     }
 
     protected override void Start()
@@ -84,7 +87,13 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void Tint()
     {
-        if (_image == null) return;
-        _image.color = isPressed ? _normalColor * pressedTint : _normalColor;
+        if (_image != null) _image.color = isPressed ? Pressed(_normalColor) : _normalColor;
+        if (face != null) face.color = isPressed ? Pressed(_faceColor) : _faceColor;
+    }
+
+    Color Pressed(Color c)
+    {
+        var t = c * pressedTint;
+        return new Color(t.r, t.g, t.b, Math.Min(1f, t.a));
     }
 }

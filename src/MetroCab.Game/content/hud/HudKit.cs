@@ -53,7 +53,13 @@ public static class HudKit
             if (captionKey != null) Localized(label, captionKey);
         }
         disc.gameObject.AddComponent<ButtonOnClick>();
-        return disc.gameObject.AddComponent<UIController>();
+        // Held, the glass face turns darker and less see-through: the rim alone is too thin to show it.
+        var facePicture = disc.transform.Find("Face")?.gameObject.GetComponent<Image>();
+        return disc.gameObject.AddComponent<UIController>(c =>
+        {
+            c.face = facePicture;
+            c.pressedTint = new Color(0.72f, 0.72f, 0.72f, 1.35f);
+        });
     }
 
     /// <summary>A small round glass button with an icon that runs <paramref name="onClick"/>; scripts press it by its name or <paramref name="callName"/>.</summary>
