@@ -30,7 +30,7 @@ internal sealed class FrameProfile
     readonly double[] _draw = new double[DrawNames.Length];
     long _mark, _allocStart;
     int _gcStart0, _gcStart1, _gcStart2, _frame;
-    public int drawCalls, triangles;
+    public int drawCalls, triangles, mapDrawCalls, mapTriangles;
 
     FrameProfile(Runtime rt, string csvPath, int skip)
     {
@@ -63,6 +63,27 @@ internal sealed class FrameProfile
     /// <summary>Starts timing the drawing of a frame.</summary>
     public void BeginDraw() => _mark = Stopwatch.GetTimestamp();
 
+    /// <summary>METROCAB_PROFILE_DRAWS=1: every 3D draw is finished on its own and its time summed by category (much slower; for finding what costs).</summary>
+    public readonly bool perDraw = Environment.GetEnvironmentVariable("METROCAB_PROFILE_DRAWS") == "1";
+    readonly Dictionary<string, (double ms, long draws, long tris)> _byCategory = new();
+    long _drawMark;
+
+    public void BeginDrawRun() => _drawMark = Stopwatch.GetTimestamp();
+
+    /// <summary>After one 3D draw (per-draw profiling only).</summary>
+    public void EndDraw(bool intoTexture, string category, int triangles)
+    {
+        if (!_finishBroken) { try { GlFinish(); } catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _finishBroken = true; } }
+        long now = Stopwatch.GetTimestamp();
+        if (_frame >= _skip)
+        {
+            var key = intoTexture ? "map: " + category : category;
+            _byCategory.TryGetValue(key, out var v);
+            _byCategory[key] = (v.ms + Stopwatch.GetElapsedTime(_drawMark, now).TotalMilliseconds, v.draws + 1, v.tris + triangles);
+        }
+        _drawMark = Stopwatch.GetTimestamp();
+    }
+
     /// <summary>Ends a drawing phase: waits for the GL to finish it, then charges the time since the last mark.</summary>
     public void EndDrawPhase(Draw phase, bool finishGl = true)
     {
@@ -79,17 +100,17 @@ internal sealed class FrameProfile
     /// <summary>Closes the frame's row (the frame loop calls it after update and drawing).</summary>
     public void EndFrame(double updateMs, double? drawMs)
     {
-        // update, draw, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles
-        var row = new double[2 + UpdateNames.Length + DrawNames.Length + 6];
+        // update, draw, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both
+        var row = new double[2 + UpdateNames.Length + DrawNames.Length + 8];
         int k = 0;
         row[k++] = updateMs; row[k++] = drawMs ?? 0;
         foreach (var t in _hooks.frame) row[k++] = HookTimings.Milliseconds(t);
         foreach (var d in _draw) row[k++] = d;
         row[k++] = (GC.GetTotalAllocatedBytes(false) - _allocStart) / 1024.0;
         row[k++] = GC.CollectionCount(0) - _gcStart0; row[k++] = GC.CollectionCount(1) - _gcStart1; row[k++] = GC.CollectionCount(2) - _gcStart2;
-        row[k++] = drawCalls; row[k++] = triangles;
+        row[k++] = drawCalls; row[k++] = triangles; row[k++] = mapDrawCalls; row[k++] = mapTriangles;
         if (_frame++ >= _skip) _rows.Add(row);
-        drawCalls = triangles = 0;
+        drawCalls = triangles = mapDrawCalls = mapTriangles = 0;
         BeginFrame();
     }
 
@@ -98,7 +119,7 @@ internal sealed class FrameProfile
         yield return "update"; yield return "draw";
         foreach (var n in UpdateNames) yield return "u_" + n;
         foreach (var n in DrawNames) yield return "d_" + n;
-        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles";
+        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris";
     }
 
     /// <summary>Logs the summary and writes the CSV file, if one was asked for.</summary>
@@ -121,6 +142,13 @@ internal sealed class FrameProfile
         sb.Append("  costliest hooks (total ms, calls, worst ms):\n");
         foreach (var kv in _hooks.byType.OrderByDescending(kv => kv.Value.ticks).Take(15))
             sb.Append(c, $"    {kv.Key.type.Name}.{kv.Key.hook,-12} {HookTimings.Milliseconds(kv.Value.ticks),9:F1} {kv.Value.calls,8} {HookTimings.Milliseconds(kv.Value.maxTicks),8:F2}\n");
+        if (_byCategory.Count > 0)
+        {
+            int n = Math.Max(1, _rows.Count);
+            sb.Append("  3D draws by category (ms a frame, draws a frame, triangles a frame):\n");
+            foreach (var kv in _byCategory.OrderByDescending(kv => kv.Value.ms).Take(25))
+                sb.Append(c, $"    {kv.Key,-28} {kv.Value.ms / n,8:F3} {kv.Value.draws / (double)n,8:F1} {kv.Value.tris / (double)n,10:F0}\n");
+        }
         Log.Info(sb.ToString().TrimEnd());
         if (_csvPath == null) return;
         try

@@ -14,6 +14,8 @@ internal sealed class GpuMesh
     public Vector3 Min, Max;
     /// <summary>Local bounds of each part (parts of big meshes are cells of the ground plan).</summary>
     public Vector3[] PartMin = Array.Empty<Vector3>(), PartMax = Array.Empty<Vector3>();
+    /// <summary>A CPU copy for <see cref="SmallMeshBatcher"/> when the mesh is small enough to batch; else null.</summary>
+    public BatchSource Batch;
     public readonly WeakReference<EMesh> Owner;
     public GpuMesh(EMesh owner) { Owner = new WeakReference<EMesh>(owner); }
 }
@@ -48,6 +50,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         foreach (var p in g.Parts) Raylib.UnloadMesh(p);
         g.Parts = Array.Empty<RMesh>();
         g.PartMin = g.PartMax = Array.Empty<Vector3>();
+        g.Batch = null;
         g.Triangles = 0;
     }
 
@@ -61,6 +64,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         g.PartMin = plan.Parts.Select(p => p.Min).ToArray();
         g.PartMax = plan.Parts.Select(p => p.Max).ToArray();
         g.Triangles = plan.Triangles;
+        g.Batch = null;
+        if (plan.Parts.Count == 1 && plan.Parts[0].Vertices.Count <= SmallMeshBatcher.MaxSourceVertices)
+        {
+            var p = plan.Parts[0];
+            var colors = new uint[p.Vertices.Count];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var c = p.Colors != null ? p.Colors[i] : new MetroCab.Engine.Color32(255, 255, 255, 255);
+                colors[i] = c.r | (uint)c.g << 8 | (uint)c.b << 16 | (uint)c.a << 24;
+            }
+            g.Batch = new BatchSource { Vertices = p.Vertices.ToArray(), Normals = p.Normals.ToArray(), Colors = colors, Indices = p.Indices.ToArray() };
+        }
     }
 
     static RMesh Build(List<Vector3> verts, List<Vector3> normals, List<MetroCab.Engine.Color32> colors, List<ushort> indices)

@@ -120,14 +120,14 @@ void main() {
     Vector4 _lastColor;
 
     /// <summary>Draws one uploaded mesh; matrices in raylib layout (see the matrix notes in <see cref="SceneRenderer"/>).</summary>
-    public void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 modelRl, in Matrix4x4 normalRl, Vector4 color, int mode)
+    public void DrawMesh(in Raylib_cs.Mesh mesh, in Matrix4x4 modelRl, in Matrix4x4 normalRl, Vector4 color, int mode, int indexCount = -1)
     {
         Rlgl.SetUniformMatrix(_model, modelRl);
         Rlgl.SetUniformMatrix(_normal, normalRl);
         if (color != _lastColor) { _lastColor = color; Rlgl.SetUniform(_colDiffuse, &color, (int)ShaderUniformDataType.Vec4, 1); }
         if (mode != _currentMode) { _currentMode = mode; Rlgl.SetUniform(_mode, &mode, (int)ShaderUniformDataType.Int, 1); }
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        Rlgl.DrawVertexArrayElements(0, indexCount >= 0 ? indexCount : mesh.TriangleCount * 3, null);
     }
 
     public void EndMeshes()

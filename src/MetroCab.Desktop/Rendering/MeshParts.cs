@@ -5,8 +5,9 @@ namespace MetroCab.Desktop;
 
 /// <summary>
 /// How an engine mesh goes to the GPU: in parts of at most 65535 vertices (raylib indexes with 16
-/// bits), big meshes (merged city chunks) first cut into square cells of <see cref="CellSize"/> so
-/// the view can cull them piece by piece (software GL pays for every vertex it is sent). Each
+/// bits), big meshes (merged city chunks) first cut into square cells of at least <see cref="CellSize"/>
+/// so the view can cull them piece by piece (software GL pays for every vertex it is sent, and for
+/// every draw call: cells are sized to hold about <see cref="TargetCellTriangles"/> triangles). Each
 /// triangle is wound so that the side its normals point to is the front face in our mirrored view;
 /// a mesh without normals gets flat face normals.
 /// </summary>
@@ -30,6 +31,16 @@ internal static class MeshParts
         public int Triangles;
     }
 
+    /// <summary>Cells grow past <see cref="CellSize"/> until they hold about this many triangles: a draw call costs as much as a few hundred triangles.</summary>
+    public const int TargetCellTriangles = 1000;
+
+    /// <summary>The cell edge for a mesh of this many triangles over this ground plan: sparse meshes get fewer, larger cells.</summary>
+    public static float CellFor(int triangles, float sizeX, float sizeZ)
+    {
+        float area = MathF.Max(1f, sizeX * sizeZ);
+        return MathF.Max(CellSize, MathF.Sqrt(TargetCellTriangles * area / MathF.Max(1, triangles)));
+    }
+
     public static Result Plan(Mesh m)
     {
         var res = new Result();
@@ -45,7 +56,8 @@ internal static class MeshParts
 
         // Triangles in cell order (one cell when the mesh is small): a counting sort by cell.
         int triTotal = tris.Length / 3;
-        int ncx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize)), ncz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / CellSize));
+        float cellSize = CellFor(tris.Length / 3, max.X - min.X, max.Z - min.Z);
+        int ncx = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize)), ncz = Math.Max(1, (int)MathF.Ceiling((max.Z - min.Z) / cellSize));
         if (nv == 0 || ncx * ncz <= 2) ncx = ncz = 1;
         var cellOf = new int[triTotal];
         var start = new int[ncx * ncz + 1];
@@ -56,7 +68,7 @@ internal static class MeshParts
             if (ncx * ncz > 1 && (uint)a < nv && (uint)b < nv && (uint)c < nv)
             {
                 var centre = (v[a] + v[b] + v[c]) / 3f;
-                int cx = Math.Clamp((int)((centre.X - min.X) / CellSize), 0, ncx - 1), cz = Math.Clamp((int)((centre.Z - min.Z) / CellSize), 0, ncz - 1);
+                int cx = Math.Clamp((int)((centre.X - min.X) / cellSize), 0, ncx - 1), cz = Math.Clamp((int)((centre.Z - min.Z) / cellSize), 0, ncz - 1);
                 cell = cx + cz * ncx;
             }
             cellOf[t] = cell;

@@ -19,18 +19,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         public int TransformVersion = -1, MeshVersion = -1, Seen, DrawnIn;
         public MetroCab.Engine.Mesh Mesh;
-        public Matrix4x4 World, WorldRl, NormalRl;
+        public Matrix4x4 World, WorldRl, NormalRl, NormalWorld;
         /// <summary>A world matrix that mirrors (negative scale) turns windings around: cull the other side.</summary>
         public bool Mirrored;
         public Vector3 Min, Max;
         public Vector3[] PartMin = Array.Empty<Vector3>(), PartMax = Array.Empty<Vector3>();
         public GpuMesh Gpu;
+        public string Category;
     }
 
     struct DrawItem { public MeshRenderer R; public RendererState S; public int Part; public float Key; }
     sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
 
-    sealed class TargetHandle { public RenderTexture2D Rt; public int W, H; public WeakReference<RenderTexture> Owner; }
+    sealed class TargetHandle { public RenderTexture2D Rt; public int W, H, DrawnFrame = int.MinValue / 2; public WeakReference<RenderTexture> Owner; }
 
     readonly LitShader _shader;
     readonly GpuMeshCache _meshes = new();
@@ -41,7 +42,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Camera> _targetCams = new(), _screenCams = new();
     readonly List<TargetHandle> _targets = new();
     readonly List<MeshRenderer> _staleKeys = new();
-    DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[64];
+    DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[64], _batched = new DrawItem[256];
+    readonly SmallMeshBatcher _batcher = new();
+    readonly Action<Raylib_cs.Mesh, int> _drawBatch;
+    int _batchMode;
     readonly DrawItemComparer _cmp = new();
     readonly Vector3[] _pPos = new Vector3[LitShader.MaxPointLights], _pCol = new Vector3[LitShader.MaxPointLights];
     readonly float[] _pRange = new float[LitShader.MaxPointLights];
@@ -51,12 +55,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _fallback;
 
     public int DrawCalls, Triangles, RenderersDrawn, RenderersCulled;
+    /// <summary>The share of <see cref="DrawCalls"/> and <see cref="Triangles"/> that went into render textures (the mini-map).</summary>
+    public int TargetDrawCalls, TargetTriangles;
     public int MeshUploads => _meshes.UploadsThisFrame;
     public bool ShaderValid => _shader.Valid;
 
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _drawBatch = DrawBatch;
         if (!_shader.Valid)
         {
             Log.Warning("Rendering: the lighting shader did not compile; the 3D view is drawn unlit.");
@@ -128,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = 0; _meshes.UploadsThisFrame = 0; }
+    public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = TargetDrawCalls = TargetTriangles = 0; _meshes.UploadsThisFrame = 0; _batcher.BeginFrame(); }
 
     /// <summary>The raylib render texture behind an engine render texture, made on first use.</summary>
     public bool TryGetTarget(RenderTexture tex, out RenderTexture2D rt)
@@ -151,23 +158,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return h;
     }
 
-    /// <summary>Draws the cameras that render into textures (call before BeginDrawing).</summary>
+    /// <summary>Render-texture cameras (the mini-map) are redrawn every this many frames; the texture keeps its picture between.</summary>
+    public const int TargetCameraInterval = 2;
+
+    /// <summary>
+    /// Draws the cameras that render into textures (call before BeginDrawing). A texture is redrawn
+    /// every <see cref="TargetCameraInterval"/> frames: the map moves less than a pixel a frame, and
+    /// its draws cost as much as a good part of the main view's.
+    /// </summary>
     public void DrawTargetCameras(Runtime rt)
     {
         foreach (var cam in _targetCams)
         {
+            bool fresh = !(cam.targetTexture.gpuHandle is TargetHandle old && old.W == cam.targetTexture.width && old.H == cam.targetTexture.height);
             var h = EnsureTarget(cam.targetTexture);
+            if (!fresh && _frame - h.DrawnFrame < TargetCameraInterval) continue;
+            h.DrawnFrame = _frame;
             Raylib.BeginTextureMode(h.Rt);
             DrawCamera(rt, cam, h.W, h.H, clearFirst: true);
             Raylib.EndTextureMode();
         }
+        TargetDrawCalls = DrawCalls; TargetTriangles = Triangles;
     }
 
-    /// <summary>Draws the screen cameras into the window (inside BeginDrawing). False when there is none.</summary>
+    /// <summary>
+    /// Draws the screen cameras into the window (inside BeginDrawing). False when there is none.
+    /// Below high quality the 3D view is drawn into a smaller texture and stretched over the window
+    /// (software GL pays for every pixel it shades); the UI is drawn after it at the window's size.
+    /// </summary>
     public bool DrawScreenCameras(Runtime rt, int width, int height)
     {
-        for (int i = 0; i < _screenCams.Count; i++) DrawCamera(rt, _screenCams[i], width, height, clearFirst: i == 0 || _screenCams[i].clearFlags != CameraClearFlags.Depth);
-        return _screenCams.Count > 0;
+        if (_screenCams.Count == 0) return false;
+        float scale = ViewScale.For(rt.render.qualityLevel);
+        int w = Math.Max(16, (int)MathF.Round(width * scale)), h = Math.Max(16, (int)MathF.Round(height * scale));
+        bool scaled = w < width - 1 && h < height - 1;
+        if (scaled)
+        {
+            EnsureViewTarget(w, h);
+            Raylib.BeginTextureMode(_view);
+        }
+        else { w = width; h = height; }
+        ViewWidth = w; ViewHeight = h;
+        for (int i = 0; i < _screenCams.Count; i++) DrawCamera(rt, _screenCams[i], w, h, clearFirst: i == 0 || _screenCams[i].clearFlags != CameraClearFlags.Depth);
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down: a negative source height turns it back. Copied
+            // without blending: see-through things drawn into it left alpha below one.
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Rlgl.EnableDepthTest();
+        }
+        return true;
+    }
+
+    RenderTexture2D _view;
+    bool _hasView;
+
+    /// <summary>The size the 3D view was last drawn at (the window's, or the smaller internal one).</summary>
+    public int ViewWidth { get; private set; }
+    public int ViewHeight { get; private set; }
+
+    void EnsureViewTarget(int w, int h)
+    {
+        if (_hasView && _view.Texture.Width == w && _view.Texture.Height == h) return;
+        if (_hasView) Raylib.UnloadRenderTexture(_view);
+        _view = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _hasView = true;
     }
 
     static RColor ToRl(EColor c) => new(
@@ -229,8 +290,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float viewDistance = QualitySettings.ViewDistance(level);
         bool detail = QualitySettings.DrawDetail(level);
         float detailDistance = QualitySettings.DetailDistance(level);
+        float drawScale = QualitySettings.DrawDistanceScale(level);
         float hardLimit = fogMode == 1 ? MathF.Min(far, fogEnd) : far;
-        int nOpaque = 0, nTransparent = 0;
+        int nOpaque = 0, nTransparent = 0, nBatched = 0;
         int mask = cam.cullingMask;
         foreach (var r in _renderers)
         {
@@ -243,11 +305,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var s = State(r, mesh);
             if (s == null) continue;
             float dist = Frustum.DistanceToBox(eye, s.Min, s.Max);
-            float limit = r.isStatic ? MathF.Min(viewDistance, hardLimit) : hardLimit;
-            if (r.isDetail) limit = MathF.Min(limit, detailDistance);
+            float limit = DrawLimit(r, viewDistance, hardLimit, detailDistance, drawScale);
             if (dist > limit || !frustum.Intersects(s.Min, s.Max)) { RenderersCulled++; continue; }
             var mat = r.material;
             bool transparent = (mat?.color.a ?? 1f) < 0.999f;
+            if (!transparent && s.Gpu.Batch != null && _shader.Valid)
+            {
+                if (nBatched == _batched.Length) Array.Resize(ref _batched, nBatched * 2);
+                _batched[nBatched++] = new DrawItem { R = r, S = s };
+                continue;
+            }
             int parts = s.Gpu.Parts.Length;
             for (int p = 0; p < parts; p++)
             {
@@ -271,6 +338,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         if (_shader.Valid) _shader.BeginMeshes(Matrix4x4.Transpose(viewProj));
         _cullMirrored = false;
+        _drawProfile = Hosting.FrameProfile.Current is { perDraw: true } fp ? fp : null;
+        _drawingTarget = cam.targetTexture != null;
+        _drawProfile?.BeginDrawRun();
+        // Small meshes first: they are mostly near (the car, lamps, figures), which spares shading hidden pixels.
+        if (nBatched > 0) DrawBatched(nBatched);
         for (int i = 0; i < nOpaque; i++) DrawItemNow(_opaque[i]);
         for (int i = 0; i < nTransparent; i++) DrawItemNow(_transparent[i]);
         if (_cullMirrored) Rlgl.SetCullFace(1); // back faces again
@@ -278,7 +350,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_lines.Count > 0) DrawLines(eye, fwd, cam.orthographic, mask);
         Raylib.EndMode3D();
         Array.Clear(_opaque, 0, nOpaque);
+        Array.Clear(_batched, 0, nBatched);
         Array.Clear(_transparent, 0, nTransparent);
+    }
+
+    /// <summary>
+    /// How far from the camera a renderer is drawn: the fog's end (or the far plane), static geometry
+    /// no further than the quality's view distance, detail props their detail distance, and a
+    /// renderer's own draw distance scaled for the quality level.
+    /// </summary>
+    internal static float DrawLimit(MeshRenderer r, float viewDistance, float hardLimit, float detailDistance, float drawScale)
+    {
+        float limit = r.isStatic ? MathF.Min(viewDistance, hardLimit) : hardLimit;
+        if (r.isDetail) limit = MathF.Min(limit, detailDistance);
+        if (r.drawDistance > 0f) limit = MathF.Min(limit, r.drawDistance * drawScale);
+        return limit;
     }
 
     RendererState State(MeshRenderer r, MetroCab.Engine.Mesh mesh)
@@ -295,6 +381,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             s.Mirrored = s.World.GetDeterminant() < 0f;
             // GL wants the inverse transpose of its (column-vector) model matrix; in raylib's layout that is our inverse.
             s.NormalRl = Matrix4x4.Invert(s.World, out var inv) ? inv : Matrix4x4.Identity;
+            s.NormalWorld = Matrix4x4.Transpose(s.NormalRl);
             Frustum.TransformBox(gpu.Min, gpu.Max, s.World, out s.Min, out s.Max);
             int n = gpu.Parts.Length;
             if (s.PartMin.Length != n) { s.PartMin = new Vector3[n]; s.PartMax = new Vector3[n]; }
@@ -327,6 +414,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
         Triangles += part.TriangleCount;
         if (item.S.DrawnIn != _cameraSerial) { RenderersDrawn++; item.S.DrawnIn = _cameraSerial; }
+        if (_drawProfile != null) _drawProfile.EndDraw(_drawingTarget, item.S.Category ??= Category(item.R), part.TriangleCount);
+    }
+
+    void DrawBatched(int n)
+    {
+        for (int mode = 0; mode < 3; mode++)
+        {
+            _batchMode = mode;
+            for (int i = 0; i < n; i++)
+            {
+                ref var item = ref _batched[i];
+                var mat = item.R.material;
+                int m = mat == null ? 0 : mat.unlit ? 2 : mat.emissive ? 1 : 0;
+                if (m != mode) continue;
+                var s = item.S;
+                _batcher.Add(s.Gpu.Batch, s.World, s.NormalWorld, s.Mirrored, mat?.color ?? EColor.white, _drawBatch);
+                if (s.DrawnIn != _cameraSerial) { RenderersDrawn++; s.DrawnIn = _cameraSerial; }
+            }
+            _batcher.Flush(_drawBatch);
+        }
+    }
+
+    void DrawBatch(Raylib_cs.Mesh mesh, int indexCount)
+    {
+        _shader.DrawMesh(mesh, Matrix4x4.Identity, Matrix4x4.Identity, Vector4.One, _batchMode, indexCount);
+        DrawCalls++;
+        Triangles += indexCount / 3;
+        _drawProfile?.EndDraw(_drawingTarget, "small meshes merged", indexCount / 3);
+    }
+
+    Hosting.FrameProfile _drawProfile;
+    bool _drawingTarget;
+
+    /// <summary>What a renderer's draws are summed under in the per-draw profile: the city's kind of chunk, or the top object's name.</summary>
+    static string Category(MeshRenderer r)
+    {
+        var name = r.gameObject.name;
+        if (r.isStatic && (name.StartsWith("Chunk_", StringComparison.Ordinal) || name.StartsWith("Outskirts_", StringComparison.Ordinal)))
+            return "city " + name[(name.LastIndexOf('_') + 1)..];
+        var t = r.transform;
+        while (t.parent != null && t.parent.parent != null) t = t.parent;
+        return t.gameObject.name;
     }
 
     void SetPointLights(int level, Vector3 eye, int mask)
@@ -420,12 +549,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batcher.Dispose();
         foreach (var h in _targets)
         {
             Raylib.UnloadRenderTexture(h.Rt);
             if (h.Owner.TryGetTarget(out var tex) && ReferenceEquals(tex.gpuHandle, h)) tex.gpuHandle = null;
         }
         _targets.Clear();
+        if (_hasView) { Raylib.UnloadRenderTexture(_view); _hasView = false; }
         _shader.Dispose();
         if (_fallback.Maps != null) Raylib.UnloadMaterial(_fallback);
     }

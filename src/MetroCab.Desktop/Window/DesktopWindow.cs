@@ -40,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
         if (!DisplayAvailable())
             throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are not set. Run with --headless, or under xvfb-run.");
         RaylibLog.Install();
+        NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         int level = Runtime.Current?.render.qualityLevel ?? 1;
         if (QualitySettings.AntiAliasing(level) > 0) flags |= ConfigFlags.Msaa4xHint;
@@ -116,7 +117,7 @@ public sealed class DesktopWindow : IDisposable
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Gui);
         Raylib.EndDrawing();
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
-        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; }
+        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; }
 
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);

@@ -37,6 +37,8 @@ public sealed class MeshRenderer : Component
     public bool isStatic;
     /// <summary>Small props (street furniture, window detail) that low quality leaves out.</summary>
     public bool isDetail;
+    /// <summary>Drawn only this close to the camera, scaled by <see cref="QualitySettings.DrawDistanceScale"/> (0: no limit of its own).</summary>
+    public float drawDistance;
     public bool castShadows = true;
 }
 
@@ -129,6 +131,8 @@ public static class QualitySettings
     public static bool DrawDetail(int level) => level <= 1;
     /// <summary>How far renderers marked as detail are drawn (they are tiny further away, and many).</summary>
     public static float DetailDistance(int level) => level switch { 0 => 260f, 1 => 170f, _ => 0f };
+    /// <summary>What a renderer's own <see cref="MeshRenderer.drawDistance"/> is multiplied by at each level.</summary>
+    public static float DrawDistanceScale(int level) => level switch { 0 => 1.4f, 1 => 1f, _ => 0.75f };
 }
 
 /// <summary>Scene-wide look: fog, ambient light, sky.</summary>

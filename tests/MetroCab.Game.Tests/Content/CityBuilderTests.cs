@@ -80,4 +80,23 @@ public class CityBuilderTests
         Assert.Equal(CityLayers.Building, scene.staticColliders[0].gameObject.layer);
         Assert.Equal(city.GroundHeight, scene.ground.transform.position.Y + scene.ground.size.Y / 2, 3);
     }
+    [Fact]
+    public void Building_facades_and_trees_are_drawn_to_a_shorter_distance_and_stay_off_the_map_layers()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var root = new GameObject("Scene");
+        var scene = CityBuilder.BuildNow(root.transform, CityFixture.City);
+        int Tris(string kind) => scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_" + kind)).Sum(r => r.GetComponent<MeshFilter>().mesh.triangles.Length / 3);
+
+        var facades = scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Facade")).ToList();
+        Assert.NotEmpty(facades);
+        Assert.All(facades, r => Assert.Equal(CityBuilder.FacadeDistance, r.drawDistance));
+        // The mini-map camera looks at the ground and building layers only: windows are not drawn there.
+        Assert.All(facades, r => Assert.True(r.gameObject.layer != CityLayers.Building && r.gameObject.layer != CityLayers.Ground));
+        Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Props")), r => Assert.Equal(CityBuilder.PropsDistance, r.drawDistance));
+        // Shells (walls and roofs) stay to the full view distance, and the split is worth having: most triangles are facade.
+        Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Buildings")), r => Assert.Equal(0f, r.drawDistance));
+        Assert.True(Tris("Facade") > 2 * Tris("Buildings"), $"facade {Tris("Facade")} vs shell {Tris("Buildings")} triangles");
+        Assert.True(CityBuilder.FacadeDistance > CityAtmosphere.FogStart, "windows reach into the haze before they go");
+    }
 }

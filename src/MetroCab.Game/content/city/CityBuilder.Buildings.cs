@@ -8,11 +8,15 @@ public sealed partial class CityBuilder
 {
     void EmitBuildings()
     {
-        foreach (var b in _city.buildings) BuildingMesh.Emit(At(Kind.Buildings, b.basePosition), b);
+        foreach (var b in _city.buildings) BuildingMesh.Emit(At(Kind.Buildings, b.basePosition), At(Kind.Facade, b.basePosition), b);
     }
 }
 
-/// <summary>Turns a <see cref="Building"/> into vertex-coloured geometry: walls, roof, windows, shop fronts, roof clutter.</summary>
+/// <summary>
+/// Turns a <see cref="Building"/> into vertex-coloured geometry: the shell (walls, roof, cornices,
+/// parapets) and the facade (windows, shop fronts, doors, awnings, roof clutter). The facade is most
+/// of a building's triangles and reads only from nearby, so the city draws it to a shorter distance.
+/// </summary>
 public static class BuildingMesh
 {
     static readonly Color32[] Awnings = { new Color(0.70f, 0.16f, 0.14f), new Color(0.14f, 0.42f, 0.26f), new Color(0.16f, 0.30f, 0.56f), new Color(0.86f, 0.62f, 0.18f), new Color(0.42f, 0.24f, 0.40f), new Color(0.20f, 0.20f, 0.22f) };
@@ -27,7 +31,9 @@ public static class BuildingMesh
         return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
-    public static void Emit(MeshBuilder mb, Building b)
+    public static void Emit(MeshBuilder mb, Building b) => Emit(mb, mb, b);
+
+    public static void Emit(MeshBuilder mb, MeshBuilder facade, Building b)
     {
         var m = Matrix4x4.CreateRotationY(b.yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b.basePosition);
         float H = b.size.Y, w = b.size.X, d = b.size.Z;
@@ -55,12 +61,13 @@ public static class BuildingMesh
                 float W = face % 2 == 0 ? sw : sd, D = face % 2 == 0 ? sd : sw;
                 var o = n * (D / 2 + 0.04f);
                 bool street = (b.streetFaces & (1 << face)) != 0 && si == 0;
-                EmitFace(mb, m, b, face, o, n, W, y0, y1, street, si);
+                EmitFace(facade, m, b, face, o, n, W, y0, y1, street, si);
+                facade.EndShape();
             }
             if (top)
             {
-                if (b.roof == RoofKind.Pitched) EmitPitchedRoof(mb, m, b, sw, sd, y1);
-                else EmitFlatRoof(mb, m, b, sw, sd, y1);
+                if (b.roof == RoofKind.Pitched) EmitPitchedRoof(mb, facade, m, b, sw, sd, y1);
+                else EmitFlatRoof(mb, facade, m, b, sw, sd, y1);
             }
         }
     }
@@ -208,10 +215,11 @@ public static class BuildingMesh
         mb.AddBox(new Vector3(w / 2 - t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), col, m);
     }
 
-    static void EmitFlatRoof(MeshBuilder mb, Matrix4x4 m, Building b, float w, float d, float H)
+    static void EmitFlatRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H)
     {
         if (b.style != BuildingStyle.House) EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, b.style == BuildingStyle.Tower ? 1.2f : 0.8f);
         if (b.style == BuildingStyle.House) return;
+        mb = clutter;
         // Roof clutter: plant boxes, a stair house, sometimes a water tank, a mast on towers.
         int units = Math.Clamp((int)(w * d / 160f), 0, 4);
         for (int k = 0; k < units; k++)
@@ -241,7 +249,7 @@ public static class BuildingMesh
         }
     }
 
-    static void EmitPitchedRoof(MeshBuilder mb, Matrix4x4 m, Building b, float w, float d, float H)
+    static void EmitPitchedRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H)
     {
         bool alongX = w >= d;
         float span = alongX ? d : w, length = alongX ? w : d;
@@ -263,7 +271,7 @@ public static class BuildingMesh
         {
             // A chimney.
             var c = alongX ? new Vector3(l * 0.5f, H + rise * 0.8f, span * 0.15f) : new Vector3(span * 0.15f, H + rise * 0.8f, l * 0.5f);
-            mb.AddBox(c, new Vector3(0.8f, rise * 0.9f, 0.8f), new Color(0.5f, 0.32f, 0.26f), m);
+            clutter.AddBox(c, new Vector3(0.8f, rise * 0.9f, 0.8f), new Color(0.5f, 0.32f, 0.26f), m);
         }
         mb.EndShape();
     }

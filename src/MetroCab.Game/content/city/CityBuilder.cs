@@ -19,10 +19,19 @@ public sealed partial class CityBuilder
     public const string BuildingLayerName = "Building";
     public const string TrafficLightTag = "TrafficLight";
 
-    /// <summary>Kinds of surface merged per chunk; Detail (benches, bins, railings) is left out at low quality.</summary>
-    enum Kind { Ground, Buildings, Props, Glow, Detail }
-    const int KindCount = 5;
-    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail" };
+    /// <summary>
+    /// Kinds of surface merged per chunk. Detail (benches, bins, railings) is left out at low quality;
+    /// Facade (windows, shop fronts, roof clutter) and Props (trees, lamps, signal posts) are most of
+    /// the city's triangles and are drawn to <see cref="FacadeDistance"/> and <see cref="PropsDistance"/>
+    /// only (software GL pays for every triangle it is sent; in the haze beyond they are barely seen).
+    /// </summary>
+    enum Kind { Ground, Buildings, Props, Glow, Detail, Facade }
+    const int KindCount = 6;
+    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail", "Facade" };
+    /// <summary>How far windows and roof clutter are drawn at medium quality (the host scales it per level).</summary>
+    public const float FacadeDistance = 230f;
+    /// <summary>How far trees, lamps and posts are drawn at medium quality.</summary>
+    public const float PropsDistance = 300f;
 
     readonly CityData _city;
     readonly MeshBuilder[,] _chunks = new MeshBuilder[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
@@ -116,7 +125,7 @@ public sealed partial class CityBuilder
     {
         var chunksRoot = GameObject.Create("Chunks", parent);
         int groundLayer = LayerMask.NameToLayer(GroundLayerName), buildingLayer = LayerMask.NameToLayer(BuildingLayerName);
-        var mats = new[] { _ground, _buildings, _props, _glow, _props };
+        var mats = new[] { _ground, _buildings, _props, _glow, _props, _buildings };
         for (int chunk = 0; chunk < _chunks.GetLength(1); chunk++)
         {
             string chunkName = chunk < ChunksPerSide * ChunksPerSide ? $"Chunk_{chunk % ChunksPerSide}_{chunk / ChunksPerSide}" : $"Outskirts_{chunk - ChunksPerSide * ChunksPerSide}";
@@ -135,6 +144,7 @@ public sealed partial class CityBuilder
                     r.material = mats[k];
                     r.isStatic = true;
                     r.isDetail = k == (int)Kind.Detail;
+                    r.drawDistance = k == (int)Kind.Facade ? FacadeDistance : k == (int)Kind.Props ? PropsDistance : 0f;
                     r.castShadows = k != (int)Kind.Glow;
                     scene.staticRenderers.Add(r);
                     scene.vertexCount += mesh.vertexCount;

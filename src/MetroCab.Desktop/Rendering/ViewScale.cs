@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace MetroCab.Desktop;
+
+/// <summary>
+/// The size the 3D view is drawn at, as a share of the window's width and height, per quality level:
+/// high draws every pixel, medium three quarters each way (about half the pixels), low a little over
+/// half. The UI is always drawn at the window's size. METROCAB_VIEW_SCALE (0.25 to 1) overrides it
+/// for every level, for benchmarks and slow machines.
+/// </summary>
+internal static class ViewScale
+{
+    static readonly float? Override = Parse(Environment.GetEnvironmentVariable("METROCAB_VIEW_SCALE"));
+
+    public static float For(int qualityLevel) => Override ?? Default(qualityLevel);
+
+    public static float Default(int qualityLevel) => qualityLevel switch { <= 0 => 1f, 1 => 0.75f, _ => 0.6f };
+
+    /// <summary>A scale from text: a number from 0.25 to 1 (clamped), or null for anything else.</summary>
+    public static float? Parse(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)) return null;
+        return Math.Clamp(v, 0.25f, 1f);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using MetroCab.Engine;
+
+namespace MetroCab.Desktop.Tests;
+
+/// <summary>The pure parts of what keeps drawing cheap on software GL: view scale, cells, small-mesh batches, draw limits.</summary>
+public class DrawCostTests
+{
+    [Theory]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("1", 1f)]
+    [InlineData("3", 1f)]        // never above the window's size
+    [InlineData("0.01", 0.25f)]  // nor so small the view turns to mush
+    [InlineData("0,5", null)]    // the invariant culture's decimal point only
+    [InlineData("NaN", null)]
+    [InlineData("", null)]
+    [InlineData("fast", null)]
+    public void The_view_scale_override_is_read_within_its_range_or_ignored(string text, float? expected)
+        => Assert.Equal(expected, ViewScale.Parse(text));
+
+    [Fact]
+    public void High_quality_draws_every_pixel_and_lower_levels_fewer()
+    {
+        Assert.Equal(1f, ViewScale.Default(0));
+        Assert.True(ViewScale.Default(1) < 1f && ViewScale.Default(2) < ViewScale.Default(1));
+        Assert.True(ViewScale.Default(2) >= 0.5f, "low quality still draws at least half the window's size each way");
+    }
+
+    static Mesh Quads(int n, float size)
+    {
+        var vs = new List<Vector3>(); var ts = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int b = vs.Count;
+                vs.Add(new Vector3(x * size, 0, z * size)); vs.Add(new Vector3(x * size, 0, z * size + 1));
+                vs.Add(new Vector3(x * size + 1, 0, z * size + 1)); vs.Add(new Vector3(x * size + 1, 0, z * size));
+                ts.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+            }
+        var m = new Mesh { vertices = vs.ToArray(), triangles = ts.ToArray(), normals = Enumerable.Repeat(Vector3.UnitY, vs.Count).ToArray() };
+        m.MarkChanged();
+        return m;
+    }
+
+    [Fact]
+    public void A_sparse_big_mesh_is_not_cut_into_many_small_draws_and_a_dense_one_still_is()
+    {
+        // 300 m square with 200 triangles (lamp heads over a district): one draw, not 25.
+        var sparse = MeshParts.Plan(Quads(10, 30f));
+        Assert.Single(sparse.Parts);
+        Assert.Equal(200, sparse.Triangles);
+
+        // The same square with 20,000 triangles: cut, each cell about the target size.
+        var dense = MeshParts.Plan(Quads(100, 3f));
+        Assert.InRange(dense.Parts.Count, 9, 25);
+        Assert.Equal(20000, dense.Parts.Sum(p => p.Indices.Count) / 3);
+        Assert.True(dense.Parts.Max(p => p.Indices.Count / 3) <= MeshParts.TargetCellTriangles * 3, "no cell far above the target");
+    }
+
+    [Fact]
+    public void Small_meshes_are_gathered_in_world_space_tinted_and_mirrored_ones_rewound()
+    {
+        var src = new BatchSource
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
+            Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            Colors = new[] { 0xFF0080FFu, 0xFF0080FFu, 0x80FFFFFFu },   // RGBA bytes, r lowest: (255,128,0,255) twice, then (255,255,255,128)
+            Indices = new ushort[] { 0, 1, 2 },
+        };
+        using var batcher = new SmallMeshBatcher();
+        var move = Matrix4x4.CreateTranslation(10, 0, 0);
+        batcher.Add(src, move, Matrix4x4.Identity, mirrored: false, new MetroCab.Engine.Color(1f, 0.5f, 1f, 1f), (_, _) => throw new InvalidOperationException("nothing to flush yet"));
+        var mirror = Matrix4x4.CreateScale(-1, 1, 1);
+        Matrix4x4.Invert(mirror, out var inv);
+        batcher.Add(src, mirror, Matrix4x4.Transpose(inv), mirrored: true, MetroCab.Engine.Color.white, (_, _) => throw new InvalidOperationException("nothing to flush yet"));
+
+        Assert.Equal(new Vector3(11, 0, 0), batcher.GatheredPositions[1]);
+        Assert.Equal(new Vector3(-1, 0, 0), batcher.GatheredPositions[4]);
+        Assert.Equal(new ushort[] { 0, 1, 2, 3, 5, 4 }, batcher.GatheredIndices.ToArray());
+        // Green halved by the tint, the rest kept; the untinted copy keeps its colours.
+        uint c = batcher.GatheredColors[0];
+        Assert.Equal((255u, 64u, 0u, 255u), (c & 0xFF, (c >> 8) & 0xFF, (c >> 16) & 0xFF, c >> 24));
+        Assert.Equal(0x80FFFFFFu, batcher.GatheredColors[5]);
+        Assert.Equal(Vector3.UnitZ, Vector3.Normalize(batcher.GatheredNormals[3]));
+    }
+
+    [Theory]
+    //          static detail  own   view  fog   detail scale  expected
+    [InlineData(false, false, 0f,    600f, 560f, 170f,  1f,    560f)]  // cars: to the fog's end
+    [InlineData(true,  false, 0f,    350f, 560f, 0f,    0.75f, 350f)]  // city shells: the quality's view distance
+    [InlineData(true,  false, 230f,  600f, 560f, 170f,  1f,    230f)]  // facades: their own distance
+    [InlineData(true,  false, 230f,  900f, 560f, 260f,  1.4f,  322f)]  //   scaled up at high quality
+    [InlineData(true,  false, 500f,  900f, 420f, 260f,  1.4f,  420f)]  //   never past the fog
+    [InlineData(true,  true,  0f,    600f, 560f, 170f,  1f,    170f)]  // benches and bins: the detail distance
+    public void Draw_limits_follow_fog_quality_and_the_renderers_own_distance(bool isStatic, bool isDetail, float own, float view, float fog, float detail, float scale, float expected)
+    {
+        using var rt = new Runtime();
+        var r = new GameObject("R").AddComponent<MeshRenderer>();
+        r.isStatic = isStatic; r.isDetail = isDetail; r.drawDistance = own;
+        Assert.Equal(expected, SceneRenderer.DrawLimit(r, view, fog, detail, scale), 3);
+    }
+
+    [Fact]
+    public void The_frame_profile_writes_a_row_a_frame_and_logs_its_summary()
+    {
+        using var dir = new ScratchDir();
+        var run = ProgramRun.Start(dir.path,
+            new[] { "--headless", "--frames", "40", "--fixed-dt", "0.0166", "--stats", "--profile", dir["profile"] },
+            new Dictionary<string, string> { ["METROCAB_PROFILE"] = dir["frames.csv"], ["METROCAB_PROFILE_SKIP"] = "10" });
+        Assert.True(run.exitCode == 0, run.ToString());
+        Assert.Single(run.lines, l => l.StartsWith("STATS frames=40 "));   // standard output keeps only its lines
+        Assert.Contains("Profile of 30 frames", run.stderr);
+        Assert.Contains("costliest hooks", run.stderr);
+        var rows = File.ReadAllLines(dir["frames.csv"]);
+        Assert.Equal(31, rows.Length);
+        var header = rows[0].Split(',');
+        Assert.Equal("update", header[0]);
+        Assert.Contains("u_Physics", header);
+        Assert.Contains("alloc_kb", header);
+        Assert.All(rows.Skip(1), r => Assert.Equal(header.Length, r.Split(',').Length));
+    }
+}
