@@ -91,6 +91,9 @@ internal sealed unsafe class SmallMeshBatcher : IDisposable
         fixed (Vector3* p = _pos) Raylib.UpdateMeshBuffer(mesh, 0, p, _nv * sizeof(Vector3), 0);
         fixed (Vector3* p = _nrm) Raylib.UpdateMeshBuffer(mesh, 2, p, _nv * sizeof(Vector3), 0);
         fixed (uint* p = _col) Raylib.UpdateMeshBuffer(mesh, 3, p, _nv * sizeof(uint), 0);
+        // The element buffer binding belongs to whichever vertex array is bound: bind this mesh's own
+        // first, or the update would hand our indices to the mesh drawn last.
+        Rlgl.EnableVertexArray(mesh.VaoId);
         fixed (ushort* p = _idx) Rlgl.UpdateVertexBufferElements(mesh.VboId[6], p, _ni * sizeof(ushort), 0);
         draw(mesh, _ni);
         DrawCalls++;
