@@ -106,7 +106,7 @@ public class DrawCostTests
         using var dir = new ScratchDir();
         var run = ProgramRun.Start(dir.path,
             new[] { "--headless", "--frames", "40", "--fixed-dt", "0.0166", "--stats", "--profile", dir["profile"] },
-            new Dictionary<string, string> { ["METROCAB_PROFILE"] = dir["frames.csv"], ["METROCAB_PROFILE_SKIP"] = "10" });
+            new Dictionary<string, string> { ["METROCAB_FRAME_PROFILE"] = dir["frames.csv"], ["METROCAB_FRAME_PROFILE_SKIP"] = "10" });
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Single(run.lines, l => l.StartsWith("STATS frames=40 "));   // standard output keeps only its lines
         Assert.Contains("Profile of 30 frames", run.stderr);

@@ -63,8 +63,8 @@ internal sealed class FrameProfile
     /// <summary>Starts timing the drawing of a frame.</summary>
     public void BeginDraw() => _mark = Stopwatch.GetTimestamp();
 
-    /// <summary>METROCAB_PROFILE_DRAWS=1: every 3D draw is finished on its own and its time summed by category (much slower; for finding what costs).</summary>
-    public readonly bool perDraw = Environment.GetEnvironmentVariable("METROCAB_PROFILE_DRAWS") == "1";
+    /// <summary>METROCAB_FRAME_PROFILE_DRAWS=1: every 3D draw is finished on its own and its time summed by category (much slower; for finding what costs).</summary>
+    public readonly bool perDraw = Environment.GetEnvironmentVariable("METROCAB_FRAME_PROFILE_DRAWS") == "1";
     readonly Dictionary<string, (double ms, long draws, long tris)> _byCategory = new();
     long _drawMark;
 
