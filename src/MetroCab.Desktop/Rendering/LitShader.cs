@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace MetroCab.Desktop;
 
 /// <summary>
-/// The one shader of the 3D view: a sun (directional light) and a hemispheric ambient per vertex,
+/// The shader of the 3D view: a sun (directional light) and a hemispheric ambient per vertex,
 /// a few point or spot lights per pixel, emissive and unlit modes, and linear or exponential fog.
 /// The per-vertex sun keeps llvmpipe (software GL) fast; low-poly faces look the same either way.
+/// A second, plain variant (no point lights) draws whatever no lamp reaches.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -63,15 +64,53 @@ void main() {
     finalColor = vec4(mix(rgb, fogColor, f), base.a);
 }";
 
+    // Without point lights: the sun, ambient, colour and fog in the vertex stage, so only a colour and
+    // the offset from the eye are interpolated (software GL sets up and interpolates every varying of
+    // every triangle). The offset stays exact across big ground polygons, so the fog does too.
+    const string PlainVs = @"#version 330
+in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+uniform mat4 viewProj; uniform mat4 matModel; uniform mat4 matNormal;
+uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambient; uniform int mode;
+uniform vec4 colDiffuse; uniform vec3 viewPos;
+out vec4 fragColor; out vec3 fragEye;
+void main() {
+    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    vec3 n = normalize(mat3(matNormal) * vertexNormal);
+    float d = max(dot(n, -sunDir), 0.0);
+    float hemi = 0.8 + 0.2 * n.y;
+    vec3 light = mode == 0 ? ambient * hemi + sunColor * d : vec3(1.0);
+    vec4 base = colDiffuse * vertexColor;
+    fragColor = vec4(base.rgb * light, base.a);
+    fragEye = wp.xyz - viewPos;
+    gl_Position = viewProj * wp;
+}";
+
+    const string PlainFs = @"#version 330
+in vec4 fragColor; in vec3 fragEye;
+uniform int mode; uniform vec3 fogColor; uniform vec4 fogParams;
+out vec4 finalColor;
+void main() {
+    float fragDist = length(fragEye);
+    float f = 0.0;
+    if (fogParams.w == 1.0) f = clamp((fragDist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+    else if (fogParams.w == 2.0) f = 1.0 - exp(-fogParams.z * fragDist);
+    else if (fogParams.w == 3.0) { float k = fogParams.z * fragDist; f = 1.0 - exp(-k * k); }
+    if (mode == 1) f *= 0.5;
+    finalColor = vec4(mix(fragColor.rgb, fogColor, f), fragColor.a);
+}";
+
     public readonly Shader Shader;
+    /// <summary>False for the cheaper variant that has no point lights (<see cref="SetPointLights"/> does nothing).</summary>
+    public readonly bool PointLights;
     readonly int _viewProj, _model, _normal, _colDiffuse;
     readonly int _viewPos, _sunDir, _sunColor, _ambient, _mode, _pointCount, _pointPos, _pointColor, _pointRange, _pointSpot, _fogColor, _fogParams;
     int _currentMode = -1;
     public bool Valid { get; }
 
-    public LitShader()
+    public LitShader(bool pointLights = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vs, Fs);
+        PointLights = pointLights;
+        Shader = pointLights ? Raylib.LoadShaderFromMemory(Vs, Fs) : Raylib.LoadShaderFromMemory(PlainVs, PlainFs);
         Valid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         _viewProj = Loc("viewProj"); _model = Loc("matModel"); _normal = Loc("matNormal"); _colDiffuse = Loc("colDiffuse");
         _viewPos = Loc("viewPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor"); _ambient = Loc("ambient");
@@ -95,6 +134,7 @@ void main() {
     /// <summary>Point lights (spot.w = cosine of the cone edge, or -2 for a point light).</summary>
     public void SetPointLights(int count, Vector3* pos, Vector3* color, float* range, Vector4* spot)
     {
+        if (!PointLights) return;
         Set(_pointCount, count);
         if (count <= 0) return;
         if (_pointPos >= 0) Raylib.SetShaderValueV(Shader, _pointPos, pos, ShaderUniformDataType.Vec3, count);

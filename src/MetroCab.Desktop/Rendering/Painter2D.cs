@@ -9,7 +9,9 @@ namespace MetroCab.Desktop;
 /// raylib's batch (no allocation, one texture switch per run of the same texture). Everything is
 /// emitted as quads (a triangle repeats its last corner): rlBegin with another mode would drop
 /// the texture of the batch entry. The UI pass turns face culling off, so windings do not matter. Edges of discs and
-/// rounded corners come from a smooth disc texture, so they look anti-aliased without MSAA.
+/// rounded corners come from a smooth disc texture, so they look anti-aliased without MSAA. Plain colour is drawn
+/// from the disc's solid middle too: every texture switch ends a draw call, and a rounded rectangle would
+/// otherwise switch twice.
 /// </summary>
 internal sealed unsafe class Painter2D : IDisposable
 {
@@ -65,12 +67,23 @@ internal sealed unsafe class Painter2D : IDisposable
     public void Rect(float x, float y, float w, float h, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0) return;
-        TexturedQuad(_white, x, y, w, h, 0, 0, 1, 1, c);
+        TexturedQuad(_disc.Id, x, y, w, h, Solid, Solid, Solid, Solid, c);
+    }
+
+    /// <summary>Where the disc texture is opaque white at every size: plain colour is sampled there.</summary>
+    const float Solid = 0.5f;
+
+    /// <summary>Raylib's white texture becomes the disc's solid middle (same look, no texture switch).</summary>
+    void Plain(ref uint tex, ref float u0, ref float v0, ref float u1, ref float v1)
+    {
+        if (tex != _white) return;
+        tex = _disc.Id; u0 = v0 = u1 = v1 = Solid;
     }
 
     /// <summary>A textured quad; u/v are texture coordinates 0..1.</summary>
     public void TexturedQuad(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, RColor c)
     {
+        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
@@ -113,9 +126,10 @@ internal sealed unsafe class Painter2D : IDisposable
         float t = MathF.Min(thickness, MathF.Min(rx, ry));
         int segs = Math.Clamp((int)((a1 - a0) / 6f) + 2, 3, 72);
         Rlgl.CheckRenderBatchLimit(segs * 4);
-        Rlgl.SetTexture(_white);
+        Rlgl.SetTexture(_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         C(c);
+        Rlgl.TexCoord2f(Solid, Solid);
         for (int i = 0; i < segs; i++)
         {
             float t0 = (a0 + (a1 - a0) * i / segs) * MathF.PI / 180f, t1 = (a0 + (a1 - a0) * (i + 1) / segs) * MathF.PI / 180f;
@@ -136,6 +150,7 @@ internal sealed unsafe class Painter2D : IDisposable
     public void RadialFill(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float a0, float a1, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0 || a1 <= a0) return;
+        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 2, 96);
         Rlgl.CheckRenderBatchLimit(segs * 4);
@@ -169,6 +184,7 @@ internal sealed unsafe class Painter2D : IDisposable
     public void TexturedEllipse(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float a0, float a1, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0 || a1 <= a0) return;
+        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 3, 96);
         Rlgl.CheckRenderBatchLimit(segs * 4);
@@ -201,9 +217,10 @@ internal sealed unsafe class Painter2D : IDisposable
     {
         if (col.A == 0) return;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_white);
+        Rlgl.SetTexture(_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         C(col);
+        Rlgl.TexCoord2f(Solid, Solid);
         V(a.X, a.Y); V(b.X, b.Y); V(c.X, c.Y); V(c.X, c.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -28,12 +28,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public string Category;
     }
 
-    struct DrawItem { public MeshRenderer R; public RendererState S; public int Part; public float Key; }
+    struct DrawItem { public MeshRenderer R; public RendererState S; public int Part; public float Key; public bool Lit; }
     sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
 
     sealed class TargetHandle { public RenderTexture2D Rt; public int W, H, DrawnFrame = int.MinValue / 2; public WeakReference<RenderTexture> Owner; }
 
     readonly LitShader _shader;
+    /// <summary>The variant without point lights, for everything no lamp reaches (null when it did not compile).</summary>
+    readonly LitShader _plain;
+    int _pointCount;
     readonly GpuMeshCache _meshes = new();
     readonly Dictionary<MeshRenderer, RendererState> _states = new();
     readonly List<MeshRenderer> _renderers = new();
@@ -63,6 +66,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        if (_shader.Valid)
+        {
+            _plain = new LitShader(pointLights: false);
+            if (!_plain.Valid) { _plain.Dispose(); _plain = null; }
+        }
         _drawBatch = DrawBatch;
         if (!_shader.Valid)
         {
@@ -228,6 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_hasView) Raylib.UnloadRenderTexture(_view);
         _view = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        // raylib lets the driver pick the depth format, and the software GL picks 16 bits: a tail lamp
+        // a millimetre off the body flickers through it a few metres away. The window has 24.
+        GlDepth.UseDepth24(_view.Depth.Id, w, h);
         _hasView = true;
     }
 
@@ -284,13 +295,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int fogMode = !fogOn ? 0 : rs.fogMode switch { FogMode.Exponential => 2, FogMode.ExponentialSquared => 3, _ => 1 };
         float fogEnd = rs.fogEndDistance;
         _shader.SetView(eye, sunDir, sunColor, ambient, V3(fogColor), rs.fogStartDistance, fogEnd, rs.fogDensity, fogMode);
+        _plain?.SetView(eye, sunDir, sunColor, ambient, V3(fogColor), rs.fogStartDistance, fogEnd, rs.fogDensity, fogMode);
         SetPointLights(level, eye, cam.cullingMask);
 
         // Gather what this camera sees.
         float viewDistance = QualitySettings.ViewDistance(level);
         bool detail = QualitySettings.DrawDetail(level);
         float detailDistance = QualitySettings.DetailDistance(level);
-        float drawScale = QualitySettings.DrawDistanceScale(level);
+        // A renderer's own draw distance is a perspective matter: a map looking straight down from high up draws it all.
+        float drawScale = cam.orthographic ? float.PositiveInfinity : QualitySettings.DrawDistanceScale(level);
         float hardLimit = fogMode == 1 ? MathF.Min(far, fogEnd) : far;
         int nOpaque = 0, nTransparent = 0, nBatched = 0;
         int mask = cam.cullingMask;
@@ -322,7 +335,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref var pmax = ref s.PartMax[p];
                 if (parts > 1 && (Frustum.DistanceToBox(eye, pmin, pmax) > limit || !frustum.Intersects(pmin, pmax))) continue;
                 float key = Vector3.DistanceSquared(eye, (pmin + pmax) * 0.5f);
-                var item = new DrawItem { R = r, S = s, Part = p, Key = transparent ? -key : key };
+                var item = new DrawItem { R = r, S = s, Part = p, Key = transparent ? -key : key, Lit = _plain == null || ReachedByLight(pmin, pmax) };
                 if (transparent) { if (nTransparent == _transparent.Length) Array.Resize(ref _transparent, nTransparent * 2); _transparent[nTransparent++] = item; }
                 else { if (nOpaque == _opaque.Length) Array.Resize(ref _opaque, nOpaque * 2); _opaque[nOpaque++] = item; }
             }
@@ -343,10 +356,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _drawProfile?.BeginDrawRun();
         // Small meshes first: they are mostly near (the car, lamps, figures), which spares shading hidden pixels.
         if (nBatched > 0) DrawBatched(nBatched);
-        for (int i = 0; i < nOpaque; i++) DrawItemNow(_opaque[i]);
+        // What lamps reach is near, so it goes first; the rest with the plain shader.
+        for (int i = 0; i < nOpaque; i++) if (_opaque[i].Lit) DrawItemNow(_opaque[i]);
+        var current = _shader;
+        if (_plain != null)
+        {
+            _plain.BeginMeshes(Matrix4x4.Transpose(viewProj));
+            current = _plain;
+            for (int i = 0; i < nOpaque; i++) if (!_opaque[i].Lit) DrawItemNow(_opaque[i], _plain);
+        }
+        if (nTransparent > 0 && current != _shader && _shader.Valid) { _shader.BeginMeshes(Matrix4x4.Transpose(viewProj)); current = _shader; }
         for (int i = 0; i < nTransparent; i++) DrawItemNow(_transparent[i]);
         if (_cullMirrored) Rlgl.SetCullFace(1); // back faces again
-        if (_shader.Valid) _shader.EndMeshes();
+        if (_shader.Valid) current.EndMeshes();
         if (_lines.Count > 0) DrawLines(eye, fwd, cam.orthographic, mask);
         Raylib.EndMode3D();
         Array.Clear(_opaque, 0, nOpaque);
@@ -393,7 +415,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     bool _cullMirrored;
 
-    void DrawItemNow(in DrawItem item)
+    /// <summary>Whether a point or spot light of this camera reaches into the box (then the lit shader draws it).</summary>
+    bool ReachedByLight(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < _pointCount; i++)
+            if (Frustum.DistanceToBox(_pPos[i], min, max) < _pRange[i]) return true;
+        return false;
+    }
+
+    void DrawItemNow(in DrawItem item) => DrawItemNow(item, _shader);
+
+    void DrawItemNow(in DrawItem item, LitShader shader)
     {
         if (item.S.Mirrored != _cullMirrored)
         {
@@ -405,7 +437,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var c = mat?.color ?? EColor.white;
         var color = new Vector4(c.r, c.g, c.b, c.a);
         var part = item.S.Gpu.Parts[item.Part];
-        if (_shader.Valid) _shader.DrawMesh(part, item.S.WorldRl, item.S.NormalRl, color, mode);
+        if (shader.Valid) shader.DrawMesh(part, item.S.WorldRl, item.S.NormalRl, color, mode);
         else
         {
             _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(c);
@@ -482,6 +514,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         fixed (Vector3* pp = _pPos) fixed (Vector3* pc = _pCol) fixed (float* pr = _pRange) fixed (Vector4* ps = _pSpot)
             _shader.SetPointLights(n, pp, pc, pr, ps);
+        _pointCount = n;
         Array.Clear(_nearest);
     }
 
@@ -558,6 +591,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _targets.Clear();
         if (_hasView) { Raylib.UnloadRenderTexture(_view); _hasView = false; }
         _shader.Dispose();
+        _plain?.Dispose();
         if (_fallback.Maps != null) Raylib.UnloadMaterial(_fallback);
     }
 }

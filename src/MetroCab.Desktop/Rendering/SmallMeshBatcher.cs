@@ -25,7 +25,7 @@ internal sealed class BatchSource
 internal sealed unsafe class SmallMeshBatcher : IDisposable
 {
     /// <summary>Meshes up to this many vertices (in one part) are batched.</summary>
-    public const int MaxSourceVertices = 1024;
+    public static readonly int MaxSourceVertices = int.TryParse(Environment.GetEnvironmentVariable("METROCAB_BATCH_MAX"), out var m) ? m : 1024;
     const int Capacity = 32768;          // vertices per buffer (16-bit indices)
     const int IndexCapacity = Capacity * 3;
 

@@ -93,7 +93,12 @@ public class CityBuilderTests
         Assert.All(facades, r => Assert.Equal(CityBuilder.FacadeDistance, r.drawDistance));
         // The mini-map camera looks at the ground and building layers only: windows are not drawn there.
         Assert.All(facades, r => Assert.True(r.gameObject.layer != CityLayers.Building && r.gameObject.layer != CityLayers.Ground));
-        Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Props")), r => Assert.Equal(CityBuilder.PropsDistance, r.drawDistance));
+        // Lamp heads go with their posts, so none floats in the haze without its pole.
+        Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Props") || r.gameObject.name.EndsWith("_Glow")), r => Assert.Equal(CityBuilder.PropsDistance, r.drawDistance));
+        // Road paint stays on the ground layer, so the mini-map still shows the lanes and zebras.
+        var markings = scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Markings")).ToList();
+        Assert.NotEmpty(markings);
+        Assert.All(markings, r => Assert.Equal((CityBuilder.MarkingsDistance, CityLayers.Ground), (r.drawDistance, r.gameObject.layer)));
         // Shells (walls and roofs) stay to the full view distance, and the split is worth having: most triangles are facade.
         Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Buildings")), r => Assert.Equal(0f, r.drawDistance));
         Assert.True(Tris("Facade") > 2 * Tris("Buildings"), $"facade {Tris("Facade")} vs shell {Tris("Buildings")} triangles");

@@ -13,7 +13,9 @@ public static class CityAtmosphere
     public static readonly Color Haze = new(0.70f, 0.78f, 0.88f);
     public static readonly Color Ambient = new(0.50f, 0.52f, 0.58f);
     public static readonly Color Sunlight = new(1f, 0.96f, 0.88f);
-    public const float FogStart = 160f, FogEnd = 560f;
+    /// <summary>The haze ends well inside the city: at street level the blocks hide most of what lies
+    /// further, and the software GL draws everything up to the fog's end.</summary>
+    public const float FogStart = 130f, FogEnd = 430f;
 
     /// <summary>Sets the scene's fog and ambient light and adds the sun; returns the sun.</summary>
     public static Light Apply(Transform parent = null, float fogEnd = FogEnd)

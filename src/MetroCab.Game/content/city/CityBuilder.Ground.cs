@@ -147,7 +147,7 @@ public sealed partial class CityBuilder
         float a = EndClearance(s.A, s), b = len - EndClearance(s.B, s);
         if (b - a < 2f) return;
         var line = SubLine(s.centre, a, b);
-        var mb = At(Kind.Ground, s.centre[s.centre.Count / 2]);
+        var mb = At(Kind.Markings, s.centre[s.centre.Count / 2]);
         float y = _city.GroundHeight + MarkY;
         if (s.medianWidth <= 0)
         {
@@ -176,7 +176,7 @@ public sealed partial class CityBuilder
         float a = EndClearance(s.A, s) + 0.6f, b = len - EndClearance(s.B, s) - 0.6f;
         if (b - a < 2f) return;
         var line = SubLine(s.centre, a, b);
-        var mb = At(Kind.Ground, s.centre[s.centre.Count / 2]);
+        var mb = At(Kind.Markings, s.centre[s.centre.Count / 2]);
         float h = 0.16f, half = s.medianWidth / 2;
         var top = s.kind == StreetKind.Avenue ? Grass : MedianConcrete;
         Ribbon(mb, line, half - 0.2f, half - 0.2f, h, top);
@@ -229,7 +229,7 @@ public sealed partial class CityBuilder
 
     void EmitCrossingPaint(Crossing x)
     {
-        var mb = At(Kind.Ground, x.position);
+        var mb = At(Kind.Markings, x.position);
         float y = _city.GroundHeight + MarkY;
         for (int k = 0; k < x.arms.Count; k++)
         {

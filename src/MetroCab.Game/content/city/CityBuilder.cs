@@ -21,17 +21,21 @@ public sealed partial class CityBuilder
 
     /// <summary>
     /// Kinds of surface merged per chunk. Detail (benches, bins, railings) is left out at low quality;
-    /// Facade (windows, shop fronts, roof clutter) and Props (trees, lamps, signal posts) are most of
-    /// the city's triangles and are drawn to <see cref="FacadeDistance"/> and <see cref="PropsDistance"/>
-    /// only (software GL pays for every triangle it is sent; in the haze beyond they are barely seen).
+    /// Facade (windows, shop fronts, roof clutter), Props (trees, lamps, signal posts), Glow (lamp heads)
+    /// and Markings (road paint) are most of the city's triangles and are drawn to <see cref="FacadeDistance"/>,
+    /// <see cref="PropsDistance"/> and <see cref="MarkingsDistance"/> only (software GL pays for every triangle
+    /// it is sent; in the haze beyond they are barely seen).
     /// </summary>
-    enum Kind { Ground, Buildings, Props, Glow, Detail, Facade }
-    const int KindCount = 6;
-    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail", "Facade" };
+    enum Kind { Ground, Buildings, Props, Glow, Detail, Facade, Markings }
+    const int KindCount = 7;
+    static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail", "Facade", "Markings" };
     /// <summary>How far windows and roof clutter are drawn at medium quality (the host scales it per level).</summary>
     public const float FacadeDistance = 230f;
-    /// <summary>How far trees, lamps and posts are drawn at medium quality.</summary>
+    /// <summary>How far trees, lamps (posts and heads) and signal posts are drawn at medium quality.</summary>
     public const float PropsDistance = 300f;
+    /// <summary>How far lane lines, zebras and stop lines are drawn at medium quality (the mini-map's camera, looking
+    /// straight down, draws them whatever its height).</summary>
+    public const float MarkingsDistance = 170f;
 
     readonly CityData _city;
     readonly MeshBuilder[,] _chunks = new MeshBuilder[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
@@ -102,8 +106,9 @@ public sealed partial class CityBuilder
         }
         int cx = Math.Clamp((int)MathF.Floor((x + h) / _chunkSize), 0, ChunksPerSide - 1);
         int cz = Math.Clamp((int)MathF.Floor((z + h) / _chunkSize), 0, ChunksPerSide - 1);
-        // Lamp heads and small furniture are sparse: they share one mesh per 2 × 2 chunks.
-        if (kind is Kind.Glow or Kind.Detail) { cx &= ~1; cz &= ~1; }
+        // Lamp heads, small furniture and road paint are sparse, and facades are cut into cells on
+        // upload anyway: they share one mesh per 2 × 2 chunks (fewer objects, fewer draw calls).
+        if (kind is Kind.Glow or Kind.Detail or Kind.Markings or Kind.Facade) { cx &= ~1; cz &= ~1; }
         return _chunks[(int)kind, cz * ChunksPerSide + cx];
     }
 
@@ -125,7 +130,7 @@ public sealed partial class CityBuilder
     {
         var chunksRoot = GameObject.Create("Chunks", parent);
         int groundLayer = LayerMask.NameToLayer(GroundLayerName), buildingLayer = LayerMask.NameToLayer(BuildingLayerName);
-        var mats = new[] { _ground, _buildings, _props, _glow, _props, _buildings };
+        var mats = new[] { _ground, _buildings, _props, _glow, _props, _buildings, _ground };
         for (int chunk = 0; chunk < _chunks.GetLength(1); chunk++)
         {
             string chunkName = chunk < ChunksPerSide * ChunksPerSide ? $"Chunk_{chunk % ChunksPerSide}_{chunk / ChunksPerSide}" : $"Outskirts_{chunk - ChunksPerSide * ChunksPerSide}";
@@ -138,13 +143,13 @@ public sealed partial class CityBuilder
                 foreach (var mesh in mb.ToMeshes($"{chunkName}_{KindNames[k]}"))
                 {
                     var go = GameObject.Create(mesh.name, holder.transform);
-                    go.layer = k == (int)Kind.Ground ? groundLayer : k == (int)Kind.Buildings ? buildingLayer : 0;
+                    go.layer = k is (int)Kind.Ground or (int)Kind.Markings ? groundLayer : k == (int)Kind.Buildings ? buildingLayer : 0;
                     go.AddComponent<MeshFilter>().mesh = mesh;
                     var r = go.AddComponent<MeshRenderer>();
                     r.material = mats[k];
                     r.isStatic = true;
                     r.isDetail = k == (int)Kind.Detail;
-                    r.drawDistance = k == (int)Kind.Facade ? FacadeDistance : k == (int)Kind.Props ? PropsDistance : 0f;
+                    r.drawDistance = (Kind)k switch { Kind.Facade => FacadeDistance, Kind.Props or Kind.Glow => PropsDistance, Kind.Markings => MarkingsDistance, _ => 0f };
                     r.castShadows = k != (int)Kind.Glow;
                     scene.staticRenderers.Add(r);
                     scene.vertexCount += mesh.vertexCount;
