@@ -120,3 +120,29 @@ public class DrawCostTests
         Assert.All(rows.Skip(1), r => Assert.Equal(header.Length, r.Split(',').Length));
     }
 }
+
+public class FramePacingTests
+{
+    [Fact]
+    public void Frames_slower_than_the_period_never_wait_and_faster_ones_wait_for_their_slot()
+    {
+        const double period = 1.0 / 60;
+        double next = 0, t = 1.0;
+        Assert.Equal(0, DesktopWindow.PaceWait(ref next, t, period));            // the first frame
+
+        // 25 ms frames: no wait at all (waiting for the next slot made them 33 or 42 ms long).
+        for (int i = 0; i < 5; i++) { t += 0.025; Assert.Equal(0, DesktopWindow.PaceWait(ref next, t, period)); }
+
+        // 10 ms frames: each waits out the rest of its 1/60 s.
+        t += 0.010;
+        Assert.Equal(period - 0.010, DesktopWindow.PaceWait(ref next, t, period), 6);
+        t = next + 0.010;                                                        // it waited, then ran 10 ms
+        Assert.Equal(period - 0.010, DesktopWindow.PaceWait(ref next, t, period), 6);
+
+        // One long stall, then fast frames again: no burst of catching up.
+        t = next + 0.5;
+        Assert.Equal(0, DesktopWindow.PaceWait(ref next, t, period));
+        t += 0.004;
+        Assert.Equal(period - 0.004, DesktopWindow.PaceWait(ref next, t, period), 6);
+    }
+}

@@ -98,12 +98,13 @@ internal sealed class FrameProfile
     }
 
     /// <summary>Closes the frame's row (the frame loop calls it after update and drawing).</summary>
-    public void EndFrame(double updateMs, double? drawMs)
+    /// <param name="frameMs">Real time from the start of the previous frame to this one's (its whole length, waits included).</param>
+    public void EndFrame(double updateMs, double? drawMs, double frameMs)
     {
-        // update, draw, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both
-        var row = new double[2 + UpdateNames.Length + DrawNames.Length + 8];
+        // update, draw, frame, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both
+        var row = new double[3 + UpdateNames.Length + DrawNames.Length + 8];
         int k = 0;
-        row[k++] = updateMs; row[k++] = drawMs ?? 0;
+        row[k++] = updateMs; row[k++] = drawMs ?? 0; row[k++] = frameMs;
         foreach (var t in _hooks.frame) row[k++] = HookTimings.Milliseconds(t);
         foreach (var d in _draw) row[k++] = d;
         row[k++] = (GC.GetTotalAllocatedBytes(false) - _allocStart) / 1024.0;
@@ -116,7 +117,7 @@ internal sealed class FrameProfile
 
     IEnumerable<string> Columns()
     {
-        yield return "update"; yield return "draw";
+        yield return "update"; yield return "draw"; yield return "frame";
         foreach (var n in UpdateNames) yield return "u_" + n;
         foreach (var n in DrawNames) yield return "d_" + n;
         yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris";

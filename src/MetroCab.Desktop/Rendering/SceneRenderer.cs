@@ -167,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Render-texture cameras (the mini-map) are redrawn every this many frames; the texture keeps its picture between.</summary>
-    public const int TargetCameraInterval = 2;
+    public const int TargetCameraInterval = 3;
 
     /// <summary>
     /// Draws the cameras that render into textures (call before BeginDrawing). A texture is redrawn

@@ -127,13 +127,25 @@ public sealed class DesktopWindow : IDisposable
     void Pace()
     {
         if (TargetFps <= 0) { _nextFrameAt = 0; return; }
-        double period = 1.0 / TargetFps, now = _clock.Elapsed.TotalSeconds;
-        if (_nextFrameAt <= 0 || now - _nextFrameAt > period) _nextFrameAt = now; // first frame, or far behind: do not rush to catch up
-        _nextFrameAt += period;
-        double wait = _nextFrameAt - now;
+        double now = _clock.Elapsed.TotalSeconds;
+        double wait = PaceWait(ref _nextFrameAt, now, 1.0 / TargetFps);
         if (wait <= 0) return;
         if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
         while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(50);
+    }
+
+    /// <summary>
+    /// How long to wait after a frame so frames start one <paramref name="period"/> apart. The slot
+    /// a frame must end in is the previous one plus a period; a frame that ran past it does not
+    /// wait at all and starts the count anew (no rush to catch up, and no waiting for the next slot,
+    /// which would turn a 25 ms frame into a 33 or 42 ms one).
+    /// </summary>
+    internal static double PaceWait(ref double nextFrameAt, double now, double period)
+    {
+        if (nextFrameAt <= 0) { nextFrameAt = now; return 0; }   // the first frame
+        nextFrameAt += period;
+        if (nextFrameAt <= now) { nextFrameAt = now; return 0; } // late: go on at once
+        return nextFrameAt - now;
     }
 
     /// <summary>Brings sound in line with the audio sources (after the frame's update).</summary>

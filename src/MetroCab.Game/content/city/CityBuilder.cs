@@ -30,12 +30,12 @@ public sealed partial class CityBuilder
     const int KindCount = 7;
     static readonly string[] KindNames = { "Ground", "Buildings", "Props", "Glow", "Detail", "Facade", "Markings" };
     /// <summary>How far windows and roof clutter are drawn at medium quality (the host scales it per level).</summary>
-    public const float FacadeDistance = 230f;
+    public const float FacadeDistance = 200f;
     /// <summary>How far trees, lamps (posts and heads) and signal posts are drawn at medium quality.</summary>
-    public const float PropsDistance = 300f;
+    public const float PropsDistance = 240f;
     /// <summary>How far lane lines, zebras and stop lines are drawn at medium quality (the mini-map's camera, looking
     /// straight down, draws them whatever its height).</summary>
-    public const float MarkingsDistance = 170f;
+    public const float MarkingsDistance = 150f;
 
     readonly CityData _city;
     readonly MeshBuilder[,] _chunks = new MeshBuilder[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
@@ -223,6 +223,7 @@ public sealed partial class CityBuilder
                     var r = lamp.AddComponent<MeshRenderer>();
                     r.material = new Material(names[k], CityMeshes.UnlitLamp) { emissive = true };
                     r.castShadows = false;
+                    r.drawDistance = PropsDistance;   // gone with the post it hangs on
                     if (k == 0) lo.red = r; else if (k == 1) lo.yellow = r; else lo.green = r;
                 }
                 lo.stopArea = Trigger(light.transform, "StopArea", a.stopArea, TrafficLightTag);
