@@ -21,6 +21,15 @@ internal sealed unsafe class Painter2D : IDisposable
     public uint DiscTexture => _disc.Id;
     /// <summary>Vertices emitted since <see cref="ResetCounters"/>.</summary>
     public int Vertices { get; private set; }
+    /// <summary>Texture changes since <see cref="ResetCounters"/>: each one ends a draw call of raylib's batch.</summary>
+    public int TextureSwitches { get; private set; }
+    uint _lastTexture;
+
+    void Use(uint tex)
+    {
+        if (tex != _lastTexture) { TextureSwitches++; _lastTexture = tex; }
+        Rlgl.SetTexture(tex);
+    }
 
     public Painter2D()
     {
@@ -53,7 +62,7 @@ internal sealed unsafe class Painter2D : IDisposable
         return tex;
     }
 
-    public void ResetCounters() => Vertices = 0;
+    public void ResetCounters() { Vertices = 0; TextureSwitches = 0; _lastTexture = 0; }
 
     void V(float x, float y)
     {
@@ -85,7 +94,7 @@ internal sealed unsafe class Painter2D : IDisposable
     {
         Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex);
+        Use(tex);
         Rlgl.Begin(DrawMode.Quads);
         C(c);
         Rlgl.Normal3f(0, 0, 1);
@@ -126,7 +135,7 @@ internal sealed unsafe class Painter2D : IDisposable
         float t = MathF.Min(thickness, MathF.Min(rx, ry));
         int segs = Math.Clamp((int)((a1 - a0) / 6f) + 2, 3, 72);
         Rlgl.CheckRenderBatchLimit(segs * 4);
-        Rlgl.SetTexture(_disc.Id);
+        Use(_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         C(c);
         Rlgl.TexCoord2f(Solid, Solid);
@@ -154,7 +163,7 @@ internal sealed unsafe class Painter2D : IDisposable
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 2, 96);
         Rlgl.CheckRenderBatchLimit(segs * 4);
-        Rlgl.SetTexture(tex);
+        Use(tex);
         Rlgl.Begin(DrawMode.Quads);
         C(c);
         float pu = 0, pv = 0, px = 0, py = 0;
@@ -188,7 +197,7 @@ internal sealed unsafe class Painter2D : IDisposable
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 3, 96);
         Rlgl.CheckRenderBatchLimit(segs * 4);
-        Rlgl.SetTexture(tex);
+        Use(tex);
         Rlgl.Begin(DrawMode.Quads);
         C(c);
         float pu = 0, pv = 0, px = 0, py = 0;
@@ -217,7 +226,7 @@ internal sealed unsafe class Painter2D : IDisposable
     {
         if (col.A == 0) return;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_disc.Id);
+        Use(_disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         C(col);
         Rlgl.TexCoord2f(Solid, Solid);

@@ -51,6 +51,8 @@ internal sealed class UiRenderer : IDisposable
     InputField _focused;
 
     public int Elements { get; private set; }
+    /// <summary>Texture changes while drawing the canvases and the overlay this frame (each ends a draw call).</summary>
+    public int TextureSwitches => _p.TextureSwitches;
 
     public UiRenderer(Painter2D painter, TextFonts fonts, SpriteLibrary sprites, SceneRenderer scene)
     {
@@ -146,6 +148,7 @@ internal sealed class UiRenderer : IDisposable
     public void DrawCanvases()
     {
         Elements = 0;
+        _p.ResetCounters();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();

@@ -117,7 +117,7 @@ public sealed class DesktopWindow : IDisposable
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Gui);
         Raylib.EndDrawing();
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
-        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; }
+        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; prof.uiSwitches = _ui.TextureSwitches; }
 
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);
