@@ -8,6 +8,7 @@ public sealed class FrameStats
 {
     readonly List<double> _update = new();
     readonly List<double> _draw = new();
+    readonly List<double> _frame = new();
     public double? startupMilliseconds;
     public double loopSeconds;
 
@@ -18,6 +19,9 @@ public sealed class FrameStats
         _update.Add(updateMs);
         if (drawMs.HasValue) _draw.Add(drawMs.Value);
     }
+
+    /// <summary>The whole length of a drawn frame, start to start (waits for the frame rate included).</summary>
+    public void AddFrame(double frameMs) => _frame.Add(frameMs);
 
     /// <summary>The value below which <paramref name="fraction"/> of the samples lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> samples, double fraction)
@@ -31,13 +35,15 @@ public sealed class FrameStats
 
     static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
 
-    /// <summary>STATS frames=N update_ms_mean=… (draw figures only when frames were drawn) fps_mean=… startup_ms=…</summary>
+    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… startup_ms=…</summary>
     public string Format()
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder("STATS");
         sb.Append(c, $" frames={frames}");
         sb.Append(c, $" update_ms_mean={Mean(_update):F3} update_ms_p50={Percentile(_update, 0.5):F3} update_ms_p99={Percentile(_update, 0.99):F3}");
+        if (_frame.Count > 0)
+            sb.Append(c, $" frame_ms_p50={Percentile(_frame, 0.5):F3} frame_ms_p99={Percentile(_frame, 0.99):F3}");
         if (_draw.Count > 0)
             sb.Append(c, $" draw_ms_mean={Mean(_draw):F3} draw_ms_p50={Percentile(_draw, 0.5):F3} draw_ms_p99={Percentile(_draw, 0.99):F3}");
         sb.Append(c, $" fps_mean={(loopSeconds > 0 ? frames / loopSeconds : 0):F1}");

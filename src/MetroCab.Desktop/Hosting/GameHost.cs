@@ -153,6 +153,7 @@ public static class GameHost
             }
             double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             stats.Add(updateMs, drawMs);
+            if (view != null && frame > 0) stats.AddFrame(real * 1000.0);
             FrameProfile.Current?.EndFrame(updateMs, drawMs, frame == 0 ? 0 : real * 1000.0);
             // The draw summary is text made anew each time: only while the overlay shows it.
             overlay?.Report(updateMs, drawMs ?? 0, real, overlay.visible ? view.LastDrawSummary : null);
