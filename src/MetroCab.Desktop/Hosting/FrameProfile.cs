@@ -30,7 +30,7 @@ internal sealed class FrameProfile
     readonly double[] _draw = new double[DrawNames.Length];
     long _mark, _allocStart;
     int _gcStart0, _gcStart1, _gcStart2, _frame;
-    public int drawCalls, triangles, mapDrawCalls, mapTriangles, uiSwitches;
+    public int drawCalls, triangles, mapDrawCalls, mapTriangles, uiSwitches, occluded, occluders;
 
     FrameProfile(Runtime rt, string csvPath, int skip)
     {
@@ -101,17 +101,17 @@ internal sealed class FrameProfile
     /// <param name="frameMs">Real time from the start of the previous frame to this one's (its whole length, waits included).</param>
     public void EndFrame(double updateMs, double? drawMs, double frameMs)
     {
-        // update, draw, frame, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both, UI texture switches
-        var row = new double[3 + UpdateNames.Length + DrawNames.Length + 9];
+        // update, draw, frame, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both, UI texture switches, what occluders hid and how many were drawn
+        var row = new double[3 + UpdateNames.Length + DrawNames.Length + 11];
         int k = 0;
         row[k++] = updateMs; row[k++] = drawMs ?? 0; row[k++] = frameMs;
         foreach (var t in _hooks.frame) row[k++] = HookTimings.Milliseconds(t);
         foreach (var d in _draw) row[k++] = d;
         row[k++] = (GC.GetTotalAllocatedBytes(false) - _allocStart) / 1024.0;
         row[k++] = GC.CollectionCount(0) - _gcStart0; row[k++] = GC.CollectionCount(1) - _gcStart1; row[k++] = GC.CollectionCount(2) - _gcStart2;
-        row[k++] = drawCalls; row[k++] = triangles; row[k++] = mapDrawCalls; row[k++] = mapTriangles; row[k++] = uiSwitches;
+        row[k++] = drawCalls; row[k++] = triangles; row[k++] = mapDrawCalls; row[k++] = mapTriangles; row[k++] = uiSwitches; row[k++] = occluded; row[k++] = occluders;
         if (_frame++ >= _skip) _rows.Add(row);
-        drawCalls = triangles = mapDrawCalls = mapTriangles = uiSwitches = 0;
+        drawCalls = triangles = mapDrawCalls = mapTriangles = uiSwitches = occluded = occluders = 0;
         BeginFrame();
     }
 
@@ -120,7 +120,7 @@ internal sealed class FrameProfile
         yield return "update"; yield return "draw"; yield return "frame";
         foreach (var n in UpdateNames) yield return "u_" + n;
         foreach (var n in DrawNames) yield return "d_" + n;
-        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris"; yield return "ui_textures";
+        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris"; yield return "ui_textures"; yield return "occluded"; yield return "occluders";
     }
 
     /// <summary>Logs the summary and writes the CSV file, if one was asked for.</summary>

@@ -31,8 +31,9 @@ internal static class MeshParts
         public int Triangles;
     }
 
-    /// <summary>Cells grow past <see cref="CellSize"/> until they hold about this many triangles: a draw call costs as much as a few hundred triangles.</summary>
-    public const int TargetCellTriangles = 1000;
+    /// <summary>Cells grow past <see cref="CellSize"/> until they hold about this many triangles: a draw call costs as much as
+    /// a hundred or two triangles, and smaller cells let the buildings' occluders hide more of what lies behind them.</summary>
+    public const int TargetCellTriangles = 400;
 
     /// <summary>The cell edge for a mesh of this many triangles over this ground plan: sparse meshes get fewer, larger cells.</summary>
     public static float CellFor(int triangles, float sizeX, float sizeZ)

@@ -42,6 +42,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _renderers = new();
     readonly List<LineRenderer> _lines = new();
     readonly List<Light> _lights = new();
+    readonly List<OccluderSet> _occluderSets = new();
+    readonly Dictionary<OccluderSet, (int version, OccluderCorners[] boxes)> _occluderCorners = new();
+    readonly OcclusionBuffer _occlusion = new();
+    /// <summary>METROCAB_OCCLUSION=0 draws everything in view, hidden or not (to compare, or to find a wrong occluder).</summary>
+    static readonly bool OcclusionOn = Environment.GetEnvironmentVariable("METROCAB_OCCLUSION") != "0";
     readonly List<Camera> _targetCams = new(), _screenCams = new();
     readonly List<TargetHandle> _targets = new();
     readonly List<MeshRenderer> _staleKeys = new();
@@ -58,6 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _fallback;
 
     public int DrawCalls, Triangles, RenderersDrawn, RenderersCulled;
+    /// <summary>Renderers and cells in view but hidden behind occluders, and the occluders drawn for it, this frame.</summary>
+    public int Occluded, OccludersDrawn;
     /// <summary>The share of <see cref="DrawCalls"/> and <see cref="Triangles"/> that went into render textures (the mini-map).</summary>
     public int TargetDrawCalls, TargetTriangles;
     public int MeshUploads => _meshes.UploadsThisFrame;
@@ -83,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Collect(Runtime rt)
     {
         _frame++;
-        _renderers.Clear(); _lines.Clear(); _lights.Clear();
+        _renderers.Clear(); _lines.Clear(); _lights.Clear(); _occluderSets.Clear();
         // From the roots down, so an inactive subtree (a hidden panel, a switched-off traffic system) is skipped at once.
         var objs = rt.objects;
         for (int i = 0; i < objs.Count; i++)
@@ -115,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer mr when mr.enabled: _renderers.Add(mr); break;
                 case LineRenderer lr when lr.enabled && lr.points.Length > 1: _lines.Add(lr); break;
                 case Light l when l.enabled: _lights.Add(l); break;
+                case OccluderSet o when o.enabled && o.boxes.Count > 0: _occluderSets.Add(o); break;
             }
         }
         var children = t.children;
@@ -133,6 +141,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _staleKeys.Clear();
         foreach (var kv in _states) if (_frame - kv.Value.Seen > 120) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _states.Remove(k);
+        if (_occluderCorners.Count > _occluderSets.Count)
+            foreach (var set in _occluderCorners.Keys.ToArray()) if (!_occluderSets.Contains(set)) _occluderCorners.Remove(set);
         _meshes.Sweep();
         for (int i = _targets.Count - 1; i >= 0; i--)
         {
@@ -143,7 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = TargetDrawCalls = TargetTriangles = 0; _meshes.UploadsThisFrame = 0; _batcher.BeginFrame(); }
+    public void ResetStats() { DrawCalls = Triangles = RenderersDrawn = RenderersCulled = TargetDrawCalls = TargetTriangles = Occluded = OccludersDrawn = 0; _meshes.UploadsThisFrame = 0; _batcher.BeginFrame(); }
 
     /// <summary>The raylib render texture behind an engine render texture, made on first use.</summary>
     public bool TryGetTarget(RenderTexture tex, out RenderTexture2D rt)
@@ -307,6 +317,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float hardLimit = fogMode == 1 ? MathF.Min(far, fogEnd) : far;
         int nOpaque = 0, nTransparent = 0, nBatched = 0;
         int mask = cam.cullingMask;
+        bool occlusion = OcclusionOn && !cam.orthographic && _occluderSets.Count > 0
+            && DrawOccluders(viewProj, frustum, eye, near, aspect, MathF.Min(viewDistance, hardLimit), mask) > 0;
         foreach (var r in _renderers)
         {
             var go = r.gameObject;
@@ -320,6 +332,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Frustum.DistanceToBox(eye, s.Min, s.Max);
             float limit = DrawLimit(r, viewDistance, hardLimit, detailDistance, drawScale);
             if (dist > limit || !frustum.Intersects(s.Min, s.Max)) { RenderersCulled++; continue; }
+            int parts = s.Gpu.Parts.Length;
+            // One box for a single-part renderer; a cut-up city mesh is tested cell by cell below.
+            if (occlusion && parts == 1 && !_occlusion.IsVisible(s.Min, s.Max)) { Occluded++; continue; }
             var mat = r.material;
             bool transparent = (mat?.color.a ?? 1f) < 0.999f;
             if (!transparent && s.Gpu.Batch != null && _shader.Valid)
@@ -328,12 +343,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batched[nBatched++] = new DrawItem { R = r, S = s };
                 continue;
             }
-            int parts = s.Gpu.Parts.Length;
             for (int p = 0; p < parts; p++)
             {
                 ref var pmin = ref s.PartMin[p];
                 ref var pmax = ref s.PartMax[p];
                 if (parts > 1 && (Frustum.DistanceToBox(eye, pmin, pmax) > limit || !frustum.Intersects(pmin, pmax))) continue;
+                if (parts > 1 && occlusion && !_occlusion.IsVisible(pmin, pmax)) { Occluded++; continue; }
                 float key = Vector3.DistanceSquared(eye, (pmin + pmax) * 0.5f);
                 var item = new DrawItem { R = r, S = s, Part = p, Key = transparent ? -key : key, Lit = _plain == null || ReachedByLight(pmin, pmax) };
                 if (transparent) { if (nTransparent == _transparent.Length) Array.Resize(ref _transparent, nTransparent * 2); _transparent[nTransparent++] = item; }
@@ -414,6 +429,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     bool _cullMirrored;
+
+    /// <summary>
+    /// Draws the occluder boxes this camera sees within <paramref name="range"/> into the occlusion
+    /// picture; the count drawn. Occluders on layers the camera does not draw hide nothing.
+    /// </summary>
+    int DrawOccluders(in Matrix4x4 viewProj, in Frustum frustum, Vector3 eye, float near, float aspect, float range, int mask)
+    {
+        _occlusion.Begin(viewProj, eye, near, aspect);
+        foreach (var set in _occluderSets)
+        {
+            if ((mask & (1 << set.gameObject.layer)) == 0) continue;
+            var boxes = Corners(set);
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                ref readonly var b = ref boxes[i];
+                if (Frustum.DistanceToBox(eye, b.Min, b.Max) > range || !frustum.Intersects(b.Min, b.Max)) continue;
+                _occlusion.AddBox(b);
+            }
+        }
+        OccludersDrawn += _occlusion.Occluders;
+        return _occlusion.Occluders;
+    }
+
+    OccluderCorners[] Corners(OccluderSet set)
+    {
+        if (_occluderCorners.TryGetValue(set, out var cached) && cached.version == set.version) return cached.boxes;
+        var src = set.boxes;
+        var boxes = new OccluderCorners[src.Count];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = new OccluderCorners(src[i]);
+        _occluderCorners[set] = (set.version, boxes);
+        return boxes;
+    }
 
     /// <summary>Whether a point or spot light of this camera reaches into the box (then the lit shader draws it).</summary>
     bool ReachedByLight(Vector3 min, Vector3 max)

@@ -38,9 +38,7 @@ public static class BuildingMesh
         var m = Matrix4x4.CreateRotationY(b.yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b.basePosition);
         float H = b.size.Y, w = b.size.X, d = b.size.Z;
 
-        var sections = new List<(float y0, float y1, float inset)>();
-        if (b.setbackHeight > 0 && b.setbackHeight < H - 2f) { sections.Add((0, b.setbackHeight, 0)); sections.Add((b.setbackHeight, H, b.setbackInset)); }
-        else sections.Add((0, H, 0));
+        var sections = b.ShellSections().ToList();
 
         for (int si = 0; si < sections.Count; si++)
         {

@@ -84,6 +84,7 @@ public sealed partial class CityBuilder
         yield return 0.7f;
 
         MakeChunkObjects(cityRoot.transform);
+        MakeOccluders(cityRoot.transform);
         yield return 0.82f;
         MakeColliders(cityRoot.transform);
         yield return 0.9f;
@@ -292,6 +293,8 @@ public sealed class CityScene
     public readonly List<GameObject> petrolAreas = new();
     public readonly List<LightGroupObjects> lightGroups = new();
     public readonly List<MeshRenderer> staticRenderers = new();
+    /// <summary>The building shells as occluders (the renderer skips what they hide).</summary>
+    public OccluderSet occluders;
     public readonly List<BoxCollider> staticColliders = new();
     public readonly List<Material> materials = new();
     public BoxCollider ground;

@@ -198,6 +198,16 @@ public sealed class Building
     public float setbackInset;
     public int variant;
     public GroundRect Footprint => new(basePosition.X - size.X / 2, basePosition.Z - size.Z / 2, basePosition.X + size.X / 2, basePosition.Z + size.Z / 2);
+
+    /// <summary>Whether the upper part is set back (a tower on a podium) rather than one block to the roof.</summary>
+    public bool HasSetback => setbackHeight > 0 && setbackHeight < size.Y - 2f;
+
+    /// <summary>The solid shell in height bands, bottom first: one band, or the podium and the set-back tower (inset on every side).</summary>
+    public IEnumerable<(float y0, float y1, float inset)> ShellSections()
+    {
+        if (HasSetback) { yield return (0, setbackHeight, 0); yield return (setbackHeight, size.Y, setbackInset); }
+        else yield return (0, size.Y, 0);
+    }
 }
 
 public sealed class Park
