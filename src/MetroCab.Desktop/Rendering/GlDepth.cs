@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace MetroCab.Desktop;
 
 /// <summary>
@@ -10,9 +8,6 @@ namespace MetroCab.Desktop;
 internal static unsafe class GlDepth
 {
     const int GL_RENDERBUFFER = 0x8D41, GL_DEPTH_COMPONENT24 = 0x81A6;
-
-    [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    static extern IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
 
     static bool _looked, _broken;
     static delegate* unmanaged<int, uint, void> _bind;
@@ -31,20 +26,11 @@ internal static unsafe class GlDepth
     {
         if (_looked) return !_broken;
         _looked = true;
-        try
-        {
-            if (!OperatingSystem.IsLinux()) { _broken = true; return false; }
-            var bind = GetProcAddress("glBindRenderbuffer");
-            var storage = GetProcAddress("glRenderbufferStorage");
-            if (bind == IntPtr.Zero || storage == IntPtr.Zero) { _broken = true; return false; }
-            _bind = (delegate* unmanaged<int, uint, void>)bind;
-            _storage = (delegate* unmanaged<int, int, int, int, void>)storage;
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _broken = true;
-            return false;
-        }
+        var bind = GlFunctions.Lookup("glBindRenderbuffer");
+        var storage = GlFunctions.Lookup("glRenderbufferStorage");
+        if (bind == IntPtr.Zero || storage == IntPtr.Zero) { _broken = true; return false; }
+        _bind = (delegate* unmanaged<int, uint, void>)bind;
+        _storage = (delegate* unmanaged<int, int, int, int, void>)storage;
+        return true;
     }
 }

@@ -492,6 +492,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         DrawCalls++;
         Triangles += part.TriangleCount;
+        GlFlush.Sent(part.TriangleCount);
         if (item.S.DrawnIn != _cameraSerial) { RenderersDrawn++; item.S.DrawnIn = _cameraSerial; }
         if (_drawProfile != null) _drawProfile.EndDraw(_drawingTarget, item.S.Category ??= Category(item.R), part.TriangleCount);
     }
@@ -520,6 +521,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.DrawMesh(mesh, Matrix4x4.Identity, Matrix4x4.Identity, Vector4.One, _batchMode, indexCount);
         DrawCalls++;
         Triangles += indexCount / 3;
+        GlFlush.Sent(indexCount / 3);
         _drawProfile?.EndDraw(_drawingTarget, "small meshes merged", indexCount / 3);
     }
 
