@@ -86,17 +86,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Every renderer, line, light and occluder set of the runtime's objects, active or not, as of <see cref="_knownVersion"/>.</summary>
+    readonly List<Component> _known = new();
+    int _knownVersion = -1;
+
     /// <summary>Collects this frame's renderers, lines, lights and cameras from the active objects.</summary>
     public void Collect(Runtime rt)
     {
         _frame++;
         _renderers.Clear(); _lines.Clear(); _lights.Clear(); _occluderSets.Clear();
-        // From the roots down, so an inactive subtree (a hidden panel, a switched-off traffic system) is skipped at once.
-        var objs = rt.objects;
-        for (int i = 0; i < objs.Count; i++)
+        // The list of candidates is kept until objects or components come or go; which of them are on is read each frame.
+        if (rt.componentsVersion != _knownVersion) Rescan(rt);
+        for (int i = 0; i < _known.Count; i++)
         {
-            var go = objs[i];
-            if (go.transform.parent == null && go.activeInHierarchy) CollectTree(go.transform);
+            var comp = _known[i];
+            switch (comp)
+            {
+                case MeshRenderer mr: if (mr.enabled && mr.gameObject.activeInHierarchy) _renderers.Add(mr); break;
+                case LineRenderer lr: if (lr.enabled && lr.points.Length > 1 && lr.gameObject.activeInHierarchy) _lines.Add(lr); break;
+                case Light l: if (l.enabled && l.gameObject.activeInHierarchy) _lights.Add(l); break;
+                case OccluderSet o: if (o.enabled && o.boxes.Count > 0 && o.gameObject.activeInHierarchy) _occluderSets.Add(o); break;
+            }
         }
         _targetCams.Clear(); _screenCams.Clear();
         foreach (var c in rt.cameras)
@@ -112,26 +122,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 300 == 0) Sweep();
     }
 
-    void CollectTree(MetroCab.Engine.Transform t)
+    void Rescan(Runtime rt)
     {
-        var comps = t.gameObject.components;
-        for (int k = 0; k < comps.Count; k++)
+        _known.Clear();
+        var objs = rt.objects;
+        for (int i = 0; i < objs.Count; i++)
         {
-            switch (comps[k])
-            {
-                case MeshRenderer mr when mr.enabled: _renderers.Add(mr); break;
-                case LineRenderer lr when lr.enabled && lr.points.Length > 1: _lines.Add(lr); break;
-                case Light l when l.enabled: _lights.Add(l); break;
-                case OccluderSet o when o.enabled && o.boxes.Count > 0: _occluderSets.Add(o); break;
-            }
+            var comps = objs[i].components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is MeshRenderer or LineRenderer or Light or OccluderSet) _known.Add(comps[k]);
         }
-        var children = t.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            // activeInHierarchy, not activeSelf: objects of a scene still being built are held back.
-            if (c.gameObject.activeInHierarchy) CollectTree(c);
-        }
+        _knownVersion = rt.componentsVersion;
     }
 
     public int ScreenCameraCount => _screenCams.Count;

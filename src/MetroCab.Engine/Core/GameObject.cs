@@ -72,6 +72,7 @@ public sealed class GameObject
         if (destroyed) throw new InvalidOperationException($"'{name}' was destroyed");
         c.gameObject = this;
         _components.Add(c);
+        Runtime.Current?.ComponentsChanged();
         c.OnAttached();
         if (c is Behaviour b && activeInHierarchy) Runtime.Current?.Activate(b);
     }
@@ -213,6 +214,7 @@ public sealed class GameObject
         c.OnDetached();
         Runtime.Current?.Unregister(c);
         if (!keepInList) _components.Remove(c);
+        Runtime.Current?.ComponentsChanged();
     }
 
     void RemoveChildLink(Transform child)

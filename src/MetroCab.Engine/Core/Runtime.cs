@@ -63,6 +63,10 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent() => _current = this;
 
     public IReadOnlyList<GameObject> objects => _objects;
+    /// <summary>Goes up whenever an object is created or removed or a component is added or removed, so a host can keep
+    /// lists of components between frames (activity and enabled flags are not counted: they are read each frame).</summary>
+    public int componentsVersion { get; private set; }
+    internal void ComponentsChanged() => componentsVersion++;
     public int behaviourCount => _behaviours.Count;
 
     // ---- object bookkeeping ----
@@ -70,13 +74,14 @@ public sealed class Runtime : IDisposable
     internal void Adopt(GameObject go)
     {
         _objects.Add(go);
+        componentsVersion++;
         var building = scenes.sceneBeingBuilt;
         go.scene = building ?? scenes.activeScene;
         if (building != null) { go.pendingActivation = true; building.pendingObjects.Add(go); }
         else if (_buildDepth > 0) { go.pendingActivation = true; _builtObjects.Add(go); }
     }
 
-    internal void Forget(GameObject go) => _objects.Remove(go);
+    internal void Forget(GameObject go) { _objects.Remove(go); componentsVersion++; }
 
     /// <summary>Builds objects with their hooks held until the whole batch exists, so builders can set fields first.</summary>
     internal T BuildBatch<T>(Func<T> build)

@@ -128,9 +128,13 @@ public class Transform
 
     internal void DetachChildList(List<Transform> into) => into.AddRange(_children);
 
+    /// <summary>Called whenever this transform or an ancestor moves (the physics world keeps static colliders in place by it).</summary>
+    internal event Action<Transform> moved;
+
     void Changed()
     {
         version++;
+        moved?.Invoke(this);
         foreach (var c in _children) c.Changed();
     }
 }

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     readonly List<PhysicsBody> _bodies = new();    // rigidbodies
     readonly List<PhysicsBody> _statics = new();   // one per static collider
+    /// <summary>Transforms of static colliders that moved since the last step: only these are looked at again.</summary>
+    readonly HashSet<Transform> _movedStatics = new();
+    readonly Action<Transform> _staticMoved;
     readonly List<Collider> _dirtyColliders = new();
     readonly List<Rigidbody> _dirtyBodies = new();
     readonly List<Collider> _waitingColliders = new();
@@ -44,6 +47,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime rt)
     {
         _rt = rt;
+        _staticMoved = t => _movedStatics.Add(t);
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -256,6 +260,7 @@ public sealed partial class PhysicsWorld : IDisposable
         jb.Orientation = t.rotation;
         jb.Position = t.position;
         _statics.Add(b);
+        t.moved += _staticMoved;
         _scratchShapes.Clear();
         if (c is MeshCollider mc)
         {
@@ -320,6 +325,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var s in c.shapes) _shapes.Remove(s.ShapeId);
             c.shapes.Clear();
             RemoveAt(_statics, o);
+            c.transform.moved -= _staticMoved;
             if (o.jb.IsValid) _world.Remove(o.jb);
             o.colliders.Clear();
         }
@@ -449,17 +455,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void PushStatics()
     {
-        for (int i = 0; i < _statics.Count; i++)
+        if (_movedStatics.Count > 0)
         {
-            var b = _statics[i];
-            var c = b.colliders[0];
-            var t = c.transform;
-            int v = t.version;
-            if (v == b.version) continue;
-            b.version = v;
-            if (t.lossyScale != b.builtScale) { MarkDirty(c); continue; }
-            b.jb.Orientation = t.rotation;
-            b.jb.Position = t.position;
+            foreach (var t in _movedStatics)
+            {
+                var comps = t.gameObject.components;
+                for (int i = 0; i < comps.Count; i++)
+                {
+                    if (comps[i] is not Collider { owner: { IsStatic: true } b } c) continue;
+                    int v = t.version;
+                    if (v == b.version) continue;
+                    b.version = v;
+                    if (t.lossyScale != b.builtScale) { MarkDirty(c); continue; }
+                    b.jb.Orientation = t.rotation;
+                    b.jb.Position = t.position;
+                }
+            }
+            _movedStatics.Clear();
         }
         if (_dirtyColliders.Count > 0) ProcessDirty();
     }

@@ -25,6 +25,27 @@ public class LifecycleTests
     static Runtime NewRuntime() => new(Services.CreateForTests());
 
     [Fact]
+    public void The_components_version_moves_with_objects_and_components_coming_and_going_not_with_activity()
+    {
+        using var rt = NewRuntime();
+        var go = new GameObject("a");
+        int v = rt.componentsVersion;
+        var r = go.AddComponent<MeshRenderer>();
+        Assert.NotEqual(v, v = rt.componentsVersion);
+        go.SetActive(false); go.SetActive(true); r.enabled = false;
+        go.transform.position = new System.Numerics.Vector3(1, 2, 3);
+        Assert.Equal(v, rt.componentsVersion);
+        GameObject.Destroy(r);
+        rt.Tick(0.01f);
+        Assert.NotEqual(v, v = rt.componentsVersion);
+        var b = new GameObject("b");
+        Assert.NotEqual(v, v = rt.componentsVersion);
+        GameObject.Destroy(b);
+        rt.Tick(0.01f);
+        Assert.NotEqual(v, rt.componentsVersion);
+    }
+
+    [Fact]
     public void Hooks_run_in_frame_order_and_start_precedes_first_update()
     {
         using var rt = NewRuntime();

@@ -203,6 +203,31 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_static_collider_moved_by_itself_or_by_its_parent_is_found_at_its_new_place()
+    {
+        using var rt = NewRuntime();
+        var holder = new GameObject("holder");
+        var wall = Box("wall", new Vector3(0, 1, 5), new Vector3(4, 2, 1));
+        wall.transform.SetParent(holder.transform);
+        Box("other", new Vector3(20, 1, 5), new Vector3(4, 2, 1));
+        rt.Tick(Dt);
+        float Distance() => Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit, 50f) ? hit.distance : -1f;
+        Assert.Equal(4.5f, Distance(), 3);
+
+        wall.transform.position = new Vector3(0, 1, 10);
+        rt.Tick(Dt);
+        Assert.Equal(9.5f, Distance(), 3);
+
+        holder.transform.position = new Vector3(0, 0, 5);   // the parent moves: the wall goes with it
+        rt.Tick(Dt);
+        Assert.Equal(14.5f, Distance(), 3);
+
+        wall.transform.position = new Vector3(30, 1, 0);    // out of the ray's way
+        rt.Tick(Dt);
+        Assert.Equal(-1f, Distance());
+    }
+
+    [Fact]
     public void Raycasts_follow_the_layer_mask_skip_triggers_and_start_inside_colliders()
     {
         using var rt = NewRuntime();
