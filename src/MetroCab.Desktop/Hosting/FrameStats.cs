@@ -35,7 +35,8 @@ public sealed class FrameStats
 
     static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
 
-    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… startup_ms=…</summary>
+    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=…;
+    /// fps_p50 is the frame rate of the median frame (a window holds at most 60).</summary>
     public string Format()
     {
         var c = CultureInfo.InvariantCulture;
@@ -47,6 +48,7 @@ public sealed class FrameStats
         if (_draw.Count > 0)
             sb.Append(c, $" draw_ms_mean={Mean(_draw):F3} draw_ms_p50={Percentile(_draw, 0.5):F3} draw_ms_p99={Percentile(_draw, 0.99):F3}");
         sb.Append(c, $" fps_mean={(loopSeconds > 0 ? frames / loopSeconds : 0):F1}");
+        if (_frame.Count > 0) { double p50 = Percentile(_frame, 0.5); sb.Append(c, $" fps_p50={(p50 > 0 ? 1000.0 / p50 : 0):F1}"); }
         if (startupMilliseconds.HasValue) sb.Append(c, $" startup_ms={startupMilliseconds.Value:F0}");
         return sb.ToString();
     }
