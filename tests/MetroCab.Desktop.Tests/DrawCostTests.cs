@@ -19,10 +19,11 @@ public class DrawCostTests
         => Assert.Equal(expected, ViewScale.Parse(text));
 
     [Fact]
-    public void High_quality_draws_every_pixel_and_lower_levels_fewer()
+    public void High_and_medium_quality_draw_every_pixel_and_low_fewer()
     {
         Assert.Equal(1f, ViewScale.Default(0));
-        Assert.True(ViewScale.Default(1) < 1f && ViewScale.Default(2) < ViewScale.Default(1));
+        Assert.Equal(1f, ViewScale.Default(1));
+        Assert.True(ViewScale.Default(2) < 1f);
         Assert.True(ViewScale.Default(2) >= 0.5f, "low quality still draws at least half the window's size each way");
     }
 

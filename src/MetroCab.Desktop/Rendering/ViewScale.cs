@@ -4,9 +4,10 @@ namespace MetroCab.Desktop;
 
 /// <summary>
 /// The size the 3D view is drawn at, as a share of the window's width and height, per quality level:
-/// high draws every pixel, medium three quarters each way (about half the pixels), low a little over
-/// half. The UI is always drawn at the window's size. METROCAB_VIEW_SCALE (0.25 to 1) overrides it
-/// for every level, for benchmarks and slow machines.
+/// high and medium draw every pixel straight into the window, low a little over half each way into a
+/// texture stretched over it (for machines whose GL fills pixels slowly; the stretch has to wait for the
+/// whole view, so where filling is cheap the smaller view is no faster). The UI is always drawn at the
+/// window's size. METROCAB_VIEW_SCALE (0.25 to 1) overrides it for every level, for benchmarks and slow machines.
 /// </summary>
 internal static class ViewScale
 {
@@ -14,7 +15,7 @@ internal static class ViewScale
 
     public static float For(int qualityLevel) => Override ?? Default(qualityLevel);
 
-    public static float Default(int qualityLevel) => qualityLevel switch { <= 0 => 1f, 1 => 0.75f, _ => 0.6f };
+    public static float Default(int qualityLevel) => qualityLevel switch { <= 1 => 1f, _ => 0.6f };
 
     /// <summary>A scale from text: a number from 0.25 to 1 (clamped), or null for anything else.</summary>
     public static float? Parse(string text)
