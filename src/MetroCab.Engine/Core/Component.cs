@@ -32,6 +32,27 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool awoken, started, enabledCalled;
     internal int runtimeIndex = -1;
+    /// <summary>The per-frame hooks this kind of component overrides; the frame loop calls no others.</summary>
+    internal FrameHooks frameHooks = FrameHooksOf(null);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> _hooksByType = new();
+
+    /// <summary>Which of FixedUpdate, Update, LateUpdate and OnGUI a type overrides (null: all of them).</summary>
+    internal static FrameHooks FrameHooksOf(Type type)
+    {
+        if (type == null) return FrameHooks.All;
+        return _hooksByType.GetOrAdd(type, static t =>
+        {
+            var hooks = FrameHooks.None;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)?.DeclaringType is { } d && d != typeof(Behaviour);
+            if (Overrides(nameof(FixedUpdate))) hooks |= FrameHooks.FixedUpdate;
+            if (Overrides(nameof(Update))) hooks |= FrameHooks.Update;
+            if (Overrides(nameof(LateUpdate))) hooks |= FrameHooks.LateUpdate;
+            if (Overrides(nameof(OnGUI))) hooks |= FrameHooks.OnGUI;
+            return hooks;
+        });
+    }
 
     /// <summary>An enabled component of an active object runs its hooks.</summary>
     public bool enabled
@@ -141,3 +162,7 @@ public sealed class Prefab
     public Prefab(string name, Func<Transform, GameObject> build) { this.name = name; _build = build; }
     internal GameObject Build(Transform parent) => _build(parent);
 }
+
+/// <summary>The hooks the frame loop calls on every running component.</summary>
+[Flags]
+internal enum FrameHooks { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4, OnGUI = 8, All = 15 }

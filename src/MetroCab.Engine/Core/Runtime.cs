@@ -126,6 +126,7 @@ public sealed class Runtime : IDisposable
     {
         if (b.runtimeIndex >= 0) return;
         b.runtimeIndex = _behaviours.Count;
+        b.frameHooks = Behaviour.FrameHooksOf(b.GetType());
         _behaviours.Add(b);
         if (!b.started) _pendingStart.Add(b);
     }
@@ -202,7 +203,7 @@ public sealed class Runtime : IDisposable
             t.inFixedStep = true;
             t.fixedTime += t.fixedDeltaTime;
             if (prof != null) mark = Stopwatch.GetTimestamp();
-            ForEach(static b => b.FixedUpdate(), "FixedUpdate");
+            ForEach(static b => b.FixedUpdate(), "FixedUpdate", FrameHooks.FixedUpdate);
             if (prof != null) { prof.AddPhase(HookTimings.Phase.FixedUpdate, mark); mark = Stopwatch.GetTimestamp(); }
             physics.Step(t.fixedDeltaTime);
             if (prof != null) { prof.AddPhase(HookTimings.Phase.Physics, mark); mark = Stopwatch.GetTimestamp(); }
@@ -214,19 +215,19 @@ public sealed class Runtime : IDisposable
         if (steps == 10) t.fixedTime = target; // drop the backlog instead of spiralling
 
         if (prof != null) mark = Stopwatch.GetTimestamp();
-        ForEach(static b => b.Update(), "Update");
+        ForEach(static b => b.Update(), "Update", FrameHooks.Update);
         if (prof != null) { prof.AddPhase(HookTimings.Phase.Update, mark); mark = Stopwatch.GetTimestamp(); }
         routines.ResumeAll();
         invokes.RunDue();
         if (prof != null) { prof.AddPhase(HookTimings.Phase.Routines, mark); mark = Stopwatch.GetTimestamp(); }
-        ForEach(static b => b.LateUpdate(), "LateUpdate");
+        ForEach(static b => b.LateUpdate(), "LateUpdate", FrameHooks.LateUpdate);
         if (prof != null) { prof.AddPhase(HookTimings.Phase.LateUpdate, mark); mark = Stopwatch.GetTimestamp(); }
         EndFrame();
         if (prof != null) prof.AddPhase(HookTimings.Phase.EndOfFrame, mark);
     }
 
     /// <summary>Calls OnGUI of every active component (the host does it while drawing).</summary>
-    public void RunOnGUI() { guiCommands.Clear(); ForEach(static b => b.OnGUI(), "OnGUI"); }
+    public void RunOnGUI() { guiCommands.Clear(); ForEach(static b => b.OnGUI(), "OnGUI", FrameHooks.OnGUI); }
 
     void RunPendingStarts()
     {
@@ -247,13 +248,13 @@ public sealed class Runtime : IDisposable
     }
     readonly List<Behaviour> _deferredStart = new();
 
-    void ForEach(Action<Behaviour> hook, string what)
+    void ForEach(Action<Behaviour> hook, string what, FrameHooks which)
     {
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)
         {
             var b = _behaviours[i];
-            if (b == null || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+            if (b == null || (b.frameHooks & which) == 0 || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
             long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
             try { hook(b); }
             catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }

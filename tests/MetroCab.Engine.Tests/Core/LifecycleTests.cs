@@ -24,6 +24,22 @@ public class LifecycleTests
 {
     static Runtime NewRuntime() => new(Services.CreateForTests());
 
+    sealed class Plain : Behaviour { }
+    class Ticks : Behaviour { public int updates, guis; protected internal override void Update() => updates++; protected internal override void OnGUI() => guis++; }
+    sealed class InheritsTicks : Ticks { }
+
+    [Fact]
+    public void The_frame_loop_calls_the_hooks_a_component_overrides_itself_or_inherits()
+    {
+        Assert.Equal(FrameHooks.None, Behaviour.FrameHooksOf(typeof(Plain)));
+        Assert.Equal(FrameHooks.Update | FrameHooks.OnGUI, Behaviour.FrameHooksOf(typeof(InheritsTicks)));
+        using var rt = NewRuntime();
+        var t = new GameObject("t").AddComponent<InheritsTicks>();
+        rt.Tick(0.02f); rt.Tick(0.02f); rt.RunOnGUI();
+        Assert.Equal(2, t.updates);
+        Assert.Equal(1, t.guis);
+    }
+
     [Fact]
     public void The_components_version_moves_with_objects_and_components_coming_and_going_not_with_activity()
     {
