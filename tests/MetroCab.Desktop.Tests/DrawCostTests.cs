@@ -150,6 +150,16 @@ public class FramePacingTests
 
 public class FrameStatsTests
 {
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData("0", 0)]
+    [InlineData("144", 144)]
+    [InlineData("-1", 60)]
+    [InlineData("fast", 60)]
+    [InlineData("100000", 60)]
+    public void The_frame_rate_cap_is_60_unless_set_to_a_sane_number(string setting, int cap) =>
+        Assert.Equal(cap, DesktopWindow.MaxFpsSetting(setting));
+
     [Fact]
     public void Drawn_runs_report_the_median_and_p99_frame_length_and_headless_runs_do_not()
     {

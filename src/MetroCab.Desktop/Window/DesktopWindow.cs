@@ -60,8 +60,13 @@ public sealed class DesktopWindow : IDisposable
         _audio = new AudioPlayer();
     }
 
-    /// <summary>Frames per second that <see cref="Draw"/> paces to; 0 draws as fast as possible.</summary>
-    public int TargetFps { get; set; } = 60;
+    /// <summary>Frames per second that <see cref="Draw"/> paces to; 0 draws as fast as possible. 60 unless
+    /// METROCAB_MAX_FPS says otherwise (0 for benchmarks that want to see how fast frames could come).</summary>
+    public int TargetFps { get; set; } = MaxFpsSetting(Environment.GetEnvironmentVariable("METROCAB_MAX_FPS"));
+
+    /// <summary>The frame-rate cap from its setting: a whole number from 0 (none) to 1000, else 60.</summary>
+    internal static int MaxFpsSetting(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 0 && n <= 1000 ? n : 60;
 
     /// <summary>The player closed the window (Escape does not close it; the game uses it for pause).</summary>
     public bool ShouldClose => Raylib.WindowShouldClose();
