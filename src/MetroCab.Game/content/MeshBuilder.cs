@@ -20,7 +20,16 @@ public sealed class MeshBuilder
     // Vertex counts at which a shape ended: meshes are only split between shapes.
     readonly List<int> _shapeEnds = new();
 
+    /// <summary>
+    /// Faces that look straight up from higher than this are left out (default: none): set for geometry no
+    /// camera looks down on, so the tops of lamp heads, signal housings and roof clutter above every street-level
+    /// eye are not sent.
+    /// </summary>
+    public float topsHiddenAbove = float.PositiveInfinity;
+
     public int vertexCount => _v.Count;
+
+    bool HiddenTop(Vector3 n, float lowest) => n.Y > 0.999f && lowest > topsHiddenAbove;
     public int triangleCount => _t.Count / 3;
     public bool isEmpty => _v.Count == 0;
 
@@ -36,6 +45,7 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        if (HiddenTop(n, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))) return;
         int i = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c);
         _n.Add(n); _n.Add(n); _n.Add(n);
@@ -50,6 +60,7 @@ public sealed class MeshBuilder
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - a, d - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        if (HiddenTop(n, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)))) return;
         int i = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
         _n.Add(n); _n.Add(n); _n.Add(n); _n.Add(n);
@@ -109,6 +120,11 @@ public sealed class MeshBuilder
 
     /// <summary>Box with a separate colour for its top face.</summary>
     public void AddBox(Vector3 center, Vector3 size, Color32 side, Color32 top, Matrix4x4? m = null, bool bottom = false)
+        => AddBox(center, size, side, top, m, bottom ? BoxFaces.All : BoxFaces.NoBottom);
+
+    /// <summary>A box with only the given faces (in its own axes, before <paramref name="m"/>): the ones pressed
+    /// against something or never in view are left out.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Color32 side, Color32 top, Matrix4x4? m, BoxFaces faces)
     {
         var h = size * 0.5f;
         Vector3 P(float x, float y, float z)
@@ -118,12 +134,12 @@ public sealed class MeshBuilder
         }
         var c000 = P(-1, -1, -1); var c100 = P(1, -1, -1); var c010 = P(-1, 1, -1); var c110 = P(1, 1, -1);
         var c001 = P(-1, -1, 1); var c101 = P(1, -1, 1); var c011 = P(-1, 1, 1); var c111 = P(1, 1, 1);
-        AddQuad(c010, c011, c111, c110, top);          // +Y
-        AddQuad(c000, c010, c110, c100, side);         // -Z
-        AddQuad(c101, c111, c011, c001, side);         // +Z
-        AddQuad(c001, c011, c010, c000, side);         // -X
-        AddQuad(c100, c110, c111, c101, side);         // +X
-        if (bottom) AddQuad(c000, c100, c101, c001, side);
+        if ((faces & BoxFaces.Top) != 0) AddQuad(c010, c011, c111, c110, top);          // +Y
+        if ((faces & BoxFaces.NegZ) != 0) AddQuad(c000, c010, c110, c100, side);        // -Z
+        if ((faces & BoxFaces.PosZ) != 0) AddQuad(c101, c111, c011, c001, side);        // +Z
+        if ((faces & BoxFaces.NegX) != 0) AddQuad(c001, c011, c010, c000, side);        // -X
+        if ((faces & BoxFaces.PosX) != 0) AddQuad(c100, c110, c111, c101, side);        // +X
+        if ((faces & BoxFaces.Bottom) != 0) AddQuad(c000, c100, c101, c001, side);
         EndShape();
     }
 
@@ -215,8 +231,8 @@ public sealed class MeshBuilder
         EndShape();
     }
 
-    /// <summary>A thin square bar from a to b.</summary>
-    public void AddBar(Vector3 a, Vector3 b, float thickness, Color32 color)
+    /// <summary>A thin square bar from a to b; without <paramref name="ends"/> when both ends are buried in something.</summary>
+    public void AddBar(Vector3 a, Vector3 b, float thickness, Color32 color, bool ends = true)
     {
         var d = b - a; float len = d.Length();
         if (len < 1e-4f) return;
@@ -225,7 +241,7 @@ public sealed class MeshBuilder
         var right = Vector3.Normalize(Vector3.Cross(up, f));
         var u = Vector3.Cross(f, right);
         var m = new Matrix4x4(right.X, right.Y, right.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, a.X, a.Y, a.Z, 1);
-        AddBox(new Vector3(0, 0, len / 2), new Vector3(thickness, thickness, len), color, m, bottom: true);
+        AddBox(new Vector3(0, 0, len / 2), new Vector3(thickness, thickness, len), color, color, m, ends ? BoxFaces.All : BoxFaces.All & ~(BoxFaces.NegZ | BoxFaces.PosZ));
     }
 
     /// <summary>Appends another builder's geometry, optionally transformed.</summary>
@@ -293,4 +309,14 @@ public sealed class MeshBuilder
     }
 
     public void Clear() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _shapeEnds.Clear(); }
+}
+
+/// <summary>The faces of a box in its own axes (see <see cref="MeshBuilder.AddBox(Vector3, Vector3, Color32, Color32, Matrix4x4?, BoxFaces)"/>).</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0, Top = 1, Bottom = 2, NegZ = 4, PosZ = 8, NegX = 16, PosX = 32,
+    Sides = NegZ | PosZ | NegX | PosX,
+    NoBottom = Top | Sides,
+    All = Top | Bottom | Sides,
 }

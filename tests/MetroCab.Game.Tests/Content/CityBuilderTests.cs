@@ -104,4 +104,30 @@ public class CityBuilderTests
         Assert.True(Tris("Facade") > 2 * Tris("Buildings"), $"facade {Tris("Facade")} vs shell {Tris("Buildings")} triangles");
         Assert.True(CityBuilder.FacadeDistance > CityAtmosphere.FogStart, "windows reach into the haze before they go");
     }
+
+    [Fact]
+    public void Straightened_banks_keep_every_point_within_the_tolerance_and_the_points_asked_for()
+    {
+        // A gentle curve sampled every 5 m, like a river bank, with a kink at x = 100.
+        var line = new List<Vector2>();
+        for (float x = 0; x <= 200; x += 5) line.Add(new Vector2(x, 8f * MathF.Sin(x / 60f) + (x >= 100 ? (x - 100) * 0.2f : 0f)));
+        var keep = line.FindIndex(p => p.X == 50f);
+        var result = CityBuilder.Straighten(line, 0.05f, k => k == keep);
+        Assert.InRange(result.Count, 3, line.Count / 2);
+        Assert.Equal(line[0], result[0]);
+        Assert.Equal(line[^1], result[^1]);
+        Assert.Contains(line[keep], result);
+        Assert.Contains(line.First(p => p.X == 100f), result);
+        foreach (var p in line)
+        {
+            float best = float.MaxValue;
+            for (int i = 1; i < result.Count; i++)
+            {
+                var a = result[i - 1]; var ab = result[i] - a;
+                float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+            }
+            Assert.True(best <= 0.05f + 1e-4f, $"{p} is {best} m off the drawn line");
+        }
+    }
 }

@@ -60,4 +60,26 @@ public class MeshBuilderTests
         Assert.Equal(1000 * 30, meshes.Sum(m => m.triangles.Length));
         Assert.All(meshes, m => Assert.All(m.triangles, i => Assert.InRange(i, 0, m.vertexCount - 1)));
     }
+
+    [Fact]
+    public void Boxes_make_only_the_faces_asked_for_and_tops_above_the_eye_ceiling_are_left_out()
+    {
+        var mb = new MeshBuilder();
+        mb.AddBox(Vector3.Zero, Vector3.One, Color.white, Color.white, null, BoxFaces.Top | BoxFaces.PosX);
+        Assert.Equal(4, mb.triangleCount);
+        var bar = new MeshBuilder();
+        bar.AddBar(Vector3.Zero, new Vector3(0, 0, 3), 0.1f, Color.white, ends: false);
+        AssertOutward(bar.ToMesh("bar"), new Vector3(0, 0, 1.5f));
+        Assert.Equal(8, bar.triangleCount);
+
+        // A box standing from 4 to 6 high: above a ceiling of 5 its top goes, its sides stay; a sloped cone and
+        // a top below the ceiling stay too.
+        var high = new MeshBuilder { topsHiddenAbove = 5f };
+        high.AddBox(new Vector3(0, 5, 0), new Vector3(1, 2, 1), Color.white);
+        Assert.Equal(8, high.triangleCount);
+        high.AddFrustum(new Vector3(0, 6, 0), 1f, 0f, 1f, 5, Color.white);
+        Assert.Equal(13, high.triangleCount);
+        high.AddBox(new Vector3(0, 4, 0), new Vector3(1, 1, 1), Color.white);
+        Assert.Equal(23, high.triangleCount);
+    }
 }

@@ -8,7 +8,12 @@ public sealed partial class CityBuilder
 {
     void EmitBuildings()
     {
-        foreach (var b in _city.buildings) BuildingMesh.Emit(At(Kind.Buildings, b.basePosition), At(Kind.Facade, b.basePosition), b);
+        var walls = BuildingMesh.PartyWalls(_city.buildings);
+        for (int i = 0; i < _city.buildings.Count; i++)
+        {
+            var b = _city.buildings[i];
+            BuildingMesh.Emit(At(Kind.Buildings, b.basePosition), At(Kind.Facade, b.basePosition), b, walls[i]);
+        }
     }
 }
 
@@ -33,8 +38,117 @@ public static class BuildingMesh
 
     public static void Emit(MeshBuilder mb, Building b) => Emit(mb, mb, b);
 
-    public static void Emit(MeshBuilder mb, MeshBuilder facade, Building b)
+    /// <summary>
+    /// Where the walls of a building are hidden by a neighbour built against them: per face (0 −z, 1 +x, 2 +z,
+    /// 3 −x) the stretches, from <c>u0</c> to <c>u1</c> along the face (left to right seen from outside, from its
+    /// middle) and from the ground up to <c>top</c>, that lie against another building's wall.
+    /// </summary>
+    public sealed class Cover
     {
+        public readonly List<(float u0, float u1, float top)>[] faces = { new(), new(), new(), new() };
+
+        /// <summary>Whether the rectangle from a to c along face <paramref name="face"/>, up to <paramref name="yhi"/>, is against a neighbour.</summary>
+        public bool Hides(int face, float a, float c, float yhi)
+        {
+            float lo = MathF.Min(a, c), hi = MathF.Max(a, c);
+            foreach (var (u0, u1, top) in faces[face])
+                if (lo >= u0 - Slack && hi <= u1 + Slack && yhi <= top + Slack) return true;
+            return false;
+        }
+
+        /// <summary>How high the whole width <paramref name="W"/> of a face is covered (0 when it is not).</summary>
+        public float FullHeight(int face, float W)
+        {
+            float h = 0;
+            foreach (var (u0, u1, top) in faces[face])
+                if (u0 <= -W / 2 + Slack && u1 >= W / 2 - Slack) h = MathF.Max(h, top);
+            return h;
+        }
+
+        const float Slack = 0.01f;
+    }
+
+    /// <summary>Walls closer than this to a neighbour's are taken as built against it.</summary>
+    const float Touch = 0.02f;
+
+    /// <summary>The lower part of a building that stands on its whole footprint (a podium, or all of it).</summary>
+    static float BaseHeight(Building b) => b.setbackHeight > 0 && b.setbackHeight < b.size.Y - 2f ? b.setbackHeight : b.size.Y;
+
+    /// <summary>
+    /// For each building (same order), where its walls lie against a neighbour's (buildings on the grid only):
+    /// those walls and the windows on them are never seen, from the street or from above.
+    /// </summary>
+    public static Cover[] PartyWalls(IReadOnlyList<Building> buildings)
+    {
+        var result = new Cover[buildings.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = new Cover();
+        // Buildings by the cells their footprints touch, so only near pairs are compared.
+        const float cell = 40f;
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (int i = 0; i < buildings.Count; i++)
+        {
+            var b = buildings[i];
+            if (b.yaw != 0) continue;
+            var f = b.Footprint;
+            for (int gx = (int)MathF.Floor((f.x0 - 1) / cell); gx <= (int)MathF.Floor((f.x1 + 1) / cell); gx++)
+                for (int gz = (int)MathF.Floor((f.z0 - 1) / cell); gz <= (int)MathF.Floor((f.z1 + 1) / cell); gz++)
+                {
+                    if (!grid.TryGetValue((gx, gz), out var list)) grid[(gx, gz)] = list = new List<int>();
+                    list.Add(i);
+                }
+        }
+        var seen = new HashSet<(int, int)>();
+        foreach (var list in grid.Values)
+            for (int p = 0; p < list.Count; p++)
+                for (int q = p + 1; q < list.Count; q++)
+                {
+                    int i = Math.Min(list[p], list[q]), j = Math.Max(list[p], list[q]);
+                    if (!seen.Add((i, j))) continue;
+                    Pair(buildings[i], result[i], buildings[j], result[j]);
+                    Pair(buildings[j], result[j], buildings[i], result[i]);
+                }
+        return result;
+    }
+
+    /// <summary>Records where A's east and north walls lie against B's west and south walls (and the other way round).</summary>
+    static void Pair(Building a, Cover ca, Building b, Cover cb)
+    {
+        if (MathF.Abs(a.basePosition.Y - b.basePosition.Y) > 0.01f) return;
+        var fa = a.Footprint; var fb = b.Footprint;
+        float ha = BaseHeight(a), hb = BaseHeight(b);
+        if (MathF.Abs(fa.x1 - fb.x0) < Touch)
+        {
+            float lo = MathF.Max(fa.z0, fb.z0), hi = MathF.Min(fa.z1, fb.z1);
+            if (hi - lo > 0.05f)
+            {
+                float az = a.basePosition.Z, bz = b.basePosition.Z;
+                ca.faces[1].Add((lo - az, hi - az, hb));            // east face: u runs with +z
+                cb.faces[3].Add((bz - hi, bz - lo, ha));            // west face: u runs with −z
+            }
+        }
+        if (MathF.Abs(fa.z1 - fb.z0) < Touch)
+        {
+            float lo = MathF.Max(fa.x0, fb.x0), hi = MathF.Min(fa.x1, fb.x1);
+            if (hi - lo > 0.05f)
+            {
+                float ax = a.basePosition.X, bx = b.basePosition.X;
+                ca.faces[2].Add((ax - hi, ax - lo, hb));            // north face: u runs with −x
+                cb.faces[0].Add((lo - bx, hi - bx, ha));            // south face: u runs with +x
+            }
+        }
+    }
+
+    static readonly Cover NoCover = new();
+
+    /// <summary>
+    /// The shell goes to <paramref name="mb"/>, the facade to <paramref name="facade"/>. Walls against a neighbour
+    /// (<paramref name="cover"/>) are cut down to what shows above it, and windows on them are left out. Box
+    /// bottoms, roofs under a pitched roof and the insides of parapets (no eye is ever above a roof, and the
+    /// map looks straight down) are not made.
+    /// </summary>
+    public static void Emit(MeshBuilder mb, MeshBuilder facade, Building b, Cover cover = null)
+    {
+        cover ??= NoCover;
         var m = Matrix4x4.CreateRotationY(b.yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b.basePosition);
         float H = b.size.Y, w = b.size.X, d = b.size.Z;
 
@@ -45,13 +159,27 @@ public static class BuildingMesh
             var (y0, y1, inset) = sections[si];
             float sw = w - 2 * inset, sd = d - 2 * inset;
             bool top = si == sections.Count - 1;
-            var roofCol = b.roofColor;
-            mb.AddBox(new Vector3(0, (y0 + y1) / 2, 0), new Vector3(sw, y1 - y0, sd), b.wallColor, roofCol, m);
-            // A cornice line where a podium meets the tower above it.
+            var c = si == 0 ? cover : NoCover;
+            // Walls, each cut down to what shows above a neighbour built against it.
+            for (int face = 0; face < 4; face++)
+            {
+                float W = face % 2 == 0 ? sw : sd;
+                float from = MathF.Max(y0, c.FullHeight(face, W));
+                if (from < y1 - 0.01f) FaceQuad(mb, m, face, sw, sd, 0f, -W / 2, W / 2, from, y1, b.wallColor);
+            }
             if (!top)
             {
-                mb.AddBox(new Vector3(0, y1 - 0.25f, 0), new Vector3(sw + 0.5f, 0.5f, sd + 0.5f), b.trimColor, m);
-                EmitParapet(mb, m, sw, sd, y1, b.trimColor, 0.7f);
+                // A cornice line where a podium meets the tower above it; its top is the podium's roof (in the trim
+                // colour, as the map shows it).
+                float cw = sw + 0.5f, cd = sd + 0.5f;
+                for (int face = 0; face < 4; face++)
+                {
+                    float W = face % 2 == 0 ? cw : cd;
+                    if (c.FullHeight(face, face % 2 == 0 ? sw : sd) < y1)
+                        FaceQuad(mb, m, face, cw, cd, 0f, -W / 2, W / 2, y1 - 0.5f, y1, b.trimColor);
+                }
+                Roof(mb, m, cw, cd, y1, b.trimColor);
+                EmitParapet(mb, m, sw, sd, y1, b.trimColor, 0.7f, c);
             }
             for (int face = 0; face < 4; face++)
             {
@@ -59,18 +187,41 @@ public static class BuildingMesh
                 float W = face % 2 == 0 ? sw : sd, D = face % 2 == 0 ? sd : sw;
                 var o = n * (D / 2 + 0.04f);
                 bool street = (b.streetFaces & (1 << face)) != 0 && si == 0;
-                EmitFace(facade, m, b, face, o, n, W, y0, y1, street, si);
+                EmitFace(facade, m, b, face, o, n, W, y0, y1, street, si, c);
                 facade.EndShape();
             }
             if (top)
             {
                 if (b.roof == RoofKind.Pitched) EmitPitchedRoof(mb, facade, m, b, sw, sd, y1);
-                else EmitFlatRoof(mb, facade, m, b, sw, sd, y1);
+                else { Roof(mb, m, sw, sd, y1, b.roofColor); EmitFlatRoof(mb, facade, m, b, sw, sd, y1, c); }
             }
+            mb.EndShape();
         }
     }
 
-    static void EmitFace(MeshBuilder mb, Matrix4x4 m, Building b, int face, Vector3 o, Vector3 n, float W, float y0, float y1, bool street, int section)
+    static Vector3 FaceNormal(int face) => face switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+
+    /// <summary>
+    /// A vertical rectangle on face <paramref name="face"/> of a w × d box (local axes), <paramref name="out_"/> in
+    /// front of it, from a to c along the face (left to right seen from outside) and from ylo to yhi.
+    /// </summary>
+    static void FaceQuad(MeshBuilder mb, Matrix4x4 m, int face, float w, float d, float out_, float a, float c, float ylo, float yhi, Color32 col)
+    {
+        var n = FaceNormal(face);
+        var u = Vector3.Cross(n, Vector3.UnitY);
+        var o = n * ((face % 2 == 0 ? d : w) / 2 + out_);
+        Vector3 T(Vector3 p) => Vector3.Transform(p, m);
+        mb.AddQuadFacing(T(o + u * a + Vector3.UnitY * ylo), T(o + u * a + Vector3.UnitY * yhi), T(o + u * c + Vector3.UnitY * yhi), T(o + u * c + Vector3.UnitY * ylo), Vector3.TransformNormal(n, m), col);
+    }
+
+    /// <summary>A flat roof over a w × d footprint at height y.</summary>
+    static void Roof(MeshBuilder mb, Matrix4x4 m, float w, float d, float y, Color32 col)
+    {
+        Vector3 T(float x, float z) => Vector3.Transform(new Vector3(x, y, z), m);
+        mb.AddQuadFacing(T(-w / 2, -d / 2), T(-w / 2, d / 2), T(w / 2, d / 2), T(w / 2, -d / 2), Vector3.TransformNormal(Vector3.UnitY, m), col);
+    }
+
+    static void EmitFace(MeshBuilder mb, Matrix4x4 m, Building b, int face, Vector3 o, Vector3 n, float W, float y0, float y1, bool street, int section, Cover cover)
     {
         Vector3 T(Vector3 p) => Vector3.Transform(p, m);
         Vector3 N(Vector3 v) => Vector3.TransformNormal(v, m);
@@ -78,6 +229,7 @@ public static class BuildingMesh
         var nw = N(n);
         void Quad(float a, float c, float ylo, float yhi, Color32 col, float out_ = 0f)
         {
+            if (cover.Hides(face, a, c, yhi)) return;   // against a neighbour's wall
             var off = o + n * out_;
             mb.AddQuadFacing(T(off + u * a + Vector3.UnitY * ylo), T(off + u * a + Vector3.UnitY * yhi), T(off + u * c + Vector3.UnitY * yhi), T(off + u * c + Vector3.UnitY * ylo), nw, col);
         }
@@ -204,18 +356,30 @@ public static class BuildingMesh
         }
     }
 
-    static void EmitParapet(MeshBuilder mb, Matrix4x4 m, float w, float d, float y, Color32 col, float height)
+    /// <summary>
+    /// A parapet round a w × d roof at height y: its outer faces (flush with the walls, left out where a taller
+    /// neighbour covers them) and its top. Its inner faces look onto the roof, which no eye is ever above.
+    /// </summary>
+    static void EmitParapet(MeshBuilder mb, Matrix4x4 m, float w, float d, float y, Color32 col, float height, Cover cover)
     {
-        float t = 0.35f;
-        mb.AddBox(new Vector3(0, y + height / 2, -d / 2 + t / 2), new Vector3(w, height, t), col, m);
-        mb.AddBox(new Vector3(0, y + height / 2, d / 2 - t / 2), new Vector3(w, height, t), col, m);
-        mb.AddBox(new Vector3(-w / 2 + t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), col, m);
-        mb.AddBox(new Vector3(w / 2 - t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), col, m);
+        float t = 0.35f, yt = y + height;
+        for (int face = 0; face < 4; face++)
+        {
+            float W = face % 2 == 0 ? w : d;
+            if (cover.FullHeight(face, W) < yt) FaceQuad(mb, m, face, w, d, 0f, -W / 2, W / 2, y, yt, col);
+        }
+        Vector3 T(float x, float z) => Vector3.Transform(new Vector3(x, yt, z), m);
+        var up = Vector3.TransformNormal(Vector3.UnitY, m);
+        void Top(float x0, float z0, float x1, float z1) => mb.AddQuadFacing(T(x0, z0), T(x0, z1), T(x1, z1), T(x1, z0), up, col);
+        Top(-w / 2, -d / 2, w / 2, -d / 2 + t);
+        Top(-w / 2, d / 2 - t, w / 2, d / 2);
+        Top(-w / 2, -d / 2 + t, -w / 2 + t, d / 2 - t);
+        Top(w / 2 - t, -d / 2 + t, w / 2, d / 2 - t);
     }
 
-    static void EmitFlatRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H)
+    static void EmitFlatRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H, Cover cover)
     {
-        if (b.style != BuildingStyle.House) EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, b.style == BuildingStyle.Tower ? 1.2f : 0.8f);
+        if (b.style != BuildingStyle.House) EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, b.style == BuildingStyle.Tower ? 1.2f : 0.8f, cover);
         if (b.style == BuildingStyle.House) return;
         mb = clutter;
         // Roof clutter: plant boxes, a stair house, sometimes a water tank, a mast on towers.

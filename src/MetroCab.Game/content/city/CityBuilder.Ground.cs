@@ -7,9 +7,17 @@ namespace MetroCab.Game.Content.City;
 public sealed partial class CityBuilder
 {
     const float MarkY = 0.02f;
+    /// <summary>How far the kerb stones (drawn with the road paint, to <see cref="MarkingsDistance"/>) stand above the
+    /// sidewalk that runs on under them: beyond that distance a kerb is less than a pixel high.</summary>
+    const float KerbLift = 0.004f;
+    /// <summary>No eye in the driving views is this high (the tallest car's chase view stays under 3 m): faces that
+    /// look straight up from above it are only ever seen from above, and of what no map camera draws they are left out.</summary>
+    public const float EyeCeiling = 5f;
 
     void EmitGround()
     {
+        foreach (var kind in new[] { Kind.Props, Kind.Glow, Kind.Detail, Kind.Facade })
+            for (int c = 0; c < _chunks.GetLength(1); c++) _chunks[(int)kind, c].topsHiddenAbove = EyeCeiling;
         EmitOuterGround();
         foreach (var s in _city.streets)
         {
@@ -35,14 +43,8 @@ public sealed partial class CityBuilder
         var c = _city; float E = CityGenerator.WorldEdge, ro = c.RingOffset + CityGenerator.RingWidth / 2;
         var r = c.river;
         var mb = _chunks[(int)Kind.Ground, ChunksPerSide * ChunksPerSide];   // one mesh for the whole verge, drawn from anywhere
-        void Flat(float x0, float z0, float x1, float z1, Color32 col)
-        {
-            // Cut into tiles so lighting and fog have vertices to work with.
-            const float tile = 200f;
-            for (float x = x0; x < x1 - 0.01f; x += tile)
-                for (float z = z0; z < z1 - 0.01f; z += tile)
-                    mb.AddFlatRect(x, z, MathF.Min(x + tile, x1), MathF.Min(z + tile, z1), c.GroundHeight, col);
-        }
+        // Whole rectangles: the fog is worked out per pixel, and the sun on a flat face is the same at every vertex.
+        void Flat(float x0, float z0, float x1, float z1, Color32 col) => mb.AddFlatRect(x0, z0, x1, z1, c.GroundHeight, col);
         Flat(-E, ro, E, E, OuterGrass);
         Flat(-E, -E, E, -ro, OuterGrass);
         Flat(ro, -ro, E, r.zMin, OuterGrass); Flat(ro, r.zMax, E, ro, OuterGrass);
@@ -218,13 +220,15 @@ public sealed partial class CityBuilder
         var line = CityGenerator.OffsetLine(s.centre, side * (half + 0.15f), false);
         var mb = At(Kind.Ground, s.centre[s.centre.Count / 2]);
         Ribbon(mb, line, 0.15f, 0.15f, 0.12f, KerbTop);
+        // The kerb's face, a hand high, goes with the road paint (less than a pixel beyond its draw distance).
+        var near = At(Kind.Markings, s.centre[s.centre.Count / 2]);
         var inner = CityGenerator.OffsetLine(s.centre, side * half, false);
         for (int i = 1; i < inner.Count; i++)
         {
-            if (side > 0) mb.AddWall(Flat(inner[i]), Flat(inner[i - 1]), 0, 0.12f, Kerb);
-            else mb.AddWall(Flat(inner[i - 1]), Flat(inner[i]), 0, 0.12f, Kerb);
+            if (side > 0) near.AddWall(Flat(inner[i]), Flat(inner[i - 1]), 0, 0.12f, Kerb);
+            else near.AddWall(Flat(inner[i - 1]), Flat(inner[i]), 0, 0.12f, Kerb);
         }
-        mb.EndShape();
+        near.EndShape();
     }
 
     void EmitCrossingPaint(Crossing x)
@@ -268,37 +272,43 @@ public sealed partial class CityBuilder
     void EmitBlock(CityBlock b)
     {
         var mb = At(Kind.Ground, b.area.Center);
+        // The kerb (its face and its top, a hand high and a hand wide) goes with the road paint, drawn to a shorter
+        // distance: beyond it a kerb is less than a pixel, and the sidewalk runs on under it to the block's edge.
+        var near = At(Kind.Markings, b.area.Center);
         float h = _city.SidewalkHeight, g = _city.GroundHeight;
         var P = b.outline; var Q = b.lotOutline;
         var P1 = InsetPolygon(P, 0.25f);
+        var sidewalk = b.kind == BlockKind.Stadium || b.kind == BlockKind.Plaza ? LightPavingC : Sidewalk;
         int n = P.Count;
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             if (Vector2.DistanceSquared(P[i], P[j]) < 1e-8f) continue;
-            mb.AddWall(P[i], P[j], g, h, Kerb);                              // right of a CCW outline = outward
-            RingQuad(mb, P[i], P[j], P1[j], P1[i], h, KerbTop);
-            var sidewalk = b.kind == BlockKind.Stadium || b.kind == BlockKind.Plaza ? LightPavingC : Sidewalk;
-            RingQuad(mb, P1[i], P1[j], Q[j], Q[i], h, sidewalk);
+            near.AddWall(P[i], P[j], g, h + KerbLift, Kerb);                     // right of a CCW outline = outward
+            RingQuad(near, P[i], P[j], P1[j], P1[i], h + KerbLift, KerbTop);
+            RingQuad(mb, P[i], P[j], Q[j], Q[i], h, sidewalk);
         }
+        near.EndShape();
         // The lot: a fan over the distinct points of the (convex) inner outline.
         var lot = new List<Vector2>();
         foreach (var q in Q) if (lot.Count == 0 || Vector2.DistanceSquared(lot[^1], q) > 1e-6f) lot.Add(q);
         if (lot.Count > 2 && Vector2.DistanceSquared(lot[0], lot[^1]) < 1e-6f) lot.RemoveAt(lot.Count - 1);
-        var centre = Vector2.Zero; foreach (var q in lot) centre += q; centre /= lot.Count;
-        var c3 = new Vector3(centre.X, h, centre.Y);
-        for (int i = 0; i < lot.Count; i++)
-        {
-            var a = lot[i]; var d = lot[(i + 1) % lot.Count];
-            UpTriangle(mb, c3, new Vector3(a.X, h, a.Y), new Vector3(d.X, h, d.Y), b.lotColor);
-        }
+        var first = new Vector3(lot[0].X, h, lot[0].Y);
+        for (int i = 1; i + 1 < lot.Count; i++)
+            UpTriangle(mb, first, new Vector3(lot[i].X, h, lot[i].Y), new Vector3(lot[i + 1].X, h, lot[i + 1].Y), b.lotColor);
         mb.EndShape();
         if (b.kind == BlockKind.Plaza) EmitPlazaPaving(b, mb);
         if (b.kind == BlockKind.PetrolStation) EmitDriveways(b, mb);
     }
 
+    /// <summary>A band piece a-b-c-d at height y; where its inner corners meet (a sharp lot corner) a triangle, not a quad with an empty half.</summary>
     static void RingQuad(MeshBuilder mb, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float y, Color32 col)
-        => mb.AddUpQuad(new Vector3(a.X, y, a.Y), new Vector3(b.X, y, b.Y), new Vector3(c.X, y, c.Y), new Vector3(d.X, y, d.Y), col);
+    {
+        Vector3 V(Vector2 p) => new(p.X, y, p.Y);
+        if (Vector2.DistanceSquared(c, d) < 1e-8f) UpTriangle(mb, V(a), V(b), V(c), col);
+        else if (Vector2.DistanceSquared(a, b) < 1e-8f) UpTriangle(mb, V(a), V(c), V(d), col);
+        else mb.AddUpQuad(V(a), V(b), V(c), V(d), col);
+    }
 
     /// <summary>A convex counter-clockwise polygon moved inwards by d (mitred, same point count).</summary>
     internal static List<Vector2> InsetPolygon(List<Vector2> poly, float d)
@@ -387,9 +397,12 @@ public sealed partial class CityBuilder
                 var centre = alongX ? new Vector3(m, 0, sz * (h + 0.5f)) : new Vector3(sx * (h + 0.5f), 0, m);
                 var mb = At(Kind.Ground, centre.X * 0.99f, centre.Z * 0.99f);
                 var size = alongX ? new Vector3(50f, wh, 0.9f) : new Vector3(0.9f, wh, 50f);
-                mb.AddBox(centre + new Vector3(0, wh / 2, 0), size, WallStone, WallCap);
+                // Only the top and the city side: the ends meet pillars and the next length, and no one is outside.
+                var inward = alongX ? (sz < 0 ? BoxFaces.PosZ : BoxFaces.NegZ) : (sx < 0 ? BoxFaces.PosX : BoxFaces.NegX);
+                var outward = alongX ? (sz < 0 ? BoxFaces.NegZ : BoxFaces.PosZ) : (sx < 0 ? BoxFaces.NegX : BoxFaces.PosX);
+                mb.AddBox(centre + new Vector3(0, wh / 2, 0), size, WallStone, WallCap, null, BoxFaces.Top | inward);
                 var pillar = alongX ? new Vector3(s, 0, centre.Z) : new Vector3(centre.X, 0, s);
-                mb.AddBox(pillar + new Vector3(0, (wh + 0.5f) / 2, 0), new Vector3(1.6f, wh + 0.5f, 1.6f), WallStone, WallCap);
+                mb.AddBox(pillar + new Vector3(0, (wh + 0.5f) / 2, 0), new Vector3(1.6f, wh + 0.5f, 1.6f), WallStone, WallCap, null, BoxFaces.NoBottom & ~outward);
             }
         }
     }

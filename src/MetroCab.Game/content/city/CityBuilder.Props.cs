@@ -131,18 +131,21 @@ public static class CityMeshes
     {
         var p = l.position;
         const float h = 6.2f;
-        props.AddFrustum(p, 0.16f, 0.09f, h, 6, Metal, true);
+        props.AddFrustum(p, 0.16f, 0.09f, h, 6, Metal, capTop: false);   // the arm's root covers the top
         props.AddBox(p + new Vector3(0, 0.4f, 0), new Vector3(0.34f, 0.8f, 0.34f), Metal);
         foreach (float side in l.twin ? new[] { 1f, -1f } : new[] { 1f })
         {
             var arm = l.armDirection * side;
             var top = p + new Vector3(0, h - 0.1f, 0);
             var end = top + arm * 1.9f + Vector3.UnitY * 0.25f;
-            props.AddBar(top, end, 0.09f, Metal);
+            props.AddBar(top, end, 0.09f, Metal, ends: false);   // one end in the post, the other in the head
             var yaw = MathF.Atan2(arm.X, arm.Z);
             var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(end);
             props.AddBox(new Vector3(0, 0.02f, 0.2f), new Vector3(0.36f, 0.16f, 0.75f), DarkMetal, m);
-            glow.AddBox(new Vector3(0, -0.09f, 0.2f), new Vector3(0.28f, 0.05f, 0.6f), LampLight, m);
+            // The lit panel closing the head's underside, the only side of it seen from the street.
+            Vector3 G(float x, float z) => Vector3.Transform(new Vector3(x, -0.062f, 0.2f + z), m);
+            glow.AddQuadFacing(G(-0.14f, -0.3f), G(0.14f, -0.3f), G(0.14f, 0.3f), G(-0.14f, 0.3f), -Vector3.UnitY, LampLight);
+            glow.EndShape();
         }
     }
 
@@ -152,16 +155,16 @@ public static class CityMeshes
         var p = a.postPosition;
         var head = a.headPosition;
         var yellowBand = new Color(0.85f, 0.7f, 0.15f);
-        mb.AddFrustum(p, 0.14f, 0.11f, head.Y - p.Y + 0.5f, 6, Metal, true);
+        mb.AddFrustum(p, 0.14f, 0.11f, head.Y - p.Y + 0.5f, 6, Metal, capTop: false);   // the arm's root covers the top
         mb.AddBox(p + new Vector3(0, 1.2f, 0), new Vector3(0.3f, 0.25f, 0.3f), yellowBand);
         var armStart = p with { Y = head.Y + 0.45f };
-        mb.AddBar(armStart, head with { Y = head.Y + 0.45f }, 0.12f, Metal);
+        mb.AddBar(armStart, head with { Y = head.Y + 0.45f }, 0.12f, Metal, ends: false);   // from inside the post into the housing
         var m = Matrix4x4.CreateRotationY(a.headYaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(head);
         mb.AddBox(Vector3.Zero, new Vector3(0.42f, 1.16f, 0.3f), DarkMetal, m);
         mb.AddBox(new Vector3(0, 0, -0.02f), new Vector3(0.62f, 1.36f, 0.04f), new Color(0.9f, 0.9f, 0.9f), m);
-        // Visors over the lamps.
+        // Visors over the lamps; their backs lie on the housing's face.
         foreach (float y in new[] { 0.36f, 0f, -0.36f })
-            mb.AddBox(new Vector3(0, y + 0.15f, 0.25f), new Vector3(0.32f, 0.03f, 0.2f), DarkMetal, m);
+            mb.AddBox(new Vector3(0, y + 0.15f, 0.25f), new Vector3(0.32f, 0.03f, 0.2f), DarkMetal, DarkMetal, m, BoxFaces.NoBottom & ~BoxFaces.NegZ);
     }
 
     public static void AddProp(MeshBuilder mb, PropItem p)
@@ -173,8 +176,9 @@ public static class CityMeshes
             case PropKind.Bench:
                 mb.AddBox(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), wood, m);
                 mb.AddBox(new Vector3(0, 0.75f, -0.23f), new Vector3(1.8f, 0.4f, 0.06f), wood, m);
-                mb.AddBox(new Vector3(-0.75f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), DarkMetal, m);
-                mb.AddBox(new Vector3(0.75f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), DarkMetal, m);
+                // Legs: their tops are inside the seat.
+                mb.AddBox(new Vector3(-0.75f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), DarkMetal, DarkMetal, m, BoxFaces.Sides);
+                mb.AddBox(new Vector3(0.75f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), DarkMetal, DarkMetal, m, BoxFaces.Sides);
                 break;
             case PropKind.Bin:
                 mb.AddCylinder(Vector3.Zero, 0.28f, 0.9f, 7, new Color(0.2f, 0.35f, 0.25f), true, m);

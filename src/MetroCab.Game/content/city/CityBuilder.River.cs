@@ -18,19 +18,20 @@ public sealed partial class CityBuilder
         float streetZ = southOfWater ? b.area.z0 : b.area.z1;
         float sw = southOfWater ? b.sidewalks[0] : b.sidewalks[2];
         float toWater = southOfWater ? 1f : -1f;
-        // The bank points, west to east.
-        var bank = b.outline.Where(p => MathF.Abs(p.Y - streetZ) > 0.01f).OrderBy(p => p.X).ToList();
+        // The bank points, west to east, without those that lie on the line between their neighbours.
+        var all = b.outline.Where(p => MathF.Abs(p.Y - streetZ) > 0.01f).OrderBy(p => p.X).ToList();
+        float swz = streetZ + toWater * sw, walk = CityGenerator.PromenadeWalk;
+        // On city promenades a lawn lies between the sidewalk and a paved walk along the water, where there is room.
+        bool Room(Vector2 p) => city && (p.Y - toWater * walk - swz) * toWater > 2f;
+        var bank = Straighten(all, BankTolerance, k => Room(all[k]) != Room(all[k - 1]) || Room(all[k]) != Room(all[k + 1]));
         var surface = city ? LightPavingC : Grass;
         for (int i = 1; i < bank.Count; i++)
         {
             var a = bank[i - 1]; var c = bank[i];
-            float swz = streetZ + toWater * sw;
             if (sw > 0)
                 mb.AddUpQuad(new Vector3(a.X, h, streetZ), new Vector3(c.X, h, streetZ), new Vector3(c.X, h, swz), new Vector3(a.X, h, swz), Sidewalk);
-            // On city promenades a lawn lies between the sidewalk and a paved walk along the water.
-            float walk = CityGenerator.PromenadeWalk;
             float wa = a.Y - toWater * walk, wc = c.Y - toWater * walk;
-            bool lawn = city && (wa - swz) * toWater > 2f && (wc - swz) * toWater > 2f;
+            bool lawn = Room(a) && Room(c);
             if (lawn)
             {
                 mb.AddUpQuad(new Vector3(a.X, h, swz), new Vector3(c.X, h, swz), new Vector3(c.X, h, wc), new Vector3(a.X, h, wa), Grass);
@@ -55,6 +56,43 @@ public sealed partial class CityBuilder
             mb.AddWall(southOfWater ? s1 : e0, southOfWater ? e0 : s1, 0, h, Kerb);
         }
         mb.EndShape();
+    }
+
+    /// <summary>How far a drawn bank may stray from the river's true bank (the water runs on under it, the railings stand 0.25 in).</summary>
+    const float BankTolerance = 0.05f;
+
+    /// <summary>
+    /// The points of a polyline without those that lie within <paramref name="tolerance"/> of the straight line
+    /// from the last point kept to a later one; the ends and the points <paramref name="keep"/> names always stay.
+    /// </summary>
+    internal static List<Vector2> Straighten(List<Vector2> line, float tolerance, Func<int, bool> keep)
+    {
+        var result = new List<Vector2>();
+        if (line.Count == 0) return result;
+        int anchor = 0;
+        result.Add(line[0]);
+        while (anchor < line.Count - 1)
+        {
+            int end = anchor + 1;
+            // Reach as far as every point in between stays near the chord.
+            while (end + 1 < line.Count && !keep(end) && Near(line, anchor, end + 1, tolerance)) end++;
+            result.Add(line[end]);
+            anchor = end;
+        }
+        return result;
+    }
+
+    static bool Near(List<Vector2> line, int from, int to, float tolerance)
+    {
+        var a = line[from]; var ab = line[to] - a;
+        float len2 = ab.LengthSquared();
+        for (int k = from + 1; k < to; k++)
+        {
+            var ap = line[k] - a;
+            float t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f);
+            if (Vector2.Distance(ap, ab * t) > tolerance) return false;
+        }
+        return true;
     }
 
     void EmitRiverAndBridges()
