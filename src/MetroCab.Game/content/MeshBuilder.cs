@@ -21,11 +21,13 @@ public sealed class MeshBuilder
     readonly List<int> _shapeEnds = new();
 
     /// <summary>
-    /// Faces that look straight up from higher than this are left out (default: none): set for geometry no
-    /// camera looks down on, so the tops of lamp heads, signal housings and roof clutter above every street-level
-    /// eye are not sent.
+    /// Faces that look straight up from higher than this (default: none) go to <see cref="topsTo"/> instead, or are
+    /// left out when it is null: for geometry only a camera looking down could see the top of (the tops of lamp
+    /// heads, roof clutter and roofs above every street-level eye).
     /// </summary>
     public float topsHiddenAbove = float.PositiveInfinity;
+    /// <summary>Where the faces <see cref="topsHiddenAbove"/> takes out go (a mesh only the map draws); null: nowhere.</summary>
+    public MeshBuilder topsTo;
 
     public int vertexCount => _v.Count;
 
@@ -45,7 +47,7 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-        if (HiddenTop(n, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))) return;
+        if (HiddenTop(n, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)))) { if (topsTo != null) { topsTo.AddTriangle(a, b, c, color); topsTo.EndShape(); } return; }
         int i = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c);
         _n.Add(n); _n.Add(n); _n.Add(n);
@@ -60,7 +62,7 @@ public sealed class MeshBuilder
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - a, d - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-        if (HiddenTop(n, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)))) return;
+        if (HiddenTop(n, MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)))) { if (topsTo != null) { topsTo.AddQuad(a, b, c, d, color); topsTo.EndShape(); } return; }
         int i = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
         _n.Add(n); _n.Add(n); _n.Add(n); _n.Add(n);

@@ -10,14 +10,10 @@ public sealed partial class CityBuilder
     /// <summary>How far the kerb stones (drawn with the road paint, to <see cref="MarkingsDistance"/>) stand above the
     /// sidewalk that runs on under them: beyond that distance a kerb is less than a pixel high.</summary>
     const float KerbLift = 0.004f;
-    /// <summary>No eye in the driving views is this high (the tallest car's chase view stays under 3 m): faces that
-    /// look straight up from above it are only ever seen from above, and of what no map camera draws they are left out.</summary>
-    public const float EyeCeiling = 5f;
 
     void EmitGround()
     {
-        foreach (var kind in new[] { Kind.Props, Kind.Glow, Kind.Detail, Kind.Facade })
-            for (int c = 0; c < _chunks.GetLength(1); c++) _chunks[(int)kind, c].topsHiddenAbove = EyeCeiling;
+        HideTopsNoEyeSees();
         EmitOuterGround();
         foreach (var s in _city.streets)
         {

@@ -49,13 +49,13 @@ public sealed partial class CityBuilder
             mb.AddQuadFacing(o - u * 18 + Vector3.UnitY * 0.3f, o - u * 18 + Vector3.UnitY * 5f, o + u * 18 + Vector3.UnitY * 5f, o + u * 18 + Vector3.UnitY * 0.3f, n, new Color(0.2f, 0.27f, 0.34f));
             mb.AddQuadFacing(o - u * 18 + Vector3.UnitY * 7f, o - u * 18 + Vector3.UnitY * 10.5f, o + u * 18 + Vector3.UnitY * 10.5f, o + u * 18 + Vector3.UnitY * 7f, n, new Color(0.3f, 0.4f, 0.5f));
         }
-        // The shaft: an octagon tapering with height, banded every three floors.
+        // The shaft: an octagon tapering with height (one piece of glass: the taper is straight), banded every three floors.
         float y = 12f, top = 200f, r0 = l.size.X / 2, r1 = r0 * 0.7f;
         float R(float h) => r0 + (r1 - r0) * (h - 12f) / (top - 12f);
+        mb.AddFrustum(p + new Vector3(0, y, 0), R(y), R(top), top - y, 8, glass, false, false, null, MathF.PI / 8);
         for (; y < top - 0.01f; y += 12f)
         {
             float y1 = MathF.Min(y + 12f, top);
-            mb.AddFrustum(p + new Vector3(0, y, 0), R(y), R(y1 - 0.7f), y1 - 0.7f - y, 8, glass, false, false, null, MathF.PI / 8);
             mb.AddFrustum(p + new Vector3(0, y1 - 0.7f, 0), R(y1 - 0.7f) + 0.2f, R(y1) + 0.2f, 0.7f, 8, band, false, false, null, MathF.PI / 8);
         }
         // Observation deck, lit crown, cap and spire.
@@ -124,7 +124,7 @@ public sealed partial class CityBuilder
         for (int k = 0; k < 8; k++)
         {
             float cx = px - pw / 2 + 1f + (pw - 2f) * k / 7f;
-            mb.AddCylinder(p + new Vector3(cx, 1.2f, pz + 4.5f), 0.65f, 10.3f, 10, new Color(0.95f, 0.94f, 0.90f));
+            mb.AddCylinder(p + new Vector3(cx, 1.2f, pz + 4.5f), 0.65f, 10.3f, 10, new Color(0.95f, 0.94f, 0.90f), capTop: false);   // tops inside the entablature
         }
         mb.AddBox(p + new Vector3(px, 12.2f, pz + 3.4f), new Vector3(pw + 1f, 1.8f, 7f), stone);
         var a = p + new Vector3(px - pw / 2 - 0.5f, 13.1f, pz + 6.9f); var b = p + new Vector3(px + pw / 2 + 0.5f, 13.1f, pz + 6.9f); var c = p + new Vector3(px, 16.4f, pz + 6.9f);
@@ -333,7 +333,7 @@ public sealed partial class CityBuilder
             float z0 = r.SouthZ(p.X) + (r.NorthZ(p.X) - r.SouthZ(p.X)) * t0, z1 = r.SouthZ(p.X) + (r.NorthZ(p.X) - r.SouthZ(p.X)) * t1;
             float a0 = c.WaterLevel + 0.2f + 1.5f * (1 - MathF.Pow(2 * t0 - 1, 2)), a1 = c.WaterLevel + 0.2f + 1.5f * (1 - MathF.Pow(2 * t1 - 1, 2));
             foreach (float sx in new[] { -1f, 1f })
-                mb.AddBar(new Vector3(p.X + sx * (half - 1.2f), a0, z0), new Vector3(p.X + sx * (half - 1.2f), a1, z1), 0.7f, white);
+                mb.AddBar(new Vector3(p.X + sx * (half - 1.2f), a0, z0), new Vector3(p.X + sx * (half - 1.2f), a1, z1), 0.7f, white, ends: false);   // joined end to end, into the banks
         }
     }
 }

@@ -84,6 +84,7 @@ public sealed partial class CityBuilder
         yield return 0.7f;
 
         MakeChunkObjects(cityRoot.transform);
+        MakeRoofObjects(cityRoot.transform);
         MakeOccluders(cityRoot.transform);
         yield return 0.82f;
         MakeColliders(cityRoot.transform);
