@@ -3,9 +3,11 @@ using Raylib_cs;
 namespace MetroCab.Desktop;
 
 /// <summary>
-/// A growing texture of glyph pictures for one pixel size, packed in shelves. New glyphs are added
-/// to the CPU copy at any time; <see cref="Commit"/> uploads the changed rows once before the UI is
-/// drawn. The atlas grows only downwards, so the places of glyphs already packed stay valid.
+/// A growing texture of glyph pictures, packed in shelves: a glyph goes on the first shelf about its
+/// height with room left, else on a new shelf below the others, so glyphs of every pixel size share
+/// one texture (text of any size then draws without texture switches). New glyphs are added to the
+/// CPU copy at any time; <see cref="Commit"/> uploads the changed rows once before the UI is drawn.
+/// The atlas grows only downwards, so the places of glyphs already packed stay valid.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -15,7 +17,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public readonly int Width;
     public int Height { get; private set; }
     byte[] _pixels;                 // gray + alpha pairs; gray is always white, alpha is coverage
-    int _shelfX = Pad, _shelfY = Pad, _shelfH;
+    struct Shelf { public int X, Y, H; }
+    readonly List<Shelf> _shelves = new();
+    int _nextY = Pad;
     int _dirtyMin = int.MaxValue, _dirtyMax = -1;
     bool _sizeChanged = true;
     public Texture2D Texture { get; private set; }
@@ -35,20 +39,31 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public bool TryAdd(byte[] coverage, int w, int h, out int px, out int py)
     {
         px = py = 0;
-        if (w + 2 * Pad > Width) return false;
-        int shelfX = _shelfX, shelfY = _shelfY, shelfH = _shelfH;
-        if (shelfX + w + Pad > Width) { shelfY += shelfH + Pad; shelfX = Pad; shelfH = 0; }
-        if (shelfY + h + Pad > MaxHeight) return false;
-        _shelfX = shelfX; _shelfY = shelfY; _shelfH = shelfH;
-        while (_shelfY + h + Pad > Height) Grow();
-        int x = _shelfX, y = _shelfY;
+        if (w + 2 * Pad > Width || w <= 0 || h <= 0) return false;
+        // The lowest shelf that is tall enough but not much taller, with room on the right.
+        int best = -1;
+        for (int i = 0; i < _shelves.Count; i++)
+        {
+            var sh = _shelves[i];
+            if (sh.H >= h && sh.H <= h + Math.Max(2, h / 4) && sh.X + w + Pad <= Width && (best < 0 || sh.H < _shelves[best].H)) best = i;
+        }
+        if (best < 0)
+        {
+            if (_nextY + h + Pad > MaxHeight) return false;
+            _shelves.Add(new Shelf { X = Pad, Y = _nextY, H = h });
+            _nextY += h + Pad;
+            best = _shelves.Count - 1;
+        }
+        var shelf = _shelves[best];
+        while (shelf.Y + shelf.H + Pad > Height) Grow();
+        int x = shelf.X, y = shelf.Y;
         for (int row = 0; row < h; row++)
         {
             int dst = ((y + row) * Width + x) * 2 + 1, src = row * w;
             for (int col = 0; col < w; col++, dst += 2) _pixels[dst] = coverage[src + col];
         }
-        _shelfX += w + Pad;
-        _shelfH = Math.Max(_shelfH, h);
+        shelf.X += w + Pad;
+        _shelves[best] = shelf;
         _dirtyMin = Math.Min(_dirtyMin, y);
         _dirtyMax = Math.Max(_dirtyMax, y + h);
         AddCount++;

@@ -22,7 +22,7 @@ internal struct AtlasGlyph
 /// <summary>
 /// The game's text faces: a chain of regular faces and a chain of bold faces, each codepoint taken
 /// from the first face that has it. Glyphs are rasterised on first use for a handful of pixel sizes
-/// (so text stays crisp when the window is large or small) and kept in one atlas per size.
+/// (so text stays crisp when the window is large or small) and kept in one atlas for all sizes.
 /// Without any usable face the game still runs on raylib's built-in Latin font.
 /// </summary>
 internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
@@ -36,7 +36,7 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
     readonly List<FontFace> _regular = new(), _bold = new();
     readonly Dictionary<int, (FontFace face, int glyph)> _resolveRegular = new(), _resolveBold = new();
     readonly Dictionary<long, AtlasGlyph> _glyphs = new();
-    readonly GlyphAtlas[] _atlases = new GlyphAtlas[Buckets.Length];
+    GlyphAtlas _atlas;
     readonly float _ascent, _descent, _lineHeight;
     Font _builtIn;
     bool _atlasFullLogged;
@@ -180,9 +180,9 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         if (!g.Empty)
         {
             // Texture coordinates follow the uploaded texture, which may still be smaller than the CPU copy.
-            var tex = _atlases[bi].Texture;
+            var tex = _atlas.Texture;
             g.TextureId = tex.Id; g.TextureWidth = tex.Width; g.TextureHeight = tex.Height;
-            g.Ready = tex.Id != 0 && g.Serial <= _atlases[bi].CommittedCount;
+            g.Ready = tex.Id != 0 && g.Serial <= _atlas.CommittedCount;
         }
         return g;
     }
@@ -196,10 +196,10 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         var bmp = face.Rasterize(glyph, px, out int w, out int h, out int xo, out int yo);
         if (w == 0 || h == 0) { g.Empty = true; return g; }
         if (synth) bmp = Thicken(bmp, ref w, h, (int)MathF.Round(SynthBoldExtra(px)));
-        var atlas = _atlases[bi] ??= new GlyphAtlas(px <= 48 ? 1024 : 2048, px <= 48 ? 256 : 512);
+        var atlas = _atlas ??= new GlyphAtlas(2048, 512);
         if (!atlas.TryAdd(bmp, w, h, out int x, out int y))
         {
-            if (!_atlasFullLogged) Log.Warning($"Fonts: the {px} px glyph atlas is full; further new letters at that size are not drawn.");
+            if (!_atlasFullLogged) Log.Warning($"Fonts: the glyph atlas is full; further new letters ({px} px and others) are not drawn.");
             _atlasFullLogged = true;
             g.Empty = true;
             return g;
@@ -233,7 +233,7 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
     /// <summary>Uploads glyphs rasterised since the last call (once per frame, before drawing text).</summary>
     public void Commit()
     {
-        foreach (var a in _atlases) a?.Commit();
+        _atlas?.Commit();
     }
 
     int BuiltInIndex(int cp)
@@ -267,8 +267,8 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        foreach (var a in _atlases) a?.Dispose();
-        Array.Clear(_atlases);
+        _atlas?.Dispose();
+        _atlas = null;
         _glyphs.Clear();
     }
 }

@@ -5,110 +5,126 @@ using RColor = Raylib_cs.Color;
 namespace MetroCab.Desktop;
 
 /// <summary>
-/// Draws 2D primitives in canvas units through the current canvas-to-window map, straight into
-/// raylib's batch (no allocation, one texture switch per run of the same texture). Everything is
-/// emitted as quads (a triangle repeats its last corner): rlBegin with another mode would drop
-/// the texture of the batch entry. The UI pass turns face culling off, so windings do not matter. Edges of discs and
-/// rounded corners come from a smooth disc texture, so they look anti-aliased without MSAA. Plain colour is drawn
-/// from the disc's solid middle too: every texture switch ends a draw call, and a rounded rectangle would
-/// otherwise switch twice.
+/// Draws 2D primitives in canvas units through the current canvas-to-window map. Everything is a quad
+/// (a triangle repeats its last corner); the UI pass turns face culling off, so windings do not matter.
+/// Edges of discs and rounded corners come from a smooth disc picture, so they look anti-aliased
+/// without MSAA; plain colour is drawn from raylib's 1×1 white texture, which software GL samples far
+/// more cheaply than a filtered picture.
+/// Nothing goes to raylib until <see cref="Flush"/>: the quads are gathered by <see cref="UiBatcher"/>
+/// into few batches (every texture switch ends a draw call, which costs on software GL), so callers
+/// mark the end of each element with <see cref="EndElement"/> and flush before changing the scissor.
 /// </summary>
 internal sealed unsafe class Painter2D : IDisposable
 {
     public Affine2 M = Affine2.Identity;
-    Texture2D _disc;
-    uint _white;
-    public uint DiscTexture => _disc.Id;
-    /// <summary>Vertices emitted since <see cref="ResetCounters"/>.</summary>
+    readonly uint _white;
+    readonly PictureAtlas _pictures;
+    readonly Picture _disc;
+
+    /// <summary>The mipmapped atlas of the UI's pictures (the disc and the drawn icons).</summary>
+    public PictureAtlas Pictures => _pictures;
+    /// <summary>The smooth disc: circles, and the corners of rounded rectangles.</summary>
+    public Picture Disc => _disc;
+    /// <summary>Vertices sent since <see cref="ResetCounters"/>.</summary>
     public int Vertices { get; private set; }
     /// <summary>Texture changes since <see cref="ResetCounters"/>: each one ends a draw call of raylib's batch.</summary>
     public int TextureSwitches { get; private set; }
     uint _lastTexture;
 
-    void Use(uint tex)
-    {
-        if (tex != _lastTexture) { TextureSwitches++; _lastTexture = tex; }
-        Rlgl.SetTexture(tex);
-    }
-
     public Painter2D()
     {
         _white = Rlgl.GetTextureIdDefault();
-        _disc = MakeDisc(128);
+        _pictures = new PictureAtlas();
+        _pictures.TryAdd(MakeDisc(DiscSize), DiscSize, out _disc);
+        _pictures.Commit();
     }
 
-    /// <summary>A white disc with a one-texel soft edge, mipmapped so it stays smooth when small.</summary>
-    static Texture2D MakeDisc(int size)
+    const int DiscSize = 128;
+
+    /// <summary>The coverage of a disc with a one-texel soft edge.</summary>
+    static byte[] MakeDisc(int size)
     {
-        var px = new byte[size * size * 2];
+        var a = new byte[size * size];
         float r = size / 2f - 1f, c = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
-                float a = Math.Clamp(r - d + 0.5f, 0f, 1f);
-                px[(y * size + x) * 2] = 255;
-                px[(y * size + x) * 2 + 1] = (byte)(a * 255);
+                a[y * size + x] = (byte)(Math.Clamp(r - d + 0.5f, 0f, 1f) * 255);
             }
-        Texture2D tex;
-        fixed (byte* p = px)
-        {
-            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        return a;
     }
 
     public void ResetCounters() { Vertices = 0; TextureSwitches = 0; _lastTexture = 0; }
 
-    void V(float x, float y)
+    readonly UiBatcher _batcher = new();
+
+    void Quad(uint tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d, float ua, float va, float ub, float vb, float uc, float vc, float ud, float vd, RColor col)
+        => _batcher.Quad(tex, new UiVertex(a.X, a.Y, ua, va, col), new UiVertex(b.X, b.Y, ub, vb, col), new UiVertex(c.X, c.Y, uc, vc, col), new UiVertex(d.X, d.Y, ud, vd, col));
+
+    /// <summary>Ends the element being drawn (see <see cref="UiBatcher"/>).</summary>
+    public void EndElement() => _batcher.EndElement();
+
+    /// <summary>Sends everything recorded to raylib, batch by batch (before a scissor change and at the end of a pass).</summary>
+    public void Flush()
     {
-        var p = M.Apply(x, y);
-        Rlgl.Vertex2f(p.X, p.Y);
+        _batcher.EndElement();
+        var batches = _batcher.Batches;
+        if (batches.Count == 0) return;
+        _pictures.Commit();
+        for (int k = 0; k < batches.Count; k++)
+        {
+            var b = batches[k];
+            if (b.Texture != _lastTexture) { TextureSwitches++; _lastTexture = b.Texture; }
+            Rlgl.SetTexture(b.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Normal3f(0, 0, 1);
+            var v = b.Vertices;
+            RColor last = default;
+            bool haveColor = false;
+            for (int i = 0; i < b.Count; i++)
+            {
+                if ((i & 3) == 0 && Rlgl.CheckRenderBatchLimit(4)) haveColor = false;
+                ref var p = ref v[i];
+                if (!haveColor || p.C.R != last.R || p.C.G != last.G || p.C.B != last.B || p.C.A != last.A)
+                {
+                    Rlgl.Color4ub(p.C.R, p.C.G, p.C.B, p.C.A);
+                    last = p.C; haveColor = true;
+                }
+                Rlgl.TexCoord2f(p.U, p.V);
+                Rlgl.Vertex2f(p.X, p.Y);
+            }
+            Rlgl.End();
+            Vertices += b.Count;
+        }
+        _batcher.Clear();
+        Rlgl.SetTexture(0);
     }
 
-    static void C(RColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    // ---- shapes ----
+
+    Vector2 P(float x, float y) => M.Apply(x, y);
 
     /// <summary>An axis-aligned rectangle in canvas units (any shape on screen once rotated).</summary>
     public void Rect(float x, float y, float w, float h, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0) return;
-        TexturedQuad(_disc.Id, x, y, w, h, Solid, Solid, Solid, Solid, c);
-    }
-
-    /// <summary>Where the disc texture is opaque white at every size: plain colour is sampled there.</summary>
-    const float Solid = 0.5f;
-
-    /// <summary>Raylib's white texture becomes the disc's solid middle (same look, no texture switch).</summary>
-    void Plain(ref uint tex, ref float u0, ref float v0, ref float u1, ref float v1)
-    {
-        if (tex != _white) return;
-        tex = _disc.Id; u0 = v0 = u1 = v1 = Solid;
+        TexturedQuad(_white, x, y, w, h, 0, 0, 1, 1, c);
     }
 
     /// <summary>A textured quad; u/v are texture coordinates 0..1.</summary>
     public void TexturedQuad(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, RColor c)
     {
-        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
-        Rlgl.CheckRenderBatchLimit(4);
-        Use(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        C(c);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, v0); V(x, y);
-        Rlgl.TexCoord2f(u0, v1); V(x, y + h);
-        Rlgl.TexCoord2f(u1, v1); V(x + w, y + h);
-        Rlgl.TexCoord2f(u1, v0); V(x + w, y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Vertices += 4;
+        if (c.A == 0) return;
+        Quad(tex, P(x, y), P(x, y + h), P(x + w, y + h), P(x + w, y), u0, v0, u0, v1, u1, v1, u1, v0, c);
     }
 
+    /// <summary>A quad showing the part u/v 0..1 of an atlas picture.</summary>
+    public void PictureQuad(in Picture pic, float x, float y, float w, float h, float u0, float v0, float u1, float v1, RColor c)
+        => TexturedQuad(pic.TextureId, x, y, w, h, pic.U(u0), pic.V(v0), pic.U(u1), pic.V(v1), c);
+
     /// <summary>An ellipse filling the rectangle (smooth edge).</summary>
-    public void Ellipse(float x, float y, float w, float h, RColor c) => TexturedQuad(_disc.Id, x, y, w, h, 0, 0, 1, 1, c);
+    public void Ellipse(float x, float y, float w, float h, RColor c) => PictureQuad(_disc, x, y, w, h, 0, 0, 1, 1, c);
 
     /// <summary>A rectangle with rounded corners of radius <paramref name="r"/> (canvas units).</summary>
     public void RoundRect(float x, float y, float w, float h, float r, RColor c)
@@ -116,12 +132,11 @@ internal sealed unsafe class Painter2D : IDisposable
         if (w <= 0 || h <= 0 || c.A == 0) return;
         r = MathF.Min(r, MathF.Min(w, h) / 2f);
         if (r <= 0.5f) { Rect(x, y, w, h, c); return; }
-        uint d = _disc.Id;
-        // Corners are quarters of the disc texture; the middle is plain.
-        TexturedQuad(d, x, y, r, r, 0f, 0f, 0.5f, 0.5f, c);
-        TexturedQuad(d, x + w - r, y, r, r, 0.5f, 0f, 1f, 0.5f, c);
-        TexturedQuad(d, x, y + h - r, r, r, 0f, 0.5f, 0.5f, 1f, c);
-        TexturedQuad(d, x + w - r, y + h - r, r, r, 0.5f, 0.5f, 1f, 1f, c);
+        // Corners are quarters of the disc; the middle is plain.
+        PictureQuad(_disc, x, y, r, r, 0f, 0f, 0.5f, 0.5f, c);
+        PictureQuad(_disc, x + w - r, y, r, r, 0.5f, 0f, 1f, 0.5f, c);
+        PictureQuad(_disc, x, y + h - r, r, r, 0f, 0.5f, 0.5f, 1f, c);
+        PictureQuad(_disc, x + w - r, y + h - r, r, r, 0.5f, 0.5f, 1f, 1f, c);
         Rect(x + r, y, w - 2 * r, r, c);
         Rect(x + r, y + h - r, w - 2 * r, r, c);
         Rect(x, y + r, w, h - 2 * r, c);
@@ -134,22 +149,14 @@ internal sealed unsafe class Painter2D : IDisposable
         float cx = x + w / 2f, cy = y + h / 2f, rx = w / 2f, ry = h / 2f;
         float t = MathF.Min(thickness, MathF.Min(rx, ry));
         int segs = Math.Clamp((int)((a1 - a0) / 6f) + 2, 3, 72);
-        Rlgl.CheckRenderBatchLimit(segs * 4);
-        Use(_disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        C(c);
-        Rlgl.TexCoord2f(Solid, Solid);
         for (int i = 0; i < segs; i++)
         {
             float t0 = (a0 + (a1 - a0) * i / segs) * MathF.PI / 180f, t1 = (a0 + (a1 - a0) * (i + 1) / segs) * MathF.PI / 180f;
             float s0 = MathF.Sin(t0), c0 = -MathF.Cos(t0), s1 = MathF.Sin(t1), c1 = -MathF.Cos(t1);
             float ox0 = cx + s0 * rx, oy0 = cy + c0 * ry, ox1 = cx + s1 * rx, oy1 = cy + c1 * ry;
             float ix0 = cx + s0 * (rx - t), iy0 = cy + c0 * (ry - t), ix1 = cx + s1 * (rx - t), iy1 = cy + c1 * (ry - t);
-            V(ox0, oy0); V(ix0, iy0); V(ix1, iy1); V(ox1, oy1);
+            Quad(_white, P(ox0, oy0), P(ix0, iy0), P(ix1, iy1), P(ox1, oy1), 0, 0, 0, 0, 0, 0, 0, 0, c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Vertices += segs * 4;
     }
 
     /// <summary>
@@ -159,14 +166,9 @@ internal sealed unsafe class Painter2D : IDisposable
     public void RadialFill(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float a0, float a1, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0 || a1 <= a0) return;
-        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 2, 96);
-        Rlgl.CheckRenderBatchLimit(segs * 4);
-        Use(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        C(c);
-        float pu = 0, pv = 0, px = 0, py = 0;
+        Span<UiVertex> rim = stackalloc UiVertex[segs + 1];
         for (int i = 0; i <= segs; i++)
         {
             float ang = (a0 + (a1 - a0) * i / segs) * MathF.PI / 180f;
@@ -174,71 +176,93 @@ internal sealed unsafe class Painter2D : IDisposable
             float dx = MathF.Sin(ang), dy = -MathF.Cos(ang);
             float k = MathF.Min(dx != 0 ? (w / 2f) / MathF.Abs(dx) : float.MaxValue, dy != 0 ? (h / 2f) / MathF.Abs(dy) : float.MaxValue);
             float ex = cx + dx * k, ey = cy + dy * k;
-            float eu = u0 + (u1 - u0) * (ex - x) / w, ev = v0 + (v1 - v0) * (ey - y) / h;
-            if (i > 0)
-            {
-                Rlgl.TexCoord2f((u0 + u1) / 2f, (v0 + v1) / 2f); V(cx, cy);
-                Rlgl.TexCoord2f(eu, ev); V(ex, ey);
-                Rlgl.TexCoord2f(pu, pv); V(px, py);
-                Rlgl.TexCoord2f(pu, pv); V(px, py);
-            }
-            pu = eu; pv = ev; px = ex; py = ey;
+            var p = P(ex, ey);
+            rim[i] = new UiVertex(p.X, p.Y, u0 + (u1 - u0) * (ex - x) / w, v0 + (v1 - v0) * (ey - y) / h, c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Vertices += segs * 4;
+        var centre = P(cx, cy);
+        Pie(tex, new UiVertex(centre.X, centre.Y, (u0 + u1) / 2f, (v0 + v1) / 2f, c), rim, a1 - a0);
     }
 
     /// <summary>A textured ellipse filling the rectangle (a round mini-map), swept clockwise from 0 = up.</summary>
     public void TexturedEllipse(uint tex, float x, float y, float w, float h, float u0, float v0, float u1, float v1, float a0, float a1, RColor c)
     {
         if (w <= 0 || h <= 0 || c.A == 0 || a1 <= a0) return;
-        Plain(ref tex, ref u0, ref v0, ref u1, ref v1);
         float cx = x + w / 2f, cy = y + h / 2f;
         int segs = Math.Clamp((int)((a1 - a0) / 4f) + 2, 3, 96);
-        Rlgl.CheckRenderBatchLimit(segs * 4);
-        Use(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        C(c);
-        float pu = 0, pv = 0, px = 0, py = 0;
+        Span<UiVertex> rim = stackalloc UiVertex[segs + 1];
         for (int i = 0; i <= segs; i++)
         {
             float ang = (a0 + (a1 - a0) * i / segs) * MathF.PI / 180f;
             float dx = MathF.Sin(ang) * 0.5f, dy = -MathF.Cos(ang) * 0.5f;
-            float ex = cx + dx * w, ey = cy + dy * h;
-            float eu = u0 + (u1 - u0) * (0.5f + dx), ev = v0 + (v1 - v0) * (0.5f + dy);
-            if (i > 0)
-            {
-                Rlgl.TexCoord2f((u0 + u1) / 2f, (v0 + v1) / 2f); V(cx, cy);
-                Rlgl.TexCoord2f(eu, ev); V(ex, ey);
-                Rlgl.TexCoord2f(pu, pv); V(px, py);
-                Rlgl.TexCoord2f(pu, pv); V(px, py);
-            }
-            pu = eu; pv = ev; px = ex; py = ey;
+            var p = P(cx + dx * w, cy + dy * h);
+            rim[i] = new UiVertex(p.X, p.Y, u0 + (u1 - u0) * (0.5f + dx), v0 + (v1 - v0) * (0.5f + dy), c);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Vertices += segs * 4;
+        var centre = P(cx, cy);
+        Pie(tex, new UiVertex(centre.X, centre.Y, (u0 + u1) / 2f, (v0 + v1) / 2f, c), rim, a1 - a0);
+    }
+
+    /// <summary>The region between a centre and a convex rim swept through <paramref name="sweep"/> degrees (see <see cref="PieTriangles"/>).</summary>
+    void Pie(uint tex, in UiVertex centre, ReadOnlySpan<UiVertex> rim, float sweep)
+    {
+        Span<(int a, int b, int c)> tris = stackalloc (int, int, int)[rim.Length + 2];
+        int n = PieTriangles(rim.Length, sweep, tris);
+        for (int i = 0; i < n; i++)
+        {
+            var (ia, ib, ic) = tris[i];
+            ref readonly var a = ref ia < 0 ? ref centre : ref rim[ia];
+            ref readonly var b = ref rim[ib];
+            ref readonly var c = ref rim[ic];
+            _batcher.Quad(tex, a, b, c, c);
+        }
+    }
+
+    /// <summary>
+    /// Triangles (indices into the rim; −1 is the centre) covering the region between a centre and a
+    /// convex rim of <paramref name="rimCount"/> points swept through <paramref name="sweep"/> degrees,
+    /// each part once. The sweep is cut into slices of at most 180° (each one convex), each slice into
+    /// the triangle on its chord and caps along the rim halved again and again: a fan of thin slivers
+    /// from the centre would make software GL shade the pixels near the centre once for every sliver
+    /// touching them. Returns the number written (at most rimCount + 1).
+    /// </summary>
+    internal static int PieTriangles(int rimCount, float sweep, Span<(int a, int b, int c)> into)
+    {
+        int last = rimCount - 1, n = 0;
+        if (last < 1) return 0;
+        int slices = Math.Max(1, (int)MathF.Ceiling(sweep / 180f - 1e-4f));
+        // A full turn's two halves meet on a diameter: their triangles on the centre have no area.
+        bool fullTurn = sweep >= 359.99f && slices == 2;
+        int prev = 0;
+        for (int s = 1; s <= slices; s++)
+        {
+            int end = s == slices ? last : last * s / slices;
+            if (end <= prev) continue;
+            if (!fullTurn) into[n++] = (-1, prev, end);
+            n = Cap(prev, end, into, n);
+            prev = end;
+        }
+        return n;
+
+        static int Cap(int i, int j, Span<(int a, int b, int c)> into, int n)
+        {
+            if (j - i < 2) return n;
+            int m = (i + j) / 2;
+            into[n++] = (i, m, j);
+            n = Cap(i, m, into, n);
+            return Cap(m, j, into, n);
+        }
     }
 
     /// <summary>A filled triangle (canvas units).</summary>
     public void Triangle(Vector2 a, Vector2 b, Vector2 c, RColor col)
     {
         if (col.A == 0) return;
-        Rlgl.CheckRenderBatchLimit(4);
-        Use(_disc.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        C(col);
-        Rlgl.TexCoord2f(Solid, Solid);
-        V(a.X, a.Y); V(b.X, b.Y); V(c.X, c.Y); V(c.X, c.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Vertices += 3;
+        var pc = P(c.X, c.Y);
+        Quad(_white, P(a.X, a.Y), P(b.X, b.Y), pc, pc, 0, 0, 0, 0, 0, 0, 0, 0, col);
     }
 
     public void Dispose()
     {
-        if (_disc.Id != 0) Raylib.UnloadTexture(_disc);
-        _disc = default;
+        _batcher.Clear();
+        _pictures.Dispose();
     }
 }

@@ -7,7 +7,8 @@ namespace MetroCab.Desktop;
 
 /// <summary>
 /// Pictures for sprite names. The game's icons are drawn here in code (white on transparent, tinted
-/// by the Image colour) the first time they are needed; names without a picture fall back to the
+/// by the Image colour) the first time they are needed, into the UI's <see cref="PictureAtlas"/> (a
+/// texture of their own when there is none or it is full); names without a picture fall back to the
 /// sprite's plain shape. More pictures can be registered by name (e.g. loaded textures).
 /// </summary>
 internal sealed unsafe class SpriteLibrary : IDisposable
@@ -15,8 +16,13 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     const int Size = 256;
     // Drawn at twice the size and scaled down: raylib's shapes have hard edges, the scaling smooths them.
     const int DrawSize = Size * 2;
-    readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    readonly List<Texture2D> _owned = new();
     readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    PictureAtlas _atlas;
+
+    /// <summary>Where new icons go from now on.</summary>
+    public void UseAtlas(PictureAtlas atlas) => _atlas = atlas;
 
     delegate void Painter(IconPen p);
     static readonly Dictionary<string, Painter> Icons = new(StringComparer.Ordinal)
@@ -148,23 +154,34 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     /// <summary>Names that have a drawn picture.</summary>
     public static IEnumerable<string> KnownNames => Icons.Keys;
 
-    public void Register(string name, Texture2D texture) => _textures[name] = texture;
+    /// <summary>Adds a texture under a name; the library unloads it when disposed.</summary>
+    public void Register(string name, Texture2D texture)
+    {
+        _pictures[name] = Picture.WholeTexture(texture.Id);
+        _owned.Add(texture);
+    }
 
     /// <summary>The picture for a sprite name, drawn now if needed; false when the name has none.</summary>
-    public bool TryGet(string name, out Texture2D tex)
+    public bool TryGet(string name, out Picture picture)
     {
-        tex = default;
+        picture = default;
         if (string.IsNullOrEmpty(name)) return false;
-        if (_textures.TryGetValue(name, out tex)) return true;
+        if (_pictures.TryGetValue(name, out picture)) return true;
         if (_missing.Contains(name)) return false;
         if (!Icons.TryGetValue(name, out var painter)) { _missing.Add(name); return false; }
-        tex = Paint(painter);
-        _textures[name] = tex;
+        var alpha = Paint(painter);
+        if (_atlas == null || !_atlas.TryAdd(alpha, Size, out picture))
+        {
+            var tex = OwnTexture(alpha);
+            _owned.Add(tex);
+            picture = Picture.WholeTexture(tex.Id);
+        }
+        _pictures[name] = picture;
         return true;
     }
 
-    /// <summary>Draws an icon into a render texture, then turns it into a mipmapped texture the right way up.</summary>
-    static Texture2D Paint(Painter painter)
+    /// <summary>Draws an icon into a render texture and reads back its coverage the right way up, <see cref="Size"/> texels square.</summary>
+    static byte[] Paint(Painter painter)
     {
         Rlgl.DrawRenderBatchActive();
         var target = Raylib.LoadRenderTexture(DrawSize, DrawSize);
@@ -179,9 +196,19 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         Raylib.ImageFlipVertical(ref img);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageResize(ref img, Size, Size);
-        // White everywhere, so the soft edges of mip levels do not darken.
+        var alpha = new byte[Size * Size];
         byte* px = (byte*)img.Data;
-        for (int i = 0; i < img.Width * img.Height; i++) { px[i * 4] = 255; px[i * 4 + 1] = 255; px[i * 4 + 2] = 255; }
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+        Raylib.UnloadImage(img);
+        return alpha;
+    }
+
+    /// <summary>A mipmapped texture of its own for an icon (white everywhere, so the soft edges of mip levels do not darken).</summary>
+    static Texture2D OwnTexture(byte[] alpha)
+    {
+        var img = Raylib.GenImageColor(Size, Size, RColor.White);
+        byte* px = (byte*)img.Data;
+        for (int i = 0; i < alpha.Length; i++) px[i * 4 + 3] = alpha[i];
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref tex);
@@ -192,8 +219,9 @@ internal sealed unsafe class SpriteLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        _textures.Clear();
+        foreach (var t in _owned) Raylib.UnloadTexture(t);
+        _owned.Clear();
+        _pictures.Clear();
     }
 
     /// <summary>Shape helpers in 0..1 icon units (y down).</summary>

@@ -57,6 +57,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(Painter2D painter, TextFonts fonts, SpriteLibrary sprites, SceneRenderer scene)
     {
         _p = painter; _fonts = fonts; _sprites = sprites; _scene = scene;
+        _sprites.UseAtlas(_p.Pictures);
     }
 
     /// <summary>Collects this frame's graphics and clips and lays out every visible text (rasterising new glyphs).</summary>
@@ -75,9 +76,12 @@ internal sealed class UiRenderer : IDisposable
             var item = _items[i];
             _itemClips[i] = ClipOfChildren(item.graphic.transform.parent);
             if (item.graphic is Text t) EnsureGlyphs(Layout(t, item.rect).Result, Map(item));
+            // New icons are drawn now, before the frame: the atlas's mip levels are rebuilt once.
+            else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite.name, out _);
         }
         PrepareGui(rt);
         _fonts.Commit();
+        _p.Pictures.Commit();
         if (_frame % 300 == 0) Sweep();
     }
 
@@ -129,8 +133,9 @@ internal sealed class UiRenderer : IDisposable
     void SetClip(in Clip c)
     {
         if (c.Same(_active)) return;
+        // What was recorded under the old clip is sent first; raylib's scissor calls flush its batch themselves.
+        _p.Flush();
         _active = c;
-        // raylib's scissor calls flush the batch themselves.
         if (!c.On) Raylib.EndScissorMode();
         else Raylib.BeginScissorMode(c.X0, c.Y0, c.X1 - c.X0, c.Y1 - c.Y0);
     }
@@ -167,7 +172,9 @@ internal sealed class UiRenderer : IDisposable
                     if (_focused != null && ReferenceEquals(_focused.textComponent, txt)) DrawCaret(txt, cache, item.rect, m, item.alpha);
                     break;
             }
+            _p.EndElement();
         }
+        _p.Flush();
         SetClip(default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -200,16 +207,19 @@ internal sealed class UiRenderer : IDisposable
             else DrawTextureFill(target.Texture.Id, r, 0, 1, 1, 0, f, c);
             return;
         }
-        if (img.sprite != null && _sprites.TryGet(img.sprite.name, out var tex))
+        if (img.sprite != null && _sprites.TryGet(img.sprite.name, out var pic))
         {
-            DrawTextureFill(tex.Id, r, 0, 0, 1, 1, f, c);
+            DrawTextureFill(pic.TextureId, r, pic.U0, pic.V0, pic.U1, pic.V1, f, c);
             return;
         }
         switch (shape)
         {
             case "circle":
-                DrawTextureFill(_p.DiscTexture, r, 0, 0, 1, 1, f, c);
+            {
+                var disc = _p.Disc;
+                DrawTextureFill(disc.TextureId, r, disc.U0, disc.V0, disc.U1, disc.V1, f, c);
                 break;
+            }
             case "ring":
             {
                 float thick = img.cornerRadius > 0 ? img.cornerRadius : MathF.Max(2f, MathF.Min(r.width, r.height) * 0.12f);
@@ -467,8 +477,11 @@ internal sealed class UiRenderer : IDisposable
             var cmd = cmds[i];
             _p.M = map;
             if (cmd.box) _p.RoundRect(cmd.rect.x, cmd.rect.y, cmd.rect.width, cmd.rect.height, 6f, new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * Math.Clamp(cmd.color.a, 0f, 1f))));
+            _p.EndElement();
             DrawText(_gui[i].cache.Result, GuiTextRect(cmd), map, EColor.white, 1f);
+            _p.EndElement();
         }
+        _p.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
