@@ -180,8 +180,9 @@ public sealed partial class CityBuilder
                         float xn = x0 + (x1 - x0) * (k + 1) / steps;
                         float zn = (south ? r.SouthZ(xn) : r.NorthZ(xn)) + off;
                         var a = new Vector3(x, yb + 1.05f, z); var bpt = new Vector3(xn, yb + 1.05f, zn);
-                        mb.AddBar(a, bpt, 0.07f, Railing);
-                        mb.AddBar(a - Vector3.UnitY * 0.5f, bpt - Vector3.UnitY * 0.5f, 0.04f, Railing);
+                        // Both rails run from post to post: their ends are inside the posts.
+                        mb.AddBar(a, bpt, 0.07f, Railing, ends: false);
+                        mb.AddBar(a - Vector3.UnitY * 0.5f, bpt - Vector3.UnitY * 0.5f, 0.04f, Railing, ends: false);
                     }
                 }
             }

@@ -108,9 +108,9 @@ public sealed partial class CityBuilder
         }
         int cx = Math.Clamp((int)MathF.Floor((x + h) / _chunkSize), 0, ChunksPerSide - 1);
         int cz = Math.Clamp((int)MathF.Floor((z + h) / _chunkSize), 0, ChunksPerSide - 1);
-        // Lamp heads, small furniture and road paint are sparse, and facades are cut into cells on
-        // upload anyway: they share one mesh per 2 × 2 chunks (fewer objects, fewer draw calls).
-        if (kind is Kind.Glow or Kind.Detail or Kind.Markings or Kind.Facade) { cx &= ~1; cz &= ~1; }
+        // All but the trees share one mesh per 2 × 2 chunks: they are cut into cells on upload anyway, and a
+        // thin chunk of ground or shells would be taken for a small mesh (merged and re-sent every frame).
+        if (kind is not Kind.Props) { cx &= ~1; cz &= ~1; }
         return _chunks[(int)kind, cz * ChunksPerSide + cx];
     }
 
