@@ -431,16 +431,19 @@ public static class BuildingMesh
 
     static void EmitFlatRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H, Cover cover)
     {
-        if (b.style != BuildingStyle.House) EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, b.style == BuildingStyle.Tower ? 1.2f : 0.8f, cover);
         if (b.style == BuildingStyle.House) return;
+        float parapet = b.style == BuildingStyle.Tower ? 1.2f : 0.8f;
+        EmitParapet(mb, m, w, d, H, b.style == BuildingStyle.Warehouse ? b.wallColor : b.trimColor, parapet, cover);
         mb = clutter;
-        // Roof clutter: plant boxes, a stair house, sometimes a water tank, a mast on towers.
-        int units = Math.Clamp((int)(w * d / 160f), 0, 4);
+        // Roof clutter: plant boxes, a stair house, sometimes a water tank, a mast on towers. Only what rises above
+        // the parapet is ever seen (from the street, far off); what stays below it is not made.
+        const float unitHeight = 1.2f;
+        int units = unitHeight > parapet ? Math.Clamp((int)(w * d / 160f), 0, 4) : 0;
         for (int k = 0; k < units; k++)
         {
             float hx = Hash(b.id, k, 1) - 0.5f, hz = Hash(b.id, k, 2) - 0.5f;
-            var p = new Vector3(hx * (w - 5f), H + 0.6f, hz * (d - 5f));
-            mb.AddBox(p, new Vector3(1.8f, 1.2f, 2.4f), new Color(0.66f, 0.67f, 0.68f), m);
+            var p = new Vector3(hx * (w - 5f), H + unitHeight / 2, hz * (d - 5f));
+            mb.AddBox(p, new Vector3(1.8f, unitHeight, 2.4f), new Color(0.66f, 0.67f, 0.68f), m);
         }
         if (w > 12f && d > 12f)
             mb.AddBox(new Vector3(w * 0.2f, H + 1.4f, -d * 0.2f), new Vector3(3.2f, 2.8f, 3.6f), Shade(b.wallColor, 0.85f), b.roofColor, m);
@@ -451,16 +454,8 @@ public static class BuildingMesh
             for (int k = 0; k < 4; k++)
                 mb.AddBox(c + new Vector3((k % 2 - 0.5f) * 1.6f, -1.1f, (k / 2 - 0.5f) * 1.6f), new Vector3(0.15f, 2.2f, 0.15f), DarkMetal, m);
         }
-        if (b.style == BuildingStyle.Tower)
-        {
-            if (b.variant % 3 == 0)
-                mb.AddFrustum(new Vector3(0, H, 0), 0.45f, 0.06f, 10f + b.variant % 20, 6, new Color(0.8f, 0.8f, 0.82f), true, false, m);
-            else if (b.variant % 3 == 1 && w > 20f)
-            {
-                mb.AddBox(new Vector3(0, H + 0.25f, 0), new Vector3(14f, 0.5f, 14f), new Color(0.26f, 0.27f, 0.28f), m);
-                mb.AddBox(new Vector3(0, H + 0.52f, 0), new Vector3(9f, 0.04f, 9f), new Color(0.85f, 0.75f, 0.2f), m);
-            }
-        }
+        if (b.style == BuildingStyle.Tower && b.variant % 3 == 0)
+            mb.AddFrustum(new Vector3(0, H, 0), 0.45f, 0.06f, 10f + b.variant % 20, 6, new Color(0.8f, 0.8f, 0.82f), true, false, m);
     }
 
     static void EmitPitchedRoof(MeshBuilder mb, MeshBuilder clutter, Matrix4x4 m, Building b, float w, float d, float H)
