@@ -10,8 +10,9 @@ namespace MetroCab.Game.Taxi;
 /// <summary>
 /// Adds the taxi service to a driving scene: <see cref="PedestrianSystem"/> with the city's pick-up
 /// and destination points, the customer figures and the destination marker; a guidance arrow over
-/// every car; the car pose store; the mini-map (street graph, route line, map camera and its frame
-/// on the HUD). Free driving gets the component switched off and no mini-map route.
+/// every car; the car pose store; the mini-map (street graph, route line, map camera drawing the
+/// city's flat plan, and its frame on the HUD). Free driving gets the component switched off and no
+/// mini-map route.
 /// </summary>
 public static class TaxiSceneParts
 {
@@ -27,8 +28,9 @@ public static class TaxiSceneParts
     {
         var city = ctx.city as CityScene;
         bool free = ctx.kind == PlaySceneKind.Free;
-        int mapLayer = TaxiLayers.MiniMap;
-        if (ctx.mainCamera != null) ctx.mainCamera.cullingMask &= ~(1 << mapLayer);
+        int mapLayer = TaxiLayers.MiniMap, planLayer = CityLayers.MapPlan;
+        // The route, the map icons and the city's flat plan are for the map camera only.
+        if (ctx.mainCamera != null) ctx.mainCamera.cullingMask &= ~((1 << mapLayer) | (1 << planLayer));
 
         // ---- the arrows and the pose store on every car ----
         foreach (var car in ctx.cars)
@@ -63,8 +65,13 @@ public static class TaxiSceneParts
             c.targetTexture = texture;
             c.clearFlags = CameraClearFlags.SolidColor;
             c.backgroundColor = new Color(0.16f, 0.18f, 0.2f);
-            c.cullingMask = LayerMask.GetMask(CityBuilder.GroundLayerName, CityBuilder.BuildingLayerName) | (1 << mapLayer);
+            // The flat plan, not the 3D city: looking straight down, walls and kerb sides are edge-on,
+            // and software GL pays for every triangle sent.
+            c.cullingMask = (1 << planLayer) | (1 << mapLayer);
+            // Free driving shows no map: its camera does not draw.
+            c.enabled = !free;
         });
+        if (!free) city?.mapPlan?.SetActive(true);
         var mapCamera = camObject.AddComponent<MiniMapCamera>();
         mapCamera.SetOwnAngles(90f, 0f);
         var view = TaxiHud.BuildMiniMap(ctx, texture);
