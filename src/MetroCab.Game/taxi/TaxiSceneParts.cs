@@ -71,7 +71,8 @@ public static class TaxiSceneParts
             // Free driving shows no map: its camera does not draw.
             c.enabled = !free;
         });
-        if (!free) city?.mapPlan?.SetActive(true);
+        // The city's flat plan, which the map camera draws instead of the 3D city (none when the map is hidden).
+        if (!free && city?.data != null) CityMapPlan.Make(ctx.world?.transform, city.data);
         var mapCamera = camObject.AddComponent<MiniMapCamera>();
         mapCamera.SetOwnAngles(90f, 0f);
         var view = TaxiHud.BuildMiniMap(ctx, texture);

@@ -77,8 +77,14 @@ public sealed class TaxiSceneTests
         Assert.Same(car, MiniMapCamera.instanca._car);
         Assert.True(f.session.Shown("MiniMapImage"));
         Assert.Same(f.gm.PS, ps);
-        // The main camera never draws what belongs to the mini-map.
+        // The main camera never draws what belongs to the mini-map; the map camera draws that and the city's flat plan only.
         Assert.Equal(0, f.mb.MainCamera.cullingMask & TaxiLayers.MiniMapMask);
+        int plan = 1 << MetroCab.Game.Content.City.CityLayers.MapPlan;
+        Assert.Equal(0, f.mb.MainCamera.cullingMask & plan);
+        var mapCamera = MiniMapCamera.instanca.GetComponent<Camera>();
+        Assert.Equal(plan | TaxiLayers.MiniMapMask, mapCamera.cullingMask);
+        Assert.True(mapCamera.isActiveAndEnabled);
+        Assert.True(f.session.FindObject("MapPlan").activeInHierarchy);
 
         // Once the customer is in, the route runs from the car to the destination along the streets.
         var output = new StringWriter();
@@ -120,6 +126,9 @@ public sealed class TaxiSceneTests
         Assert.True(ps.isFreeMod);
         Assert.Null(ps.Pedestrian_Model);
         Assert.False(f.session.Shown("MiniMapImage"));
+        // Nor does the hidden map's camera draw, or its plan of the city stand switched on.
+        Assert.False(MiniMapCamera.instanca.GetComponent<Camera>().isActiveAndEnabled);
+        Assert.Null(f.session.FindObject("MapPlan"));
         Assert.False(f.session.State().ContainsKey("taxi"));
         Assert.Null(f.session.FindObject("Customer_Commuter"));
     }

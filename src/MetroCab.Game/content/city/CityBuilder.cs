@@ -84,8 +84,7 @@ public sealed partial class CityBuilder
         yield return 0.7f;
 
         MakeChunkObjects(cityRoot.transform);
-        // The mini-map draws its flat plan: the shells' tops above every eye are left out of all meshes.
-        scene.mapPlan = CityMapPlan.Make(cityRoot.transform, c, scene);
+        // The shells' tops above every eye are not made into objects: the mini-map draws its own flat plan (CityMapPlan).
         MakeOccluders(cityRoot.transform);
         yield return 0.82f;
         MakeColliders(cityRoot.transform);
@@ -295,8 +294,6 @@ public sealed class CityScene
     public readonly List<GameObject> petrolAreas = new();
     public readonly List<LightGroupObjects> lightGroups = new();
     public readonly List<MeshRenderer> staticRenderers = new();
-    /// <summary>The mini-map's flat plan of the city (<see cref="CityMapPlan"/>): built inactive, switched on by the scene part that makes the map camera.</summary>
-    public GameObject mapPlan;
     /// <summary>The building shells as occluders (the renderer skips what they hide).</summary>
     public OccluderSet occluders;
     public readonly List<BoxCollider> staticColliders = new();

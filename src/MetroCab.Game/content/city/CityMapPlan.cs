@@ -10,17 +10,22 @@ namespace MetroCab.Game.Content.City;
 /// out). The land beyond the streets, the river and bridges, the asphalt with its paint, blocks with
 /// their kerbs, sidewalks and lots, parks, plazas, petrol forecourts, the city wall, building roofs
 /// (parapet rims, set-back towers, pitched slopes in their light) and the landmarks seen from above.
-/// Merged into one mesh per 2 × 2 city chunks, one for the land beyond the wall and one for the
-/// ground under everything, on the <see cref="LayerName"/> layer that only the map camera draws.
-/// The heights only order what lies over what (the camera is orthographic) and stay under the map
-/// icons (2 m) and the route line (3 m).
+/// <para>
+/// Merged in tiles of 2 × 2 city chunks: the desktop renderer cuts each into cells by its triangles
+/// and culls those (tiles small enough for its merged small-mesh draws cost more than they save, as
+/// every vertex of those is moved on the CPU each time the map is drawn). Shapes lie side by side
+/// rather than on top of one another where that is cheap: software GL pays for every pixel of every
+/// layer. The heights only order what lies over what (the camera is orthographic) and stay under the
+/// map icons (2 m) and the route line (3 m). On the <see cref="LayerName"/> layer, which only the map
+/// camera draws.
+/// </para>
 /// </summary>
 public sealed partial class CityMapPlan
 {
     public const string LayerName = "MapPlan";
-    /// <summary>The plan is merged per GroupChunks × GroupChunks city chunks.</summary>
-    public const int GroupChunks = 2;
-    const int GroupsPerSide = CityBuilder.ChunksPerSide / GroupChunks;
+    /// <summary>A tile is TileChunks × TileChunks city chunks.</summary>
+    public const int TileChunks = 2;
+    const int TilesPerSide = CityBuilder.ChunksPerSide / TileChunks;
 
     // Levels, bottom up, apart by at least 2 cm: the map's depth buffer (16 bits over its 400 m) tells
     // 6 mm apart. All of it stays under the map icons (2 m) and the route line (3 m).
@@ -35,42 +40,36 @@ public sealed partial class CityMapPlan
     const float LandmarkY = 1.35f, Step = 0.05f;
 
     readonly CityData _city;
-    readonly float _groupSize;
-    readonly MapPlanMesh[] _groups = new MapPlanMesh[GroupsPerSide * GroupsPerSide];
-    readonly MapPlanMesh _outskirts = new(), _under = new();
+    readonly float _tileSize;
+    /// <summary>By tile: (0, 0) is the south-west tile of the city; beyond the wall the tiles go on (negative or past the last).</summary>
+    readonly Dictionary<(int x, int z), MapPlanMesh> _tiles = new();
+    /// <summary>The grass beyond the ring road, seen from anywhere on it.</summary>
+    readonly MapPlanMesh _verge = new();
 
     CityMapPlan(CityData city)
     {
         _city = city;
-        _groupSize = 2 * city.HalfSize / GroupsPerSide;
-        for (int i = 0; i < _groups.Length; i++) _groups[i] = new MapPlanMesh();
+        _tileSize = 2 * city.HalfSize / TilesPerSide;
     }
 
-    /// <summary>The plan's meshes: named "MapPlan_X_Z" per group of chunks, "MapPlan_Outskirts" and "MapPlan_Under".</summary>
+    /// <summary>The plan's meshes: "MapPlan_X_Z" per tile (numbered from the city's south-west corner) and "MapPlan_Verge".</summary>
     public static List<Mesh> BuildMeshes(CityData city)
     {
         var plan = new CityMapPlan(city);
         plan.Emit();
         var meshes = new List<Mesh>();
-        for (int i = 0; i < plan._groups.Length; i++)
-            if (!plan._groups[i].isEmpty) meshes.AddRange(plan._groups[i].ToMeshes($"MapPlan_{i % GroupsPerSide}_{i / GroupsPerSide}"));
-        meshes.AddRange(plan._outskirts.ToMeshes("MapPlan_Outskirts"));
-        meshes.AddRange(plan._under.ToMeshes("MapPlan_Under"));
+        foreach (var ((x, z), mb) in plan._tiles.OrderBy(kv => kv.Key.z).ThenBy(kv => kv.Key.x)) meshes.AddRange(mb.ToMeshes($"MapPlan_{x}_{z}"));
+        meshes.AddRange(plan._verge.ToMeshes("MapPlan_Verge"));
         return meshes;
     }
 
-    /// <summary>
-    /// Makes the plan's objects under <paramref name="parent"/>, on the plan layer, and adds their
-    /// renderers to the scene's static renderers. The returned root is inactive: the scene part that
-    /// builds the map camera switches it on, so no scene without a map pays for it.
-    /// </summary>
-    public static GameObject Make(Transform parent, CityData city, CityScene scene)
+    /// <summary>Makes the plan's objects ("MapPlan" and a child per mesh, on the plan layer) under <paramref name="parent"/>.</summary>
+    public static GameObject Make(Transform parent, CityData city)
     {
         int layer = CityLayers.MapPlan;
         var root = GameObject.Create("MapPlan", parent);
         root.layer = layer;
         var material = new Material("City_MapPlan", Color.white);
-        scene.materials.Add(material);
         foreach (var mesh in BuildMeshes(city))
         {
             var go = GameObject.Create(mesh.name, root.transform);
@@ -78,21 +77,17 @@ public sealed partial class CityMapPlan
             go.AddComponent<MeshFilter>().mesh = mesh;
             var r = go.AddComponent<MeshRenderer>();
             r.material = material;
-            r.isStatic = true;
             r.castShadows = false;
-            scene.staticRenderers.Add(r);
         }
-        root.SetActive(false);
         return root;
     }
 
     MapPlanMesh At(float x, float z)
     {
         float h = _city.HalfSize;
-        if (MathF.Abs(x) > h + 1f || MathF.Abs(z) > h + 1f) return _outskirts;
-        int gx = Math.Clamp((int)MathF.Floor((x + h) / _groupSize), 0, GroupsPerSide - 1);
-        int gz = Math.Clamp((int)MathF.Floor((z + h) / _groupSize), 0, GroupsPerSide - 1);
-        return _groups[gz * GroupsPerSide + gx];
+        var key = ((int)MathF.Floor((x + h) / _tileSize), (int)MathF.Floor((z + h) / _tileSize));
+        if (!_tiles.TryGetValue(key, out var mb)) _tiles[key] = mb = new MapPlanMesh();
+        return mb;
     }
 
     MapPlanMesh At(Vector3 p) => At(p.X, p.Z);
@@ -123,9 +118,28 @@ public sealed partial class CityMapPlan
 
     void EmitLand()
     {
-        // One quad under everything: the grass beyond the ring and whatever no other shape covers.
-        float E = CityGenerator.WorldEdge;
-        _under.Rect(-E, -E, E, E, GroundY, OuterGrass);
+        // The grass beyond the ring road, in the same pieces as the city's: nothing else lies under the
+        // streets and blocks, so every pixel of the map is filled about once (software GL pays for each).
+        var c = _city; var r = c.river;
+        float E = CityGenerator.WorldEdge, ro = c.RingOffset + CityGenerator.RingWidth / 2;
+        var mb = _verge;
+        mb.Rect(-E, ro, E, E, GroundY, OuterGrass);
+        mb.Rect(-E, -E, E, -ro, GroundY, OuterGrass);
+        mb.Rect(ro, -ro, E, r.zMin, GroundY, OuterGrass); mb.Rect(ro, r.zMax, E, ro, GroundY, OuterGrass);
+        mb.Rect(-E, -ro, -ro, r.zMin, GroundY, OuterGrass); mb.Rect(-E, r.zMax, -ro, ro, GroundY, OuterGrass);
+        // The corners outside the ring's bends.
+        float rc = c.RingCornerRadius, cx = c.RingOffset - rc;
+        foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+        {
+            var fan = new List<Vector2> { new(sx * ro, sz * ro) };
+            const int steps = 12;
+            for (int k = 0; k <= steps; k++)
+            {
+                float a = MathF.PI / 2 * k / steps;
+                fan.Add(new Vector2(sx * cx, sz * cx) + new Vector2(sx * MathF.Cos(a), sz * MathF.Sin(a)) * (rc + CityGenerator.RingWidth / 2));
+            }
+            mb.Polygon(fan, GroundY, OuterGrass);
+        }
         EmitHills();
     }
 
@@ -146,9 +160,9 @@ public sealed partial class CityMapPlan
             // The foot starts 2 m below the ground; the wall (2.6 m) shows over it until it is higher.
             float rise = height * 0.7f;
             float Radius(float y) => radius - radius * 0.55f * (y + 2f) / rise;
-            Frustum(_outskirts, centre, Radius(0f), Radius(CityGenerator.WallHeight), CityGenerator.WallHeight, 9, phase0, HillFootY + HillStep * level, col);
-            Frustum(_outskirts, centre, Radius(CityGenerator.WallHeight), radius * 0.45f, rise - 2f - CityGenerator.WallHeight, 9, phase0, HillY + HillStep * 2 * level, col);
-            Frustum(_outskirts, centre, radius * 0.45f, 0f, height * 0.3f, 9, phase1, HillY + HillStep * (2 * level + 1), col);
+            Frustum(At(centre), centre, Radius(0f), Radius(CityGenerator.WallHeight), CityGenerator.WallHeight, 9, phase0, HillFootY + HillStep * level, col);
+            Frustum(At(centre), centre, Radius(CityGenerator.WallHeight), radius * 0.45f, rise - 2f - CityGenerator.WallHeight, 9, phase0, HillY + HillStep * 2 * level, col);
+            Frustum(At(centre), centre, radius * 0.45f, 0f, height * 0.3f, 9, phase1, HillY + HillStep * (2 * level + 1), col);
         }
     }
 
@@ -296,6 +310,10 @@ public sealed partial class CityMapPlan
             Ribbon(mb, CityBuilder.SubLine(line, s, s + dash), width / 2, width / 2, PaintY, Marking);
     }
 
+    /// <summary>A zebra's stripes on the map: twice as wide and twice as far apart as the city's (0.55 m every 1.1 m
+    /// is under a map pixel each), so the band is as white, reads as stripes and has half the triangles.</summary>
+    const float ZebraStripe = 1.1f;
+
     void EmitCrossingPaint(Crossing x)
     {
         var mb = At(x.position);
@@ -308,14 +326,20 @@ public sealed partial class CityMapPlan
             var right = Flat(CityGenerator.RightOf(a3));
             float e = x.armClearance[k];
             float half = s.carriagewayWidth / 2, med = s.medianWidth / 2;
-            // Zebra stripes across the carriageway but the median, and the stop line across the lanes coming in.
+            // The zebra across the carriageway but the median, on the band the city's stripes cover each side of
+            // the middle, and the stop line across the lanes coming in.
             var zc = c + a * (e + (CityGenerator.ZebraStart + CityGenerator.ZebraEnd) / 2);
             float zl = CityGenerator.ZebraEnd - CityGenerator.ZebraStart;
+            float l0 = float.MaxValue, l1 = float.MinValue, r0 = float.MaxValue, r1 = float.MinValue;
             for (float lat = -half + 0.6f; lat <= half - 0.6f; lat += 1.1f)
             {
                 if (MathF.Abs(lat) < med + 0.4f) continue;
-                mb.Rect(zc + right * lat, a, zl, 0.55f, PaintY, Marking);
+                if (lat < 0) { l0 = MathF.Min(l0, lat - 0.275f); l1 = MathF.Max(l1, lat + 0.275f); }
+                else { r0 = MathF.Min(r0, lat - 0.275f); r1 = MathF.Max(r1, lat + 0.275f); }
             }
+            foreach (var (from, to) in new[] { (l0, l1), (r0, r1) })
+                for (float lat = from; lat + ZebraStripe <= to + 0.3f; lat += 2 * ZebraStripe)
+                    mb.Rect(zc + right * (lat + ZebraStripe / 2), a, zl, ZebraStripe, PaintY, Marking);
             float sd = e + CityGenerator.StopLineBeyondBox;
             float lat0 = med + 0.15f, lat1 = half - 0.15f;
             mb.Rect(c + a * sd - right * ((lat0 + lat1) / 2), a, 0.45f, lat1 - lat0, PaintY, Marking);
@@ -336,13 +360,53 @@ public sealed partial class CityMapPlan
     void EmitBlock(CityBlock b)
     {
         var mb = At(b.area.Center);
-        // Three convex layers: the kerb's top, the sidewalk inside its 0.25 m, the lot inside the sidewalk.
-        var kerb = Distinct(b.outline);
-        mb.Polygon(kerb, KerbY, KerbTop);
-        mb.Polygon(Distinct(CityBuilder.InsetPolygon(b.outline, 0.25f)), SidewalkY, b.kind is BlockKind.Stadium or BlockKind.Plaza ? LightPavingC : Sidewalk);
+        // Side by side: the kerb's top (a ring 0.25 m wide), the sidewalk (a ring on to the lot), the lot;
+        // the rounded corners in half as many pieces (under half a map pixel off the true curve).
+        var keep = CornerPoints(b.outline, CornerTolerance);
+        var outline = keep.ConvertAll(i => b.outline[i]);
+        var inner = keep.ConvertAll(CityBuilder.InsetPolygon(b.outline, 0.25f).ElementAt);
+        mb.Ring(outline, inner, KerbY, KerbTop);
+        mb.Ring(inner, keep.ConvertAll(b.lotOutline.ElementAt), SidewalkY, b.kind is BlockKind.Stadium or BlockKind.Plaza ? LightPavingC : Sidewalk);
         mb.Polygon(Distinct(b.lotOutline), LotY, b.lotColor);
         if (b.kind == BlockKind.Plaza) EmitPlazaPaving(b, mb);
         if (b.kind == BlockKind.PetrolStation) EmitDriveways(b, mb);
+    }
+
+    const float CornerTolerance = 0.35f;
+
+    /// <summary>
+    /// The indices of a closed outline's points to keep: from the first, each next point is left out while
+    /// every point it skips stays within <paramref name="tolerance"/> of the chord (corners of rounded blocks
+    /// in fewer pieces; straight runs in one).
+    /// </summary>
+    internal static List<int> CornerPoints(List<Vector2> loop, float tolerance)
+    {
+        var keep = new List<int> { 0 };
+        int n = loop.Count, anchor = 0;
+        while (anchor < n - 1)
+        {
+            int end = anchor + 1;
+            while (end + 1 <= n && Near(loop, anchor, end + 1, tolerance)) end++;
+            if (end >= n) break;
+            keep.Add(end);
+            anchor = end;
+        }
+        return keep;
+    }
+
+    /// <summary>Whether the points of a closed loop between <paramref name="from"/> and <paramref name="to"/> (index n is 0 again) lie near their chord.</summary>
+    static bool Near(List<Vector2> loop, int from, int to, float tolerance)
+    {
+        int n = loop.Count;
+        var a = loop[from]; var ab = loop[to % n] - a;
+        float len2 = ab.LengthSquared();
+        for (int k = from + 1; k < to; k++)
+        {
+            var ap = loop[k] - a;
+            float t = len2 < 1e-12f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f);
+            if (Vector2.Distance(ap, ab * t) > tolerance) return false;
+        }
+        return true;
     }
 
     void EmitPlazaPaving(CityBlock b, MapPlanMesh mb)
@@ -373,6 +437,8 @@ public sealed partial class CityMapPlan
         }
     }
 
+    const float BankTolerance = 0.25f;
+
     /// <summary>A promenade or bank beside the river: sidewalk on the street side, lawn and walk or grass, coping stones along the water.</summary>
     void EmitRiverside(CityBlock b)
     {
@@ -382,18 +448,19 @@ public sealed partial class CityMapPlan
         float streetZ = southOfWater ? b.area.z0 : b.area.z1;
         float sw = southOfWater ? b.sidewalks[0] : b.sidewalks[2];
         float toWater = southOfWater ? 1f : -1f;
-        var bank = b.outline.Where(p => MathF.Abs(p.Y - streetZ) > 0.01f).OrderBy(p => p.X).ToList();
-        if (bank.Count < 2) return;
+        float swz = streetZ + toWater * sw, walk = CityGenerator.PromenadeWalk;
+        // The bank west to east, straightened as the city draws it but looser: a third of a map pixel (the water runs on under it).
+        var all = b.outline.Where(p => MathF.Abs(p.Y - streetZ) > 0.01f).OrderBy(p => p.X).ToList();
+        if (all.Count < 2) return;
+        bool Room(Vector2 p) => city && (p.Y - toWater * walk - swz) * toWater > 2f;
+        var bank = CityBuilder.Straighten(all, BankTolerance, k => Room(all[k]) != Room(all[k - 1]) || Room(all[k]) != Room(all[k + 1]));
         var surface = city ? LightPavingC : Grass;
-        float swz = streetZ + toWater * sw;
         if (sw > 0) mb.Rect(bank[0].X, MathF.Min(streetZ, swz), bank[^1].X, MathF.Max(streetZ, swz), SidewalkY, Sidewalk);
-        float walk = CityGenerator.PromenadeWalk;
         for (int i = 1; i < bank.Count; i++)
         {
             var a = bank[i - 1]; var c = bank[i];
             float wa = a.Y - toWater * walk, wc = c.Y - toWater * walk;
-            bool lawn = city && (wa - swz) * toWater > 2f && (wc - swz) * toWater > 2f;
-            if (lawn)
+            if (Room(a) && Room(c))
             {
                 mb.Quad(new(a.X, swz), new(c.X, swz), new(c.X, wc), new(a.X, wa), SidewalkY, Grass);
                 mb.Quad(new(a.X, wa), new(c.X, wc), new(c.X, c.Y - toWater * 0.5f), new(a.X, a.Y - toWater * 0.5f), SidewalkY, surface);

@@ -7,10 +7,14 @@ namespace MetroCab.Game.Content.City;
 /// Collects the flat, vertex-coloured shapes of the mini-map's plan: convex polygons (fans sharing
 /// their corners), bands and rings, each at a height that only orders what lies over what and with
 /// the normal the real surface has (a roof slope keeps its light). Faces point up. Grows into more
-/// than one mesh when a mesh would pass <see cref="MeshBuilder.MaxVerticesPerMesh"/> vertices.
+/// than one mesh (between shapes) when a mesh would pass its vertex limit.
 /// </summary>
 public sealed class MapPlanMesh
 {
+    readonly int _maxVertices;
+
+    public MapPlanMesh(int maxVertices = MeshBuilder.MaxVerticesPerMesh) => _maxVertices = maxVertices;
+
     readonly List<Vector3> _v = new(), _n = new();
     readonly List<Color32> _c = new();
     readonly List<int> _t = new();
@@ -22,7 +26,7 @@ public sealed class MapPlanMesh
 
     void Room(int vertices)
     {
-        if (_v.Count + vertices <= MeshBuilder.MaxVerticesPerMesh || _v.Count == 0) return;
+        if (_v.Count + vertices <= _maxVertices || _v.Count == 0) return;
         _done.Add(Make($"part{_done.Count}"));
         _doneTriangles += _t.Count / 3;
         _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear();
@@ -124,7 +128,17 @@ public sealed class MapPlanMesh
 
     Mesh Make(string name)
     {
-        var m = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = _t.ToArray() };
+        // Top layers first: what a roof or a lot covers then fails the depth test before it is shaded (the
+        // plan's layers lie on top of one another over most of the map).
+        int n = _t.Count / 3;
+        var order = new int[n];
+        for (int i = 0; i < n; i++) order[i] = i;
+        var keys = new float[n];
+        for (int i = 0; i < n; i++) keys[i] = -_v[_t[3 * i]].Y;
+        Array.Sort(keys, order);
+        var tris = new int[_t.Count];
+        for (int i = 0; i < n; i++) { int t = order[i]; tris[3 * i] = _t[3 * t]; tris[3 * i + 1] = _t[3 * t + 1]; tris[3 * i + 2] = _t[3 * t + 2]; }
+        var m = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), triangles = tris };
         m.MarkChanged();
         return m;
     }
