@@ -95,7 +95,7 @@ public class CityBuilderTests
         Assert.All(facades, r => Assert.True(r.gameObject.layer != CityLayers.Building && r.gameObject.layer != CityLayers.Ground));
         // Lamp heads go with their posts, so none floats in the haze without its pole.
         Assert.All(scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Props") || r.gameObject.name.EndsWith("_Glow")), r => Assert.Equal(CityBuilder.PropsDistance, r.drawDistance));
-        // Road paint stays on the ground layer, so the mini-map still shows the lanes and zebras.
+        // Road paint stays on the ground layer (the mini-map draws its own plan of it).
         var markings = scene.staticRenderers.Where(r => r.gameObject.name.EndsWith("_Markings")).ToList();
         Assert.NotEmpty(markings);
         Assert.All(markings, r => Assert.Equal((CityBuilder.MarkingsDistance, CityLayers.Ground), (r.drawDistance, r.gameObject.layer)));

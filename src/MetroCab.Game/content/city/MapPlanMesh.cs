@@ -107,16 +107,6 @@ public sealed class MapPlanMesh
         }
     }
 
-    /// <summary>A fan around <paramref name="centre"/> whose vertices carry their own normals (a dome lit like a ball).</summary>
-    public void Fan(Vector2 centre, Vector3 centreNormal, IReadOnlyList<Vector2> rim, IReadOnlyList<Vector3> rimNormals, float y, Color32 col)
-    {
-        int n = rim.Count;
-        Room(n + 1);
-        int c = Vertex(centre, y, col, centreNormal);
-        for (int i = 0; i < n; i++) Vertex(rim[i], y, col, rimNormals[i]);
-        for (int i = 0; i < n; i++) Triangle(c, c + 1 + i, c + 1 + (i + 1) % n);
-    }
-
     /// <summary>The meshes made so far (the last one holds what is still being collected).</summary>
     public List<Mesh> ToMeshes(string name)
     {
