@@ -1,6 +1,5 @@
 using System.Numerics;
 using MetroCab.Engine;
-using MetroCab.Game.Taxi;
 using static MetroCab.Game.Content.City.CityPalette;
 
 namespace MetroCab.Game.Content.City;
@@ -11,51 +10,14 @@ public sealed partial class CityBuilder
     /// street): a face that looks straight up from above it is only ever seen from above.</summary>
     public const float EyeCeiling = 5f;
 
-    /// <summary>Roofs and other tops above <see cref="EyeCeiling"/> of the building shells, per 2 × 2 chunks: only the
-    /// mini-map, looking straight down, draws them.</summary>
-    readonly Dictionary<int, MeshBuilder> _roofs = new();
-
     /// <summary>
-    /// Tops above every street-level eye: of windows, props and lamps (which no map draws) they are left out; of
-    /// the building shells they go to meshes on the mini-map's layer, which the driving view does not draw.
+    /// Tops above every street-level eye (of the shells, windows, props and lamps) are left out: the driving
+    /// view never looks down on them, and the mini-map draws its own flat plan.
     /// </summary>
     void HideTopsNoEyeSees()
     {
-        int inner = ChunksPerSide * ChunksPerSide;
         for (int c = 0; c < _chunks.GetLength(1); c++)
-        {
-            foreach (var kind in new[] { Kind.Props, Kind.Glow, Kind.Detail, Kind.Facade }) _chunks[(int)kind, c].topsHiddenAbove = EyeCeiling;
-            int group = c < inner ? (c / ChunksPerSide & ~1) * ChunksPerSide + (c % ChunksPerSide & ~1) : c;
-            if (!_roofs.TryGetValue(group, out var roofs)) _roofs[group] = roofs = new MeshBuilder();
-            var shell = _chunks[(int)Kind.Buildings, c];
-            shell.topsHiddenAbove = EyeCeiling;
-            shell.topsTo = roofs;
-        }
-    }
-
-    /// <summary>"…_Roofs" objects on the mini-map's layer (the main camera leaves that layer out).</summary>
-    void MakeRoofObjects(Transform parent)
-    {
-        var holder = GameObject.Create("Roofs", parent);
-        int layer = TaxiLayers.MiniMap;
-        foreach (var (group, mb) in _roofs.OrderBy(kv => kv.Key))
-        {
-            if (mb.isEmpty) continue;
-            string name = group < ChunksPerSide * ChunksPerSide ? $"Chunk_{group % ChunksPerSide}_{group / ChunksPerSide}_Roofs" : $"Outskirts_{group - ChunksPerSide * ChunksPerSide}_Roofs";
-            foreach (var mesh in mb.ToMeshes(name))
-            {
-                var go = GameObject.Create(mesh.name, holder.transform);
-                go.layer = layer;
-                go.AddComponent<MeshFilter>().mesh = mesh;
-                var r = go.AddComponent<MeshRenderer>();
-                r.material = _buildings;
-                r.isStatic = true;
-                r.castShadows = false;
-                scene.staticRenderers.Add(r);
-                scene.vertexCount += mesh.vertexCount;
-            }
-            mb.Clear();
-        }
+            foreach (var kind in new[] { Kind.Buildings, Kind.Props, Kind.Glow, Kind.Detail, Kind.Facade }) _chunks[(int)kind, c].topsHiddenAbove = EyeCeiling;
     }
 
     void EmitBuildings()
