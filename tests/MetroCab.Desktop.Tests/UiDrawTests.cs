@@ -133,4 +133,50 @@ public class UiDrawTests
             atlas = Half(atlas, w);
         }
     }
+
+    [Theory]
+    [InlineData(16, 0)]
+    [InlineData(16, 2)]
+    [InlineData(8, 1)]
+    [InlineData(4, 4)]
+    public void A_trimmed_picture_keeps_every_cell_a_filtered_sample_can_see_ink_from(int grid, int level)
+    {
+        // A thin ring with a dot in the middle, like the mini-map's frame around its car.
+        const int size = 128;
+        var alpha = new byte[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - 64) * (x + 0.5f - 64) + (y + 0.5f - 64) * (y + 0.5f - 64));
+                if ((d > 56 && d < 62) || d < 3) alpha[y * size + x] = 200;
+            }
+        var rects = PictureAtlas.Cover(alpha, size, grid, level);
+
+        var kept = new bool[grid, grid];
+        foreach (var r in rects)
+        {
+            Assert.True(r.X0 >= 0 && r.Y0 >= 0 && r.X1 <= grid && r.Y1 <= grid && r.X0 < r.X1 && r.Y0 < r.Y1, $"{r}");
+            for (int cy = r.Y0; cy < r.Y1; cy++)
+                for (int cx = r.X0; cx < r.X1; cx++) { Assert.False(kept[cx, cy], $"cell ({cx}, {cy}) twice"); kept[cx, cy] = true; }
+        }
+        // A sample reads texels up to 1.5 texels of its level away (bilinear), a level's texel being 2^level texels.
+        float reach = 1.5f * (1 << level);
+        float cell = (float)size / grid;
+        int dropped = 0;
+        for (int cy = 0; cy < grid; cy++)
+            for (int cx = 0; cx < grid; cx++)
+            {
+                if (kept[cx, cy]) continue;
+                dropped++;
+                for (int y = 0; y < size; y++)
+                    for (int x = 0; x < size; x++)
+                    {
+                        if (alpha[y * size + x] == 0) continue;
+                        float dx = MathF.Max(0, MathF.Max(cx * cell - (x + 1), x - (cx + 1) * cell));
+                        float dy = MathF.Max(0, MathF.Max(cy * cell - (y + 1), y - (cy + 1) * cell));
+                        Assert.True(dx > reach || dy > reach, $"cell ({cx}, {cy}) was left out but texel ({x}, {y}) is {dx}, {dy} away");
+                    }
+            }
+        if (grid >= 8 && level <= 2) Assert.True(dropped >= grid * grid / 4, $"only {dropped} of {grid * grid} cells left out of a thin ring");
+    }
 }

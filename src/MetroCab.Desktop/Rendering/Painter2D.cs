@@ -124,7 +124,87 @@ internal sealed unsafe class Painter2D : IDisposable
         => TexturedQuad(pic.TextureId, x, y, w, h, pic.U(u0), pic.V(v0), pic.U(u1), pic.V(v1), c);
 
     /// <summary>An ellipse filling the rectangle (smooth edge).</summary>
-    public void Ellipse(float x, float y, float w, float h, RColor c) => PictureQuad(_disc, x, y, w, h, 0, 0, 1, 1, c);
+    public void Ellipse(float x, float y, float w, float h, RColor c) => Picture(_disc, x, y, w, h, c);
+
+    /// <summary>Below this many window pixels a side, a picture is drawn as one quad.</summary>
+    const float TrimFrom = 48f;
+    static readonly int[] Grids = { 4, 8, 16 };
+
+    /// <summary>
+    /// A whole picture filling the rectangle. Atlas pictures of some size leave out the parts of the
+    /// rectangle where every sample is fully transparent (a ring's middle, a disc's corners): software GL
+    /// pays for each pixel of a quad, seen or not. The cut follows grid cells and is chosen by an estimate
+    /// of what software GL spends (<see cref="QuadCost"/>). Rotated pictures keep at most one quad (the
+    /// box of what shows), so no edge is shared; axis-aligned cuts share only exactly horizontal and
+    /// vertical edges whose corners come from the same numbers, so no pixel is lost or drawn twice.
+    /// </summary>
+    public void Picture(in Picture pic, float x, float y, float w, float h, RColor c)
+    {
+        if (c.A == 0 || w <= 0 || h <= 0) return;
+        float sx = MathF.Sqrt(M.A * M.A + M.B * M.B) * w, sy = MathF.Sqrt(M.C * M.C + M.D * M.D) * h;
+        if (pic.Slot < 0 || MathF.Min(sx, sy) < TrimFrom)
+        {
+            TexturedQuad(pic.TextureId, x, y, w, h, pic.U0, pic.V0, pic.U1, pic.V1, c);
+            return;
+        }
+        // The finest mip level a sample may read: trilinear filtering reads the level below its
+        // detail and the next one; one more in case the rasteriser's estimate of the detail is coarser.
+        int size = _pictures.Coverage(pic.Slot).size;
+        float texelsPerPixel = size / MathF.Min(sx, sy);
+        int level = Math.Max(0, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) + 2;
+
+        CellRect[] best = null;
+        int bestGrid = 1;
+        float bestCost = QuadCost(sx, sy);
+        if (M.IsAxisAligned)
+        {
+            foreach (int g in Grids)
+            {
+                var rects = _pictures.Cover(pic.Slot, g, level);
+                float cost = 0;
+                foreach (var r in rects) cost += QuadCost(sx * (r.X1 - r.X0) / g, sy * (r.Y1 - r.Y0) / g);
+                if (cost < bestCost) { bestCost = cost; best = rects; bestGrid = g; }
+            }
+        }
+        else
+        {
+            var rects = _pictures.Cover(pic.Slot, Grids[^1], level);
+            if (rects.Length > 0)
+            {
+                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0;
+                foreach (var r in rects) { x0 = Math.Min(x0, r.X0); y0 = Math.Min(y0, r.Y0); x1 = Math.Max(x1, r.X1); y1 = Math.Max(y1, r.Y1); }
+                var box = new CellRect(x0, y0, x1, y1);
+                float cost = QuadCost(sx * (x1 - x0) / Grids[^1], sy * (y1 - y0) / Grids[^1]);
+                if (cost < bestCost) { best = new[] { box }; bestGrid = Grids[^1]; }
+            }
+            else best = Array.Empty<CellRect>();
+        }
+        if (best == null)
+        {
+            TexturedQuad(pic.TextureId, x, y, w, h, pic.U0, pic.V0, pic.U1, pic.V1, c);
+            return;
+        }
+        // Grid lines through the same numbers wherever they are used, so neighbouring quads share
+        // their corners exactly (no cracks, no pixel drawn twice).
+        int n = bestGrid;
+        foreach (var r in best)
+        {
+            float fx0 = Frac(r.X0, n), fx1 = Frac(r.X1, n), fy0 = Frac(r.Y0, n), fy1 = Frac(r.Y1, n);
+            float cx0 = x + w * fx0, cx1 = x + w * fx1, cy0 = y + h * fy0, cy1 = y + h * fy1;
+            float u0 = Lerp(pic.U0, pic.U1, r.X0, n), u1 = Lerp(pic.U0, pic.U1, r.X1, n);
+            float v0 = Lerp(pic.V0, pic.V1, r.Y0, n), v1 = Lerp(pic.V0, pic.V1, r.Y1, n);
+            Quad(pic.TextureId, P(cx0, cy0), P(cx0, cy1), P(cx1, cy1), P(cx1, cy0), u0, v0, u0, v1, u1, v1, u1, v0, c);
+        }
+
+        static float Frac(int i, int n) => i == n ? 1f : (float)i / n;
+        static float Lerp(float a, float b, int i, int n) => i == 0 ? a : i == n ? b : a + (b - a) * i / n;
+    }
+
+    /// <summary>
+    /// What software GL spends on a quad of this size in pixels, in pixels' worth: its area, the 4×4 blocks
+    /// on its edges and diagonal that are shaded twice, and a fixed part for sending and setting up its two triangles.
+    /// </summary>
+    static float QuadCost(float w, float h) => w * h + 2f * (w + h) + 6f * MathF.Sqrt(w * w + h * h) + 150f;
 
     /// <summary>A rectangle with rounded corners of radius <paramref name="r"/> (canvas units).</summary>
     public void RoundRect(float x, float y, float w, float h, float r, RColor c)

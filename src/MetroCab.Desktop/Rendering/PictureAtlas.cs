@@ -16,6 +16,9 @@ internal readonly struct Picture
     public float V(float v) => V0 + (V1 - V0) * v;
 }
 
+/// <summary>Grid cells [X0, X1) × [Y0, Y1) of a picture cut in a square grid.</summary>
+internal readonly record struct CellRect(int X0, int Y0, int X1, int Y1);
+
 /// <summary>
 /// One mipmapped, trilinear-filtered texture holding the UI's white-on-transparent pictures (the disc
 /// and the drawn icons), so a canvas of them draws without texture switches. Pictures are square
@@ -100,6 +103,72 @@ internal sealed unsafe class PictureAtlas : IDisposable
     /// <summary>The coverage (alpha, row by row) a picture was added with.</summary>
     public (byte[] alpha, int size) Coverage(int slot) => _coverage[slot];
 
+    readonly Dictionary<(int slot, int grid, int level), CellRect[]> _cover = new();
+
+    /// <summary>
+    /// The parts of a picture, cut in a <paramref name="grid"/>×<paramref name="grid"/> grid, that a
+    /// filtered sample can see anything in when mip levels up to <paramref name="level"/> are read
+    /// (see <see cref="Cover(byte[], int, int, int)"/>); cached.
+    /// </summary>
+    public CellRect[] Cover(int slot, int grid, int level)
+    {
+        if (_cover.TryGetValue((slot, grid, level), out var rects)) return rects;
+        var (alpha, size) = _coverage[slot];
+        rects = Cover(alpha, size, grid, level);
+        _cover[(slot, grid, level)] = rects;
+        return rects;
+    }
+
+    /// <summary>
+    /// Rectangles of grid cells covering every place where a sample of the picture is not fully
+    /// transparent: a cell is kept when a texel with coverage lies within the sample footprint of
+    /// mip level <paramref name="level"/> (1.5 texels of that level, plus one) of the cell. Each grid
+    /// row's runs of kept cells are one rectangle, made taller while the rows below have the same run.
+    /// </summary>
+    internal static CellRect[] Cover(byte[] alpha, int size, int grid, int level)
+    {
+        // Summed counts of texels with coverage, for any box in one look-up.
+        var sum = new int[(size + 1) * (size + 1)];
+        for (int y = 0; y < size; y++)
+            for (int x = 0, row = 0; x < size; x++)
+            {
+                row += alpha[y * size + x] != 0 ? 1 : 0;
+                sum[(y + 1) * (size + 1) + x + 1] = sum[y * (size + 1) + x + 1] + row;
+            }
+        int margin = (int)MathF.Ceiling(1.5f * (1 << Math.Min(level, 12))) + 1;
+        int Edge(int i) => (int)((long)i * size / grid);
+        bool Kept(int cx, int cy)
+        {
+            int x0 = Math.Max(0, Edge(cx) - margin), x1 = Math.Min(size, Edge(cx + 1) + margin);
+            int y0 = Math.Max(0, Edge(cy) - margin), y1 = Math.Min(size, Edge(cy + 1) + margin);
+            if (x1 <= x0 || y1 <= y0) return false;
+            int w = size + 1;
+            return sum[y1 * w + x1] - sum[y0 * w + x1] - sum[y1 * w + x0] + sum[y0 * w + x0] > 0;
+        }
+        var rects = new List<CellRect>();
+        var open = new List<int>();   // rectangles reaching down to the row above
+        for (int cy = 0; cy < grid; cy++)
+        {
+            var runs = new List<(int x0, int x1)>();
+            for (int cx = 0; cx < grid; cx++)
+            {
+                if (!Kept(cx, cy)) continue;
+                int start = cx;
+                while (cx + 1 < grid && Kept(cx + 1, cy)) cx++;
+                runs.Add((start, cx + 1));
+            }
+            var next = new List<int>();
+            foreach (var (x0, x1) in runs)
+            {
+                int same = open.FindIndex(i => rects[i].X0 == x0 && rects[i].X1 == x1);
+                if (same >= 0) { int i = open[same]; rects[i] = rects[i] with { Y1 = cy + 1 }; next.Add(i); }
+                else { rects.Add(new CellRect(x0, cy, x1, cy + 1)); next.Add(rects.Count - 1); }
+            }
+            open = next;
+        }
+        return rects.ToArray();
+    }
+
     /// <summary>Rebuilds the mip levels after pictures were added. Call between batches, before drawing from the atlas.</summary>
     public void Commit()
     {
@@ -116,5 +185,6 @@ internal sealed unsafe class PictureAtlas : IDisposable
         if (_texture.Id != 0) Raylib.UnloadTexture(_texture);
         _texture = default;
         _coverage.Clear();
+        _cover.Clear();
     }
 }

@@ -209,7 +209,8 @@ internal sealed class UiRenderer : IDisposable
         }
         if (img.sprite != null && _sprites.TryGet(img.sprite.name, out var pic))
         {
-            DrawTextureFill(pic.TextureId, r, pic.U0, pic.V0, pic.U1, pic.V1, f, c);
+            if (!f.On) _p.Picture(pic, r.x, r.y, r.width, r.height, c);
+            else DrawTextureFill(pic.TextureId, r, pic.U0, pic.V0, pic.U1, pic.V1, f, c);
             return;
         }
         switch (shape)
@@ -217,7 +218,8 @@ internal sealed class UiRenderer : IDisposable
             case "circle":
             {
                 var disc = _p.Disc;
-                DrawTextureFill(disc.TextureId, r, disc.U0, disc.V0, disc.U1, disc.V1, f, c);
+                if (!f.On) _p.Picture(disc, r.x, r.y, r.width, r.height, c);
+                else DrawTextureFill(disc.TextureId, r, disc.U0, disc.V0, disc.U1, disc.V1, f, c);
                 break;
             }
             case "ring":
