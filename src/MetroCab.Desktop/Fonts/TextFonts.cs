@@ -230,6 +230,9 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         return dst;
     }
 
+    /// <summary>Changes whenever the uploaded glyph texture changes (new glyphs, a bigger texture): glyphs looked up before may be stale.</summary>
+    public long AtlasStamp => _atlas == null ? 0 : ((long)_atlas.Texture.Id << 32) | (uint)_atlas.Uploads;
+
     /// <summary>Uploads glyphs rasterised since the last call (once per frame, before drawing text).</summary>
     public void Commit()
     {

@@ -147,38 +147,14 @@ internal sealed unsafe class Painter2D : IDisposable
             TexturedQuad(pic.TextureId, x, y, w, h, pic.U0, pic.V0, pic.U1, pic.V1, c);
             return;
         }
-        // The finest mip level a sample may read: trilinear filtering reads the level below its
-        // detail and the next one; one more in case the rasteriser's estimate of the detail is coarser.
-        int size = _pictures.Coverage(pic.Slot).size;
-        float texelsPerPixel = size / MathF.Min(sx, sy);
-        int level = Math.Max(0, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) + 2;
-
-        CellRect[] best = null;
-        int bestGrid = 1;
-        float bestCost = QuadCost(sx, sy);
-        if (M.IsAxisAligned)
+        bool axisAligned = M.IsAxisAligned;
+        if (!_cuts.TryGetValue((pic.Slot, sx, sy, axisAligned), out var cut))
         {
-            foreach (int g in Grids)
-            {
-                var rects = _pictures.Cover(pic.Slot, g, level);
-                float cost = 0;
-                foreach (var r in rects) cost += QuadCost(sx * (r.X1 - r.X0) / g, sy * (r.Y1 - r.Y0) / g);
-                if (cost < bestCost) { bestCost = cost; best = rects; bestGrid = g; }
-            }
+            if (_cuts.Count >= 512) _cuts.Clear();   // sizes that keep changing (an animation) are not kept
+            cut = ChooseCut(pic.Slot, sx, sy, axisAligned);
+            _cuts[(pic.Slot, sx, sy, axisAligned)] = cut;
         }
-        else
-        {
-            var rects = _pictures.Cover(pic.Slot, Grids[^1], level);
-            if (rects.Length > 0)
-            {
-                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0;
-                foreach (var r in rects) { x0 = Math.Min(x0, r.X0); y0 = Math.Min(y0, r.Y0); x1 = Math.Max(x1, r.X1); y1 = Math.Max(y1, r.Y1); }
-                var box = new CellRect(x0, y0, x1, y1);
-                float cost = QuadCost(sx * (x1 - x0) / Grids[^1], sy * (y1 - y0) / Grids[^1]);
-                if (cost < bestCost) { best = new[] { box }; bestGrid = Grids[^1]; }
-            }
-            else best = Array.Empty<CellRect>();
-        }
+        var (best, bestGrid) = cut;
         if (best == null)
         {
             TexturedQuad(pic.TextureId, x, y, w, h, pic.U0, pic.V0, pic.U1, pic.V1, c);
@@ -198,6 +174,46 @@ internal sealed unsafe class Painter2D : IDisposable
 
         static float Frac(int i, int n) => i == n ? 1f : (float)i / n;
         static float Lerp(float a, float b, int i, int n) => i == 0 ? a : i == n ? b : a + (b - a) * i / n;
+    }
+
+    readonly Dictionary<(int slot, float sx, float sy, bool axisAligned), (CellRect[] rects, int grid)> _cuts = new();
+
+    /// <summary>The cheapest cut of a picture drawn this many pixels wide and high: null rects for one quad over all of it.</summary>
+    (CellRect[] rects, int grid) ChooseCut(int slot, float sx, float sy, bool axisAligned)
+    {
+        // The finest mip level a sample may read: trilinear filtering reads the level below its
+        // detail and the next one; one more in case the rasteriser's estimate of the detail is coarser.
+        int size = _pictures.Coverage(slot).size;
+        float texelsPerPixel = size / MathF.Min(sx, sy);
+        int level = Math.Max(0, (int)MathF.Floor(MathF.Log2(texelsPerPixel))) + 2;
+
+        CellRect[] best = null;
+        int bestGrid = 1;
+        float bestCost = QuadCost(sx, sy);
+        if (axisAligned)
+        {
+            foreach (int g in Grids)
+            {
+                var rects = _pictures.Cover(slot, g, level);
+                float cost = 0;
+                foreach (var r in rects) cost += QuadCost(sx * (r.X1 - r.X0) / g, sy * (r.Y1 - r.Y0) / g);
+                if (cost < bestCost) { bestCost = cost; best = rects; bestGrid = g; }
+            }
+        }
+        else
+        {
+            var rects = _pictures.Cover(slot, Grids[^1], level);
+            if (rects.Length > 0)
+            {
+                int x0 = int.MaxValue, y0 = int.MaxValue, x1 = 0, y1 = 0;
+                foreach (var r in rects) { x0 = Math.Min(x0, r.X0); y0 = Math.Min(y0, r.Y0); x1 = Math.Max(x1, r.X1); y1 = Math.Max(y1, r.Y1); }
+                var box = new CellRect(x0, y0, x1, y1);
+                float cost = QuadCost(sx * (x1 - x0) / Grids[^1], sy * (y1 - y0) / Grids[^1]);
+                if (cost < bestCost) { best = new[] { box }; bestGrid = Grids[^1]; }
+            }
+            else best = Array.Empty<CellRect>();
+        }
+        return (best, bestGrid);
     }
 
     /// <summary>

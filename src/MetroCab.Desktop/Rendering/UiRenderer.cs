@@ -25,6 +25,14 @@ internal sealed class UiRenderer : IDisposable
         public TextAnchor Align; public bool Wrap, Rich, BestFit; public FontStyle Style; public EColor Color;
         public readonly TextLayoutResult Result = new();
         public int Seen;
+        /// <summary>Counts new layouts; the placed glyphs below belong to one of them.</summary>
+        public int LayoutVersion;
+        // The letters of the layout as last drawn: atlas picture (if drawn), kerning before and advance
+        // after, valid for one layout, one pixel scale and one state of the glyph atlas.
+        public readonly List<(int run, AtlasGlyph glyph, bool drawn, float kern, float advance)> Glyphs = new();
+        public int GlyphsVersion = -1;
+        public float GlyphsScale;
+        public long GlyphsStamp;
     }
 
     readonly struct Clip
@@ -75,7 +83,12 @@ internal sealed class UiRenderer : IDisposable
         {
             var item = _items[i];
             _itemClips[i] = ClipOfChildren(item.graphic.transform.parent);
-            if (item.graphic is Text t) EnsureGlyphs(Layout(t, item.rect).Result, Map(item));
+            if (item.graphic is Text t)
+            {
+                var m = Map(item);
+                var c = Layout(t, item.rect);
+                if (!GlyphsPlaced(c, m.UniformScale)) EnsureGlyphs(c.Result, m);
+            }
             // New icons are drawn now, before the frame: the atlas's mip levels are rebuilt once.
             else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite.name, out _);
         }
@@ -168,7 +181,7 @@ internal sealed class UiRenderer : IDisposable
                 case EImage img: DrawImage(img, item, m); break;
                 case Text txt:
                     if (!_texts.TryGetValue(txt, out var cache)) break;
-                    DrawText(cache.Result, item.rect, m, txt.tint, item.alpha);
+                    DrawText(cache, item.rect, m, txt.tint, item.alpha);
                     if (_focused != null && ReferenceEquals(_focused.textComponent, txt)) DrawCaret(txt, cache, item.rect, m, item.alpha);
                     break;
             }
@@ -333,6 +346,7 @@ internal sealed class UiRenderer : IDisposable
         c.Text = text; c.FontSize = t.fontSize; c.W = r.width; c.H = r.height; c.Align = t.alignment; c.Wrap = t.wrap;
         c.Rich = t.supportRichText; c.BestFit = t.bestFit; c.MinSize = t.minFontSize; c.LineSpacing = t.lineSpacing; c.Style = t.fontStyle; c.Color = t.color;
         TextLayout.Layout(t, new Rect(0, 0, r.width, r.height), _fonts, c.Result);
+        c.LayoutVersion++;
         return c;
     }
 
@@ -352,15 +366,22 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    void DrawText(TextLayoutResult lr, in Rect r, in Affine2 m, EColor tint, float alpha)
+    void DrawText(TextCache cache, in Rect r, in Affine2 m, EColor tint, float alpha)
     {
+        var lr = cache.Result;
         if (lr.runs.Count == 0) return;
         Elements++;
         float px = m.UniformScale;
+        PlaceGlyphs(cache, px);
         bool snap = m.IsAxisAligned && m.A > 0 && m.D > 0;
         bool clipped = _active.On && snap;
-        foreach (var run in lr.runs)
+        var glyphs = cache.Glyphs;
+        int gi = 0;
+        for (int ri = 0; ri < lr.runs.Count; ri++)
         {
+            var run = lr.runs[ri];
+            int first = gi;
+            while (gi < glyphs.Count && glyphs[gi].run == ri) gi++;
             var col = run.color * tint;
             col.a *= alpha;
             var c = Rl(col);
@@ -373,22 +394,55 @@ internal sealed class UiRenderer : IDisposable
                 float wy = m.D * baseline + m.Ty, em = size * m.D;
                 if (wy + em * 0.5f < _active.Y0 || wy - em * 1.2f > _active.Y1) continue;
             }
-            int bucket = TextFonts.BucketFor(size * px);
             float x = r.x + run.x;
+            for (int k = first; k < gi; k++)
+            {
+                var (_, g, drawn, kern, advance) = glyphs[k];
+                x += kern;
+                if (drawn) DrawGlyph(g, x, baseline, size, m, snap, c);
+                x += advance;
+            }
+        }
+        _p.M = m;
+    }
+
+    /// <summary>
+    /// Looks up the glyphs of a layout with their kerning and advances once, not every frame; again when
+    /// the layout, the pixel scale (another atlas size) or the glyph atlas changes. Glyphs not uploaded
+    /// yet are not drawn and looked up again next frame.
+    /// </summary>
+    bool GlyphsPlaced(TextCache cache, float px) =>
+        cache.GlyphsVersion == cache.LayoutVersion && cache.GlyphsScale == px && cache.GlyphsStamp == _fonts.AtlasStamp;
+
+    void PlaceGlyphs(TextCache cache, float px)
+    {
+        if (GlyphsPlaced(cache, px)) return;
+        long stamp = _fonts.AtlasStamp;
+        var glyphs = cache.Glyphs;
+        glyphs.Clear();
+        bool allReady = true;
+        var runs = cache.Result.runs;
+        for (int ri = 0; ri < runs.Count; ri++)
+        {
+            var run = runs[ri];
+            float size = run.size;
+            int bucket = TextFonts.BucketFor(size * px);
             int prev = -1;
             var s = run.text;
             for (int i = 0; i < s.Length; i++)
             {
                 int cp = s[i];
                 if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
-                x += _fonts.Kern(prev, cp, size, run.bold);
+                float kern = _fonts.Kern(prev, cp, size, run.bold);
                 var g = _fonts.GetGlyph(cp, run.bold, bucket);
-                if (!g.Empty && g.Ready) DrawGlyph(g, x, baseline, size, m, snap, c);
-                x += _fonts.Advance(cp, size, run.bold);
+                if (!g.Empty && !g.Ready) allReady = false;
+                glyphs.Add((ri, g, !g.Empty && g.Ready, kern, _fonts.Advance(cp, size, run.bold)));
                 prev = cp;
             }
         }
-        _p.M = m;
+        cache.GlyphsVersion = allReady ? cache.LayoutVersion : -1;
+        cache.GlyphsScale = px;
+        cache.GlyphsStamp = stamp;
     }
 
     void DrawGlyph(in AtlasGlyph g, float x, float baseline, float size, in Affine2 m, bool snap, RColor c)
@@ -459,8 +513,9 @@ internal sealed class UiRenderer : IDisposable
             {
                 cache.Text = label.text; cache.FontSize = label.fontSize; cache.W = r.width; cache.H = r.height; cache.Align = label.alignment; cache.Color = label.color;
                 TextLayout.Layout(label, new Rect(0, 0, r.width, r.height), _fonts, cache.Result);
+                cache.LayoutVersion++;
             }
-            EnsureGlyphs(cache.Result, map);
+            if (!GlyphsPlaced(cache, _scale)) EnsureGlyphs(cache.Result, map);
         }
     }
 
@@ -480,7 +535,7 @@ internal sealed class UiRenderer : IDisposable
             _p.M = map;
             if (cmd.box) _p.RoundRect(cmd.rect.x, cmd.rect.y, cmd.rect.width, cmd.rect.height, 6f, new RColor((byte)0, (byte)0, (byte)0, (byte)(150 * Math.Clamp(cmd.color.a, 0f, 1f))));
             _p.EndElement();
-            DrawText(_gui[i].cache.Result, GuiTextRect(cmd), map, EColor.white, 1f);
+            DrawText(_gui[i].cache, GuiTextRect(cmd), map, EColor.white, 1f);
             _p.EndElement();
         }
         _p.Flush();
