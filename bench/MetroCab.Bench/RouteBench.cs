@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using MetroCab.Content.City;
 using MetroCab.Engine;
-using MetroCab.Game.Content.City;
 using MetroCab.Game.Taxi;
 
 namespace MetroCab.Bench;

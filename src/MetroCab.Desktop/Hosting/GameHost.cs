@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
 using MetroCab.Game.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MetroCab.Engine;
 using MetroCab.Game.Driving;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game.CarSystems;
 

@@ -1,6 +1,7 @@
 using MetroCab.Engine;
 using MetroCab.Game.Driving;
 using MetroCab.Game.GameServices;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game.CarSystems;
 

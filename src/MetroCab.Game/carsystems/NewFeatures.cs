@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using MetroCab.Engine;
 using MetroCab.Game.Driving;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.CarSystems;

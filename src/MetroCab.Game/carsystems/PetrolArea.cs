@@ -1,5 +1,6 @@
 using MetroCab.Engine;
 using MetroCab.Game.Driving;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.CarSystems;

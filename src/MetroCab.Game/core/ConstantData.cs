@@ -5,7 +5,7 @@ public static class ConstantData
 {
     /// <summary>
     /// The privacy policy and user agreement shown before the first scene goes on: the Chinese text
-    /// followed by the English one, both read from content/data (named with "_zh"/"_en" because a
+    /// followed by the English one, both read from data (named with "_zh"/"_en" because a
     /// ".zh.txt" ending would be taken for a culture and moved out of the main assembly).
     /// </summary>
     public static string AgreeString = LoadAgreement();

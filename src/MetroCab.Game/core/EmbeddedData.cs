@@ -3,7 +3,7 @@ using MetroCab.Engine;
 
 namespace MetroCab.Game;
 
-/// <summary>Reads the text data files embedded from content/data (car catalogue, agreement, ...).</summary>
+/// <summary>Reads the text data files embedded from data/ (car catalogue, agreement, ...).</summary>
 public static class EmbeddedData
 {
     static readonly Assembly Asm = typeof(EmbeddedData).Assembly;
@@ -11,7 +11,7 @@ public static class EmbeddedData
     /// <summary>The file's text, or null (with one log line) when the build does not carry it.</summary>
     public static string ReadText(string fileName)
     {
-        var suffix = ".content.data." + fileName;
+        var suffix = ".data." + fileName;
         var res = Asm.GetManifestResourceNames().FirstOrDefault(n => n.EndsWith(suffix, StringComparison.OrdinalIgnoreCase));
         if (res == null)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using MetroCab.Engine;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game;
 
@@ -163,7 +164,7 @@ public sealed class GameSettingsInstanceOrg : Behaviour
 
     static List<Car_Features> _catalogue;
 
-    /// <summary>The catalogue figures from content/data/cars.json (a fresh copy each call).</summary>
+    /// <summary>The catalogue figures from data/cars.json (a fresh copy each call).</summary>
     public static List<Car_Features> LoadCars()
     {
         _catalogue ??= ParseCars(EmbeddedData.ReadText("cars.json"));

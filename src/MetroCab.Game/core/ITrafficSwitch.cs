@@ -1,4 +1,5 @@
 using MetroCab.Engine;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game;
 

@@ -1,4 +1,5 @@
 using MetroCab.Engine;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Driving;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Driving;

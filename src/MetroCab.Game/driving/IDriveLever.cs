@@ -1,3 +1,5 @@
+using MetroCab.Game.Play;
+
 namespace MetroCab.Game.Driving;
 
 /// <summary>

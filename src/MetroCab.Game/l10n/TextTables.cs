@@ -31,7 +31,7 @@ public sealed class TextTable
 }
 
 /// <summary>
-/// The text tables of the game, read from the JSON files embedded from content/data/l10n/
+/// The text tables of the game, read from the JSON files embedded from data/l10n/
 /// (one file per table, named after it). A table that is missing or damaged is logged once and
 /// reads as empty, so labels keep their scene texts.
 /// </summary>

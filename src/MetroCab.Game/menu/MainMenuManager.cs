@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.L10n;
@@ -70,6 +69,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     protected override void Awake()
     {
         instance = this;
+        Wallet.Changed += RefreshWallet;
         var config = Runtime.Current.services.Config;
         string password = config.Get("PrefsPassword"), salt = config.Get("PrefsSalt");
         if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(salt))
@@ -149,7 +149,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         _nameFocusedLastFrame = NameText != null && NameText.isFocused;
         // Escape in the name field only gives up the edit.
         if (!Input.GetKeyDown("ESCAPE") || isLaunching || typing) return;
-        if (Runtime.Current.FindObjectOfType<LeaderboardScreen>() != null) return;
+        if (GameObject.Find(LocalGamesService.ScreenObjectName) != null) return;
         if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
         string back =
             IsShown(Diaglog_Exit) ? "ExitDiaglog_No" :
@@ -171,6 +171,14 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (CashText != null) CashText.text = text;
         if (CashTextTop != null) CashTextTop.text = text;
     }
+
+    void RefreshWallet()
+    {
+        RefreshCash();
+        XpRefresh();
+    }
+
+    protected override void OnDestroy() => Wallet.Changed -= RefreshWallet;
 
     /// <summary>Writes the experience points into their label.</summary>
     public void XpRefresh()
@@ -433,10 +441,10 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
 
     // ---- mode launchers ----
 
-    public IEnumerator PlayGame() => LaunchScene(SceneCatalog.PlayScenes);
-    public IEnumerator ChaptterGame() => LaunchScene(SceneCatalog.PlayScenesMission);
-    public IEnumerator PlayFreeGame() => LaunchScene(SceneCatalog.PlayScenesFree);
-    public IEnumerator PlayChallanceGame() => LaunchScene(SceneCatalog.PlayScenesChallance);
+    public IEnumerator PlayGame() => LaunchScene(SceneNames.PlayScenes);
+    public IEnumerator ChaptterGame() => LaunchScene(SceneNames.PlayScenesMission);
+    public IEnumerator PlayFreeGame() => LaunchScene(SceneNames.PlayScenesFree);
+    public IEnumerator PlayChallanceGame() => LaunchScene(SceneNames.PlayScenesChallance);
 
     void Launch(Func<IEnumerator> launcher)
     {

@@ -7,7 +7,7 @@ namespace MetroCab.Game.Platform;
 /// Small helpers for building screens out of plain shapes and labels in code (the publisher overlay
 /// and the start scene). Placement uses canvas space: origin top-left, y down, 1920×1080.
 /// </summary>
-internal static class UiBuild
+public static class UiBuild
 {
     public static readonly Sprite RoundShape = new("round", "round");
     public static readonly Sprite CircleShape = new("circle", "circle");

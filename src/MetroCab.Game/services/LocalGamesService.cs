@@ -27,8 +27,15 @@ public sealed class LocalGamesService : IGamesService
     public bool signInAllowed = true;
     /// <summary>The name put on scores; by default the profile's player name.</summary>
     public Func<string> playerName = DefaultPlayerName;
-    /// <summary>Shows a board's screen; by default the leaderboard overlay over the current scene.</summary>
-    public Action<string, IReadOnlyList<LeaderboardEntry>> showScreen = LeaderboardScreen.Show;
+    /// <summary>
+    /// The screen new services show a board with; the scene content sets it to its leaderboard overlay
+    /// when the scenes are registered. Without one a board is kept but not shown.
+    /// </summary>
+    public static Action<string, IReadOnlyList<LeaderboardEntry>> defaultScreen;
+    /// <summary>The name of the object the board's screen is shown as (the menu leaves Escape to it).</summary>
+    public const string ScreenObjectName = "LeaderboardPanel";
+    /// <summary>Shows a board's screen; when null, <see cref="defaultScreen"/>.</summary>
+    public Action<string, IReadOnlyList<LeaderboardEntry>> showScreen;
 
     public bool IsSignedIn { get; private set; }
     public bool IsActive { get; private set; }
@@ -109,7 +116,7 @@ public sealed class LocalGamesService : IGamesService
     public void ShowLeaderboard(string boardId)
     {
         lastShownBoard = boardId;
-        try { showScreen?.Invoke(boardId, GetBestScores(boardId)); }
+        try { (showScreen ?? defaultScreen)?.Invoke(boardId, GetBestScores(boardId)); }
         catch (Exception e) { Log.Error($"The leaderboard screen could not be shown: {e.Message}"); }
     }
 

@@ -7,6 +7,7 @@ using MetroCab.Game.Driving;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Menu;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Taxi;
@@ -426,7 +427,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         if (TaxiRules.IsFare(revenue))
         {
             EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") + TaxiRules.CashOf(revenue));
-            MainMenuManager.instance?.RefreshCash();
+            Wallet.NotifyChanged();
         }
         if (_xp >= 0) GameManager.instance?.DisplayAddXP(_xp, TaxiRules.DeliveryReason(EncryptedPrefs.GetInt("language")));
         yield return new WaitForSeconds(0.8f);

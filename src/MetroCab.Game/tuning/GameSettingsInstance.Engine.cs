@@ -59,7 +59,7 @@ public sealed partial class GameSettingsInstance
 
         bool firstCarFirstLevel = N == 0 && L == 1;
         EncryptedPrefs.SetInt("Cash", cash - P);
-        if (firstCarFirstLevel) MainMenuManager.instance?.RefreshCash();
+        if (firstCarFirstLevel) Wallet.NotifyChanged();
         Log.Info("Satin Alma Gerceklesti");
         float power = TuningRules.EffectivePower(R.Power, level => level == L || EngineLevelOwned(N, level));
         Done(R, TuningTexts.Get("Done_Engine", "Engine level {0} fitted: power {1}. Paid {2}.", L, TuningPanelRules.Power(power), TuningPanelRules.Price(P)));
@@ -67,7 +67,7 @@ public sealed partial class GameSettingsInstance
         if (firstCarFirstLevel) Notice(R, SecondNotice, false);
         PlainPrefs.SetInt(TuningRules.EngineLevelKey(N, L), 1);
         ButtonCheck();
-        MainMenuManager.instance?.RefreshCash();
+        Wallet.NotifyChanged();
         Changed();
     }
 
@@ -105,7 +105,7 @@ public sealed partial class GameSettingsInstance
                 return;
             }
             EncryptedPrefs.SetInt("Cash", cash - P);
-            MainMenuManager.instance?.RefreshCash();
+            Wallet.NotifyChanged();
             PlainPrefs.SetString(key, key);
             ChooseTransmission(transmissiomIndex);
             Done(R, TuningTexts.Get("Done_Transmission", "{0} fitted to all your cars. Paid {1}.", name, TuningPanelRules.Price(P)));

@@ -117,7 +117,7 @@ public sealed partial class GameSettingsInstance
             return;
         }
         EncryptedPrefs.SetInt("Cash", cash - P);
-        MainMenuManager.instance?.RefreshCash();
+        Wallet.NotifyChanged();
         SetValue(R, pair, true, front);
         SetValue(R, pair, false, rear);
         Done(R, TuningTexts.Get("Done_Setting", "{0} saved: {1} front, {2} rear. Paid {3}.", what,

@@ -55,7 +55,7 @@ public sealed partial class GameSettingsInstance
                 return;
             }
             EncryptedPrefs.SetInt("Cash", cash);
-            MainMenuManager.instance?.RefreshCash();
+            Wallet.NotifyChanged();
         }
         else
         {
@@ -67,7 +67,7 @@ public sealed partial class GameSettingsInstance
                 return;
             }
             EncryptedPrefs.SetInt("Cash", cash - P);
-            MainMenuManager.instance?.RefreshCash();
+            Wallet.NotifyChanged();
         }
 
         FitWheels(R, k);

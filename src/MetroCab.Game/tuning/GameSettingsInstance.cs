@@ -271,7 +271,7 @@ public sealed partial class GameSettingsInstance : Behaviour
         int cash = GameSettingsInstanceOrg.GetCash();
         if (!TuningRules.CanAfford(cash, price)) return false;
         EncryptedPrefs.SetInt("Cash", cash - price);
-        MainMenuManager.instance?.RefreshCash();
+        Wallet.NotifyChanged();
         return true;
     }
 

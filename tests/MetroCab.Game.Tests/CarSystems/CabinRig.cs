@@ -2,6 +2,7 @@ using System.Numerics;
 using MetroCab.Engine;
 using MetroCab.Game.CarSystems;
 using MetroCab.Game.Driving;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.CarSystems;

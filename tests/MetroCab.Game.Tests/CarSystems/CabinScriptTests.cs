@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using MetroCab.Content.Hosting;
 using MetroCab.Game.CarSystems;
 using MetroCab.Game.Driving;
 using MetroCab.Game.Hosting;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using MetroCab.Content;
+using MetroCab.Content.Cars;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
-using MetroCab.Game.Content.Cars;
 using MetroCab.Game.Menu;
 using MetroCab.Game.Vehicle;
 

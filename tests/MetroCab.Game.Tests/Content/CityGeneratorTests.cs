@@ -1,5 +1,5 @@
 using System.Numerics;
-using MetroCab.Game.Content.City;
+using MetroCab.Content.City;
 using static MetroCab.Game.Tests.Content.CityFixture;
 
 namespace MetroCab.Game.Tests.Content;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using MetroCab.Content;
+using MetroCab.Content.City;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
-using MetroCab.Game.Content.City;
 
 namespace MetroCab.Game.Tests.Content;
 

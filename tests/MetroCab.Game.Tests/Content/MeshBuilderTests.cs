@@ -1,6 +1,6 @@
 using System.Numerics;
+using MetroCab.Content;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 
 namespace MetroCab.Game.Tests.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using MetroCab.Content.UI;
 using MetroCab.Engine;
-using MetroCab.Game.Content.UI;
 using MetroCab.Game.Driving;
 
 namespace MetroCab.Game.Tests.Driving;

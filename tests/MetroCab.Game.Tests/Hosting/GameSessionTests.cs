@@ -1,4 +1,5 @@
 using System.Numerics;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
 using MetroCab.Game.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
 using MetroCab.Game.Hosting;
 

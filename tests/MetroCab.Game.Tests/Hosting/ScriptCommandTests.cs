@@ -1,4 +1,5 @@
 using System.Globalization;
+using MetroCab.Content.Hosting;
 using MetroCab.Game.Hosting;
 
 namespace MetroCab.Game.Tests.Hosting;

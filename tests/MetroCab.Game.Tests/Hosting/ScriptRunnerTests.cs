@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MetroCab.Content.Hosting;
 using MetroCab.Game.Hosting;
 
 namespace MetroCab.Game.Tests.Hosting;

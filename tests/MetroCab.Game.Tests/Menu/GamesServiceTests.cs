@@ -1,3 +1,4 @@
+using MetroCab.Content.UI;
 using MetroCab.Engine;
 using MetroCab.Game.GameServices;
 
@@ -108,7 +109,7 @@ public sealed class GamesServiceTests : IDisposable
     [Fact]
     public void Leaderboard_screen_lists_the_scores_and_closes()
     {
-        var s = new LocalGamesService(null);
+        var s = new LocalGamesService(null) { showScreen = LeaderboardScreen.Show };
         GamesService.Install(_rt, s);
         s.Activate();
         s.ReportScore("xp", 4200);

@@ -1,5 +1,6 @@
+using MetroCab.Content;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Menu;
@@ -35,7 +36,7 @@ sealed class MenuFixture : IDisposable
         session = new GameSession(services, r =>
         {
             GarageScene.Register(r);
-            r.scenes.Register(SceneCatalog.PlayScenes, 2, s => Driving(s, drivingSteps));
+            r.scenes.Register(SceneNames.PlayScenes, 2, s => Driving(s, drivingSteps));
         });
         games = new LocalGamesService(null, signedIn) { showScreen = (_, _) => { } };
         GamesService.Install(session.runtime, games);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game.Tests.PlayScene;
 

@@ -1,7 +1,9 @@
+using MetroCab.Content;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.Driving;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Play;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
@@ -25,7 +27,7 @@ sealed class PlayFixture : IDisposable
     public MobileButtons mb => MobileButtons.instance;
 
     /// <param name="steerMode">Plain "SteerMode" before the scene starts (0: first play).</param>
-    public PlayFixture(string scene = SceneCatalog.PlayScenes, int steerMode = 1, Action<Services> profile = null)
+    public PlayFixture(string scene = SceneNames.PlayScenes, int steerMode = 1, Action<Services> profile = null)
     {
         services = Services.CreateForTests();
         services.Config.Set("PrefsPassword", "test-passw");

@@ -1,6 +1,7 @@
+using MetroCab.Content;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.Driving;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.PlayScene;
@@ -9,10 +10,10 @@ namespace MetroCab.Game.Tests.PlayScene;
 public class PlaySceneTests
 {
     [Theory]
-    [InlineData(SceneCatalog.PlayScenes, 2)]
-    [InlineData(SceneCatalog.PlayScenesMission, 3)]
-    [InlineData(SceneCatalog.PlayScenesFree, 4)]
-    [InlineData(SceneCatalog.PlayScenesChallance, 5)]
+    [InlineData(SceneNames.PlayScenes, 2)]
+    [InlineData(SceneNames.PlayScenesMission, 3)]
+    [InlineData(SceneNames.PlayScenesFree, 4)]
+    [InlineData(SceneNames.PlayScenesChallance, 5)]
     public void Every_driving_scene_shows_the_selected_car_ready_to_drive(string scene, int buildIndex)
     {
         using var f = new PlayFixture(scene, profile: s => s.EncryptedPrefs.SetInt("SelectedCar", 3));
@@ -146,6 +147,6 @@ public class PlaySceneTests
         Assert.True(f.gm.LoadingMenu.activeSelf);
         Assert.Equal(1f, f.rt.time.timeScale);
         f.session.Step(PlayFixture.Frame);
-        Assert.Equal(SceneCatalog.Garage, f.session.sceneName);
+        Assert.Equal(SceneNames.Garage, f.session.sceneName);
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
+using MetroCab.Content.City;
+using MetroCab.Content.Hosting;
+using MetroCab.Content.Hud;
+using MetroCab.Content.UI;
 using MetroCab.Engine;
 using MetroCab.Game.CarSystems;
-using MetroCab.Game.Content.City;
-using MetroCab.Game.Content.Hud;
-using MetroCab.Game.Content.UI;
 using MetroCab.Game.Driving;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Play;
 using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Rules;

@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
+using MetroCab.Content;
+using MetroCab.Content.City;
+using MetroCab.Content.Hosting;
 using MetroCab.Game.CarSystems;
-using MetroCab.Game.Content;
-using MetroCab.Game.Content.City;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Tests.PlayScene;
 
@@ -62,8 +63,8 @@ public class RulesSceneTests
     }
 
     [Theory]
-    [InlineData(SceneCatalog.PlayScenes, false)]
-    [InlineData(SceneCatalog.PlayScenesMission, true)]
+    [InlineData(SceneNames.PlayScenes, false)]
+    [InlineData(SceneNames.PlayScenesMission, true)]
     public void Every_light_and_station_carries_its_rule(string scene, bool chapter)
     {
         using var f = new PlayFixture(scene);

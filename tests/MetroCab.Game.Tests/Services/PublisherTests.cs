@@ -1,5 +1,5 @@
+using MetroCab.Content;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.Platform;
 
 namespace MetroCab.Game.Tests.Publishing;
@@ -11,9 +11,9 @@ public class PublisherTests
         var s = Services.CreateForTests();
         config?.Invoke(s.Config);
         var rt = new Runtime(s);
-        rt.scenes.Register(SceneCatalog.Start, 0, StartScene.Build);
-        rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
-        rt.scenes.LoadSceneImmediately(SceneCatalog.Garage);
+        rt.scenes.Register(SceneNames.Start, 0, StartScene.Build);
+        rt.scenes.Register(SceneNames.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
+        rt.scenes.LoadSceneImmediately(SceneNames.Garage);
         rt.Tick(FoundationRig.Frame);
         return rt;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using MetroCab.Content;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 
 namespace MetroCab.Game.Tests.Publishing;
 
@@ -9,9 +9,9 @@ public class StartSceneTests
     static Runtime Game(bool withMenu = true)
     {
         var rt = new Runtime(Services.CreateForTests());
-        rt.scenes.Register(SceneCatalog.Start, 0, StartScene.Build);
-        if (withMenu) rt.scenes.Register(SceneCatalog.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
-        rt.scenes.LoadSceneImmediately(SceneCatalog.Start);
+        rt.scenes.Register(SceneNames.Start, 0, StartScene.Build);
+        if (withMenu) rt.scenes.Register(SceneNames.Garage, 1, FoundationRig.StandInScene("MenuMarker"));
+        rt.scenes.LoadSceneImmediately(SceneNames.Start);
         rt.Tick(FoundationRig.Frame);
         return rt;
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using MetroCab.Content.Hosting;
+using MetroCab.Content.Taxi;
 using MetroCab.Engine;
 using MetroCab.Game.Driving;
 using MetroCab.Game.GameServices;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using MetroCab.Content;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Taxi;
 using MetroCab.Game.Tests.PlayScene;
@@ -79,7 +80,7 @@ public sealed class TaxiSceneTests
         Assert.Same(f.gm.PS, ps);
         // The main camera never draws what belongs to the mini-map; the map camera draws that and the city's flat plan only.
         Assert.Equal(0, f.mb.MainCamera.cullingMask & TaxiLayers.MiniMapMask);
-        int plan = 1 << MetroCab.Game.Content.City.CityLayers.MapPlan;
+        int plan = 1 << MetroCab.Content.City.CityLayers.MapPlan;
         Assert.Equal(0, f.mb.MainCamera.cullingMask & plan);
         var mapCamera = MiniMapCamera.instanca.GetComponent<Camera>();
         Assert.Equal(plan | TaxiLayers.MiniMapMask, mapCamera.cullingMask);
@@ -120,7 +121,7 @@ public sealed class TaxiSceneTests
     [Fact]
     public void Free_driving_has_no_customers_no_arrow_and_no_map()
     {
-        using var f = new PlayFixture(SceneCatalog.PlayScenesFree);
+        using var f = new PlayFixture(SceneNames.PlayScenesFree);
         f.Run(1f);
         var ps = PedestrianSystem.instance;
         Assert.True(ps.isFreeMod);

@@ -1,8 +1,10 @@
+using MetroCab.Content;
+using MetroCab.Content.Cars;
+using MetroCab.Content.Garage;
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
-using MetroCab.Game.Content;
-using MetroCab.Game.Content.Cars;
-using MetroCab.Game.Content.Garage;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Play;
 using MetroCab.Game.Tests.PlayScene;
 using MetroCab.Game.Tuning;
 using MetroCab.Game.Vehicle;
@@ -65,7 +67,7 @@ public sealed class PlayTuningTests
         services.Config.Set("PrefsPassword", "test-passw");
         services.Config.Set("PrefsSalt", "saltsalt");
         using var session = new GameSession(services) { frameTime = PlayFixture.Frame };
-        Assert.True(session.StartScene(SceneCatalog.Garage));
+        Assert.True(session.StartScene(SceneNames.Garage));
         session.Step(PlayFixture.Frame);
         session.encrypted.SetInt("SelectedCar", 2);
         // A stored choice that is not owned does not change the drive.
@@ -76,7 +78,7 @@ public sealed class PlayTuningTests
         var garageCar = GameSettingsInstance.instance.Cars[2];
         float stockFront = garageCar.SuspensionFront, stockBrake = garageCar.FrontMaximumBreakTorque;
 
-        Assert.True(session.StartScene(SceneCatalog.PlayScenes));
+        Assert.True(session.StartScene(SceneNames.PlayScenes));
         session.Step(PlayFixture.Frame);
         var car = GameManager.instance.Vehicles[2];
         var (drivetrain, axles, _, rims) = Car(car);

@@ -1,3 +1,4 @@
+using MetroCab.Content.Hosting;
 using MetroCab.Engine;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Tuning;

@@ -1,0 +1,29 @@
+using MetroCab.Content.UI;
+using MetroCab.Engine;
+using MetroCab.Game;
+using MetroCab.Game.CarSystems;
+using MetroCab.Game.Driving;
+
+namespace MetroCab.Content.Hud;
+
+/// <summary>
+/// The cabin part of a driving scene, in one call from the play-scene builder: the cars' cabin
+/// parts (lamps, sensor points, view mounts, instruments, plates), NewFeatures with its row of cabin
+/// buttons, the parking-sensor display and the drive/reverse lever, the camera rig with its three
+/// views, the speed display and the statistics overlay, and the keys E (engine), L (lights) and
+/// H (horn).
+/// </summary>
+public static class CabinHud
+{
+    public static void Build(PlaySceneContext ctx)
+    {
+        CabinControls.expected = true;
+        var carParts = CabinCarParts.Build(ctx);
+        var buttons = CabinButtons.Build(ctx);
+        CabinSensorDisplay.Build(ctx, buttons.features);
+        CabinLever.Build(ctx);
+        CabinCameraRig.Build(ctx, carParts);
+        CabinDashboard.Build(ctx);
+        CabinKeys.Bind(ctx, buttons);
+    }
+}

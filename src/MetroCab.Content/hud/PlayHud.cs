@@ -1,0 +1,66 @@
+using MetroCab.Content.UI;
+using MetroCab.Engine;
+using MetroCab.Game;
+using MetroCab.Game.Play;
+
+namespace MetroCab.Content.Hud;
+
+/// <summary>
+/// The driving screen over the 3D view, in regions other parts fill. Reference canvas 1920×1080; the
+/// regions hold to their corners and edges on any window shape.
+/// <list type="bullet">
+/// <item><see cref="topLeft"/>: experience counter (and room below it for chapter goals).</item>
+/// <item><see cref="topCenter"/>: the shift clock, the taximeter and their pop-ups (the taxi part writes them).</item>
+/// <item><see cref="topRight"/>: reset, camera and pause buttons.</item>
+/// <item><see cref="miniMapSlot"/>: under the top-right buttons; the mini-map goes here.</item>
+/// <item><see cref="notices"/>: the penalty notices, upper middle.</item>
+/// <item><see cref="cabinRow"/>: the row of cabin buttons above the speed read-out (the cabin part fills it).</item>
+/// <item><see cref="leverSlot"/>: left of the hand brake, for the drive/reverse lever (the cabin part).</item>
+/// <item><see cref="fuelSlot"/>: under the experience counter, for the fuel gauge (the fuel part).</item>
+/// <item><see cref="controls"/>: gas pedal, hand brakes, wheel or left/right buttons (GameManager.Controls).</item>
+/// <item><see cref="panels"/>: full-screen panels of the modes (game over, mission panels) over the HUD.</item>
+/// <item><see cref="dialogs"/>: modal dialogs on their own canvas above everything (pause, first play, goal).</item>
+/// </list>
+/// </summary>
+public sealed class PlayHud
+{
+    public Canvas canvas;
+    /// <summary>A canvas above the HUD for modal dialogs and the loading screens.</summary>
+    public Canvas dialogCanvas;
+
+    public RectTransform topLeft, topCenter, topRight, miniMapSlot, notices, cabinRow, leverSlot, fuelSlot;
+    /// <summary>The driving controls group (GameManager.Controls, MobileButtons.ControlsButton).</summary>
+    public RectTransform controls;
+    public RectTransform panels;
+    public RectTransform dialogs;
+
+    /// <summary>The speed read-out's number label ("KMHLabel").</summary>
+    public Text speedLabel;
+
+    /// <summary>Builds the screen into the context: controls, read-outs, panels and dialogs.</summary>
+    public static PlayHud Build(PlaySceneContext ctx)
+    {
+        var hud = new PlayHud();
+        ctx.hud = hud;
+        hud.canvas = UiKit.Canvas("HudCanvas", 0);
+        hud.dialogCanvas = UiKit.Canvas("DialogCanvas", 20);
+        var root = hud.canvas.transform;
+
+        hud.topLeft = UiKit.Group("TopLeft", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 30, 560, 330));
+        hud.topCenter = UiKit.Group("TopCenter", root, UiRect.Anchored(UiAnchor.TopCenter, 0, 24, 760, 300));
+        hud.topRight = UiKit.Group("TopRight", root, UiRect.Anchored(UiAnchor.TopRight, -36, 30, 420, 124));
+        hud.miniMapSlot = UiKit.Group("MiniMapSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, 178, 380, 380));
+        hud.fuelSlot = UiKit.Group("FuelSlot", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 176, 420, 110));
+        hud.notices = UiKit.Group("Notices", root, UiRect.Anchored(UiAnchor.TopCenter, 0, 330, 900, 300));
+        hud.controls = UiKit.Group("Controls", root, UiRect.Fill());
+        hud.cabinRow = UiKit.Group("CabinRow", root, UiRect.Anchored(UiAnchor.BottomCenter, 0, -176, 1000, 104));
+        hud.leverSlot = UiKit.Group("LeverSlot", hud.controls, UiRect.Anchored(UiAnchor.BottomRight, -506, -48, 130, 300));
+        hud.panels = UiKit.Group("Panels", root, UiRect.Fill());
+        hud.dialogs = UiKit.Group("Dialogs", hud.dialogCanvas.transform, UiRect.Fill());
+
+        HudControls.Build(ctx, hud);
+        HudPanels.Build(ctx, hud);
+        HudDialogs.Build(ctx, hud);
+        return hud;
+    }
+}
