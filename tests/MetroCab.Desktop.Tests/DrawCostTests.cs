@@ -163,11 +163,11 @@ public class FrameStatsTests
     [Fact]
     public void Drawn_runs_report_the_median_and_p99_frame_length_and_headless_runs_do_not()
     {
-        var drawn = new MetroCab.Desktop.Hosting.FrameStats();
+        var drawn = new MetroCab.Content.Hosting.FrameStats();
         for (int i = 0; i < 100; i++) { drawn.Add(1, 10); drawn.AddFrame(i < 98 ? 16.7 : 40.0); }
         Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9$", drawn.Format());
 
-        var headless = new MetroCab.Desktop.Hosting.FrameStats();
+        var headless = new MetroCab.Content.Hosting.FrameStats();
         headless.Add(1, null);
         Assert.DoesNotContain("frame_ms", headless.Format());
         Assert.DoesNotContain("fps_p50", headless.Format());

@@ -18,12 +18,15 @@ public enum ProfileType { Int, Float, Text }
 /// <summary>
 /// One game as a host drives it: a runtime with every scene registered, a frame step, and the
 /// helpers tests and scripts use to act as a player (press a control by its name, hold it, read
-/// labels, the profile and the state line). The desktop program drives the same session, adding its
-/// window's input and drawing around <see cref="Step"/>.
+/// labels, the profile and the state line). The desktop program drives the same session through a
+/// <see cref="SessionHost"/>, adding its window's input and drawing around <see cref="Step"/>.
+/// Profile stores kept in files are flushed at the end of every frame and saved at
+/// <see cref="Shutdown"/>, so a test on a profile folder saves exactly as the program does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
     public readonly Runtime runtime;
+    readonly PrefsFlusher _flusher;
 
     /// <summary>Frame time the helpers (<see cref="Hold"/>, <see cref="RunSeconds"/>) step with.</summary>
     public float frameTime = 1f / 60f;
@@ -47,6 +50,7 @@ public sealed class GameSession : IDisposable
     public GameSession(Services services = null, Action<Runtime> registerScenes = null)
     {
         runtime = new Runtime(services ?? Services.CreateForTests());
+        _flusher = PrefsFlusher.Attach(runtime);
         // Achievements and scores live beside the profile stores when the profile is on disk.
         if (runtime.services.ProfileDirectory != null)
             GamesService.Install(runtime, new LocalGamesService(runtime.services.ProfileDirectory));
@@ -300,12 +304,33 @@ public sealed class GameSession : IDisposable
         catch (Exception e) { Log.Debug($"Profile key '{key}' is not readable yet: {e.Message}"); }
     }
 
-    /// <summary>Saves the profile and runs the game's quit hooks (safe to call more than once).</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Runs the game's quit hooks, then saves the profile and waits for it (safe to call more than
+    /// once). False when a profile file still lacks changes (see <see cref="ProfileSaved"/>).
+    /// </summary>
+    public bool Shutdown()
     {
         runtime.MakeCurrent();
         runtime.Shutdown();
+        return ProfileSaved();
     }
 
-    public void Dispose() => runtime.Dispose();
+    /// <summary>False (and a logged line for each) when a profile file that should be on disk still lacks changes.</summary>
+    public bool ProfileSaved()
+    {
+        bool ok = true;
+        foreach (var store in new[] { plain, encrypted }.OfType<FilePrefsStore>())
+        {
+            if (!store.IsPersistent || !store.IsDirty) continue;
+            Log.Error($"The profile file {store.path} could not be saved; the last changes are lost.");
+            ok = false;
+        }
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        _flusher.Dispose();
+    }
 }

@@ -8,15 +8,12 @@ using MetroCab.Game.Hosting;
 namespace MetroCab.Desktop.Hosting;
 
 /// <summary>
-/// Runs the game for the program: services, session, optional window and script, the frame loop,
-/// statistics and a clean shutdown. Exit codes: 0 done, 1 the game could not run or stopped on an
+/// Runs the game for the program: services, session, the host (headless, or the window) with its
+/// script, frame loop, statistics and shutdown save. Exit codes: 0 done, 1 the game could not run or stopped on an
 /// error, 2 a mistake on the command line.
 /// </summary>
 public static class GameHost
 {
-    /// <summary>A frame longer than this (a stall, a dragged window) is simulated as this long.</summary>
-    public const float MaxFrameSeconds = 0.1f;
-    const double HeadlessFrameSeconds = 1.0 / 60.0;
     /// <summary>The random seed of runs with --fixed-dt.</summary>
     public const int FixedSeed = 20240601;
 
@@ -46,48 +43,35 @@ public static class GameHost
             }
         }
 
-        var stats = new FrameStats();
-        IHostView view = null;
+        SessionHost host = null;
         GameSession session = null;
-        PrefsFlusher flusher = null;
         int exit = 0;
-        using var signals = HookSignals();
+        using var signals = HookSignals(() => host?.RequestStop());
         try
         {
             // A run with a fixed frame time is meant to repeat exactly, so its random numbers do too.
             var services = DesktopServices.Create(options.profileDir, GameConfig.Load(), seed: options.fixedDt != null ? FixedSeed : null);
             session = new GameSession(services);
-            flusher = PrefsFlusher.Attach(session.runtime);
             if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
             {
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
                 return 2;
             }
-            if (!options.headless)
-            {
-                view = createView != null ? createView() : CreateWindow();
-                session.pollInput = view.PollInput;
-            }
+            host = options.headless ? new HeadlessHost(session) : new WindowHost(session, createView != null ? createView() : CreateWindow());
+            if (_stopRequested) host.RequestStop();
             if (!session.StartScene(options.scene))
                 Log.Error("The game has no start scene to show; it runs with an empty world.");
-            var overlay = view != null ? StatsOverlay.Create() : null;
-
-            ScriptRunner runner = null;
-            var shots = new List<(string path, Action<string> fail)>();
-            if (script != null)
-            {
-                runner = new ScriptRunner(session, script, stdout);
-                if (view != null) runner.screenshot = (path, fail) => shots.Add((path, fail));
-            }
+            if (script != null) host.PlayScript(script, stdout);
 
             var profile = FrameProfile.StartFromEnvironment(session.runtime);
-            try { RunLoop(options, session, view, overlay, stats, shots); }
+            if (profile != null) host.FrameEnded += t => profile.EndFrame(t.updateMs, t.drawMs, t.frameMs);
+            try { host.Run(options.frames, options.fixedDt); }
             finally { profile?.Finish(); }
 
             if (options.screenshotFile != null)
             {
-                if (view == null) Log.Info("--screenshot is ignored when headless: nothing is drawn.");
-                else if (!view.SaveScreenshot(Path.GetFullPath(options.screenshotFile)))
+                if (!host.Draws) Log.Info("--screenshot is ignored when headless: nothing is drawn.");
+                else if (!host.SaveScreenshot(Path.GetFullPath(options.screenshotFile)))
                 {
                     Log.Error($"The screenshot {options.screenshotFile} could not be written.");
                     exit = 1;
@@ -102,104 +86,33 @@ public static class GameHost
         }
         finally
         {
-            if (session != null)
+            try
             {
-                try
-                {
-                    session.Shutdown();
-                    if (!ProfileSaved(session.runtime.services)) exit = 1;
-                }
-                catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e); exit = 1; }
+                bool saved = host != null ? host.Shutdown() : session?.Shutdown() ?? true;
+                if (!saved) exit = 1;
             }
-            try { view?.Dispose(); }
+            catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e); exit = 1; }
+            try { host?.Dispose(); }
             catch (Exception e) { Log.Error("Closing the window failed: " + e); }
-            flusher?.Dispose();
             try { session?.Dispose(); }
             catch (Exception e) { Log.Error("Releasing the game failed: " + e); }
         }
 
-        if (options.stats) { stdout.WriteLine(stats.Format()); stdout.Flush(); }
+        if (options.stats && host != null) { stdout.WriteLine(host.stats.Format()); stdout.Flush(); }
         if (options.headless)
             Log.Debug("Assemblies loaded: " + string.Join(", ", AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)));
         return exit;
     }
 
-    static void RunLoop(HostOptions options, GameSession session, IHostView view, StatsOverlay overlay, FrameStats stats,
-                        List<(string path, Action<string> fail)> shots)
-    {
-        var rt = session.runtime;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        bool paced = view == null && options.fixedDt == null;
-        int frame = 0;
-        while (!_stopRequested && (options.frames == null || frame < options.frames.Value))
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float real = (float)(now - last);
-            last = now;
-            float dt = options.fixedDt ?? Math.Min(real, MaxFrameSeconds);
-
-            long t0 = Stopwatch.GetTimestamp();
-            session.Step(dt);
-            long t1 = Stopwatch.GetTimestamp();
-            double? drawMs = null;
-            if (view != null)
-            {
-                view.Draw(rt);
-                drawMs = view.LastDrawMilliseconds;
-                view.PlayAudio(rt);
-                foreach (var (path, fail) in shots)
-                    if (!view.SaveScreenshot(path)) fail("the PNG could not be written");
-                shots.Clear();
-            }
-            double updateMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            stats.Add(updateMs, drawMs);
-            if (view != null && frame > 0) stats.AddFrame(real * 1000.0);
-            FrameProfile.Current?.EndFrame(updateMs, drawMs, frame == 0 ? 0 : real * 1000.0);
-            // The draw summary is text made anew each time: only while the overlay shows it.
-            overlay?.Report(updateMs, drawMs ?? 0, real, overlay.visible ? view.LastDrawSummary : null);
-            if (frame == 0) stats.startupMilliseconds = SinceProcessStart();
-            frame++;
-
-            if (rt.quitRequested || (view != null && view.ShouldClose)) break;
-            if (paced)
-            {
-                double wait = HeadlessFrameSeconds - (clock.Elapsed.TotalSeconds - now);
-                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-        }
-        stats.loopSeconds = clock.Elapsed.TotalSeconds;
-    }
-
-    /// <summary>After the last save: false (and a logged line) when a profile file still lacks changes, so the run does not pass for a success.</summary>
-    static bool ProfileSaved(Services services)
-    {
-        bool ok = true;
-        foreach (var store in new[] { services.PlainPrefs, services.EncryptedPrefs }.OfType<FilePrefsStore>())
-        {
-            if (!store.IsPersistent || !store.IsDirty) continue;
-            Log.Error($"The profile file {store.path} could not be saved; the last changes are lost.");
-            ok = false;
-        }
-        return ok;
-    }
-
-    static double SinceProcessStart()
-    {
-        try { return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
-        catch (Exception) { return Environment.TickCount64 - _mainEntered; }
-    }
-
-    static readonly long _mainEntered = Environment.TickCount64;
-
     /// <summary>Ctrl+C and SIGTERM end the loop so the profile is saved as on a normal exit.</summary>
-    static IDisposable HookSignals()
+    static IDisposable HookSignals(Action stop)
     {
         _stopRequested = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; _stopRequested = true; };
+        void Stop() { _stopRequested = true; stop(); }
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Stop(); };
         Console.CancelKeyPress += onCancel;
         PosixSignalRegistration term = null;
-        try { term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _stopRequested = true; }); }
+        try { term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Stop(); }); }
         catch (PlatformNotSupportedException) { }
         return new Unhook(() => { Console.CancelKeyPress -= onCancel; term?.Dispose(); });
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace MetroCab.Desktop.Hosting;
+namespace MetroCab.Content.Hosting;
 
 /// <summary>Frame times of a run, summarised in the one STATS line printed at exit.</summary>
 public sealed class FrameStats
