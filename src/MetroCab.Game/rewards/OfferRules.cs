@@ -1,0 +1,30 @@
+namespace MetroCab.Game.Rewards;
+
+/// <summary>The slots of the offers card: slot number, card name and the plain flag that hides the card for good.</summary>
+public static class OfferRules
+{
+    public static readonly IReadOnlyList<(int slot, string card, string flag)> Slots = new[]
+    {
+        (1, "LittlePack", "LittlePack"),
+        (2, "MediumPack", "MediumPack"),
+        (3, "RewaredFreeCash", "RewaredFreePack"),
+        (4, "RewaredFreeXP", "FreeXPack"),
+        (5, "RewaredUnlimitedGame", "UnlimitedGamePack"),
+        (6, "RewaredFreeMod", "FreeModPack"),
+        (7, "RewaredFreeCar0", "FreeCar0Pack"),
+        (8, "RewaredCashPack0", "CashPack0Pack"),
+        (9, "RewaredFreeCar1", "FreeCar1Pack"),
+        (10, "RewaredCashPack1", "CashPack1Pack"),
+    };
+
+    /// <summary>The slot whose card shows for the stored slot: that slot when its flag is 0, else none (0).</summary>
+    public static int CardShown(int storedSlot, Func<string, int> flag)
+    {
+        foreach (var (slot, _, key) in Slots)
+            if (slot == storedSlot) return flag(key) == 0 ? slot : 0;
+        return 0;
+    }
+
+    /// <summary>The slot stored by the next-offer button: after 9 it goes round, so clicks cycle slots 2..10.</summary>
+    public static int NextSlot(int current) => (current > 9 ? 1 : current) + 1;
+}

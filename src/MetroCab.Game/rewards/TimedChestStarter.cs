@@ -1,0 +1,26 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Rewards;
+
+/// <summary>A timed chest that starts its first wait on the very first run instead of being ready at once.</summary>
+public sealed class TimedChestStarter : TimedChest
+{
+    public int starter = 1;
+
+    protected override void Start()
+    {
+        base.Start();
+        starter = PlainPrefs.GetInt("TimedChestStarter");
+    }
+
+    protected override void Update()
+    {
+        if (starter == 0)
+        {
+            ChestClick();
+            starter = 1;
+            PlainPrefs.SetInt("TimedChestStarter", 1);
+        }
+        base.Update();
+    }
+}
