@@ -278,10 +278,10 @@ public sealed class GameSession : IDisposable
             ["timeScale"] = Math.Round(t.timeScale, 4),
         };
         var profile = new JsonObject();
-        AddProfileInt(profile, "cash", "Cash");
-        AddProfileInt(profile, "xp", "XP");
-        AddProfileInt(profile, "selectedCar", "SelectedCar");
-        AddProfileInt(profile, "language", "language");
+        AddProfileInt(profile, "cash", EncryptedKeys.Cash);
+        AddProfileInt(profile, "xp", EncryptedKeys.XP);
+        AddProfileInt(profile, "selectedCar", EncryptedKeys.SelectedCar);
+        AddProfileInt(profile, "language", EncryptedKeys.language);
         if (profile.Count > 0) state["profile"] = profile;
 
         foreach (var source in runtime.FindObjectsOfType<IStateSource>().ToArray())

@@ -46,7 +46,7 @@ public static class PlayScene
         ConstantSetting.isCarage = false;
         CabinControls.Reset();
         var ctx = new PlaySceneContext { sceneName = scene.name, kind = kind, scene = scene };
-        ctx.selectedCar = Math.Clamp(EncryptedPrefs.GetInt("SelectedCar"), 0, PlaySceneCars.Count - 1);
+        ctx.selectedCar = Math.Clamp(EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar), 0, PlaySceneCars.Count - 1);
 
         // ---- 1. the world ----
         ctx.world = new GameObject("World");
@@ -133,7 +133,7 @@ public static class PlayScene
     static void FillConversations(GameManager gm)
     {
         _pairs ??= ReadConversations(EmbeddedData.ReadText("conversations.json"));
-        int slot = EncryptedPrefs.GetInt("language");
+        int slot = EncryptedPrefs.GetInt(EncryptedKeys.language);
         if (slot < 0 || slot > 3) slot = 0;
         for (int i = 0; i < _pairs.Length && i < 15; i++)
             gm.SetPair(i + 1, _pairs[i].q[slot], _pairs[i].a[slot]);

@@ -26,7 +26,7 @@ public sealed class TuningTransmissionView : TuningPanelView
         for (int i = 0; i < 3; i++)
         {
             int option = i + 1;
-            var key = TuningRules.TransmissionKey(option);
+            var key = PlainKeys.BuyTrans(option);
             bool owned = PlainPrefs.GetString(key) == key;
             string caption;
             ButtonStyle style;

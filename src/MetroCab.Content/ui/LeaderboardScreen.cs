@@ -36,7 +36,7 @@ public sealed class LeaderboardScreen : Behaviour
 
     static GameObject Build(string boardId, IReadOnlyList<LeaderboardEntry> entries)
     {
-        int slot = EncryptedPrefs.GetInt("language");
+        int slot = EncryptedPrefs.GetInt(EncryptedKeys.language);
         string T(string key, string scene) => TextTables.Text(TextTables.MenuExtra, key, slot) ?? scene;
 
         var canvas = UiKit.Canvas(ObjectName, sortingOrder: 200);

@@ -18,7 +18,7 @@ public static class FuelTexts
     static readonly string[] AwardReason = { "燃油加满", "Benzin Fullendi", "Топливный бак заполнен", "Kraftstofftank voll" };
 
     /// <summary>The language slot the driving scene shows (encrypted "language").</summary>
-    public static int Slot => EncryptedPrefs.GetInt("language");
+    public static int Slot => EncryptedPrefs.GetInt(EncryptedKeys.language);
 
     static string Pick(string[] texts, int slot) => slot >= 0 && slot < texts.Length ? texts[slot] : null;
 

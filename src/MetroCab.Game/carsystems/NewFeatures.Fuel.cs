@@ -102,20 +102,20 @@ public partial class NewFeatures
     /// <summary>The stored level; on a new profile the tank starts full (and "isfirst0" records that it was seeded).</summary>
     public float GetFuel()
     {
-        if (PlainPrefs.GetInt("isfirst0") == 10)
+        if (PlainPrefs.GetInt(PlainKeys.isfirst0) == 10)
         {
-            float stored = PlainPrefs.GetFloat("fuel_");
+            float stored = PlainPrefs.GetFloat(PlainKeys.fuel_);
             if (float.IsFinite(stored)) return FuelRules.Clamp(stored, FuelMax);
             Log.Warning($"The stored fuel level is not a number ({stored}); the tank starts full.");
             SaveFuel(FuelMax);
             return FuelMax;
         }
-        PlainPrefs.SetInt("isfirst0", 10);
+        PlainPrefs.SetInt(PlainKeys.isfirst0, 10);
         SaveFuel(FuelMax);
         return FuelMax;
     }
 
-    public void SaveFuel(float _fuel) => PlainPrefs.SetFloat("fuel_", _fuel);
+    public void SaveFuel(float _fuel) => PlainPrefs.SetFloat(PlainKeys.fuel_, _fuel);
 
     /// <summary>Saves the current level (every second while the game runs).</summary>
     public void SaveFuel2() => SaveFuel(cur_fuel);
@@ -149,7 +149,7 @@ public partial class NewFeatures
         var purchase = FuelRules.Buy(FuelMax, cur_fuel, PriceOfOneLiterFuel, cash, EmergencyFuel);
         if (purchase.kind != FuelPurchaseKind.AlreadyFull && purchase.kind != FuelPurchaseKind.NoCash)
         {
-            if (purchase.cost > 0) EncryptedPrefs.SetInt("Cash", cash - purchase.cost);
+            if (purchase.cost > 0) EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - purchase.cost);
             cur_fuel = purchase.level;
             SaveFuel(cur_fuel);
             ShowNeedle();

@@ -191,7 +191,7 @@ public partial class NewFeatures : Behaviour, ICabinFeatures, IStateSource
     {
         var gm = GameManager.instance;
         if (gm == null) return null;
-        int d = EncryptedPrefs.GetInt("SelectedCar");
+        int d = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
         var chosen = d >= 0 && d < gm.Vehicles.Length ? gm.Vehicles[d] : null;
         return chosen?.GetComponent<NewFeatures_Car>() ?? gm.PlayerCar?.GetComponent<NewFeatures_Car>();
     }

@@ -76,7 +76,7 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     protected override void Start()
     {
         if (_duplicate) return;
-        var stored = EncryptedPrefs.GetString("Graphic");
+        var stored = EncryptedPrefs.GetString(EncryptedKeys.Graphic);
         _audioSource = GetComponent<AudioSource>();
         int? quality = stored switch { "low" => 2, "medium" => 1, "high" => 0, _ => null };
         if (quality is int q && QualitySettings.GetQualityLevel() != q) QualitySettings.SetQualityLevel(q, true);
@@ -120,7 +120,7 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     }
 
     /// <summary>The player's cash, encrypted "Cash".</summary>
-    public static int GetCash() => EncryptedPrefs.GetInt("Cash", 0);
+    public static int GetCash() => EncryptedPrefs.GetInt(EncryptedKeys.Cash, 0);
 
     public Color32 GetMainColor() => Default_CarColor;
 
@@ -135,13 +135,13 @@ public sealed class GameSettingsInstanceOrg : Behaviour
 
     public GraphicType GetGraphicLevel()
     {
-        switch (EncryptedPrefs.GetString("Graphic"))
+        switch (EncryptedPrefs.GetString(EncryptedKeys.Graphic))
         {
             case "low": return GraphicType.Low;
             case "medium": return GraphicType.Medium;
             case "high": return GraphicType.High;
             default:
-                EncryptedPrefs.SetString("Graphic", "medium");
+                EncryptedPrefs.SetString(EncryptedKeys.Graphic, "medium");
                 return GraphicType.Medium;
         }
     }
@@ -149,7 +149,7 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     public void ChangeGraphicLevel(GraphicType level)
     {
         QualitySettings.SetQualityLevel(QualityLevelOf(level), true);
-        EncryptedPrefs.SetString("Graphic", level.ToString().ToLowerInvariant());
+        EncryptedPrefs.SetString(EncryptedKeys.Graphic, level.ToString().ToLowerInvariant());
     }
 
     /// <summary>High is quality level 0, Medium 1, Low 2.</summary>

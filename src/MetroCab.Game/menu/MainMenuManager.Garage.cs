@@ -48,9 +48,9 @@ public sealed partial class MainMenuManager
         return cars != null && car >= 0 && car < cars.Count ? cars[car] : null;
     }
 
-    static bool Owns(int car) => EncryptedPrefs.GetInt("PurchasedCar" + car) == 1;
+    static bool Owns(int car) => EncryptedPrefs.GetInt(EncryptedKeys.PurchasedCar(car)) == 1;
 
-    int LanguageSlot => LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt("language");
+    int LanguageSlot => LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt(EncryptedKeys.language);
 
     partial void GarageEvents(string EVENT)
     {
@@ -97,7 +97,7 @@ public sealed partial class MainMenuManager
         GarageArea_CG?.gameObject.SetActive(true);
         GarageModel?.SetActive(true);
         if (GarageTuning != null && GarageTuning.isOpen) GarageTuning.ButtonEvents("TuningFalse");
-        Garage_GetFeaturesOfCar(EncryptedPrefs.GetInt("SelectedCar"));
+        Garage_GetFeaturesOfCar(EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar));
         float f = 0f;
         while (f < 1f)
         {
@@ -152,7 +152,7 @@ public sealed partial class MainMenuManager
             tuning.CarPerformance();
             tuning.Car_ID = CurrentCarId;
             // The car on show wears its own stored wheels and tuning, not only the selected car.
-            if (CurrentCarId != EncryptedPrefs.GetInt("SelectedCar")) tuning.ApplyStoredTuning(CurrentCarId);
+            if (CurrentCarId != EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar)) tuning.ApplyStoredTuning(CurrentCarId);
         }
 
         var entry = CatalogueEntry(CarId);
@@ -169,7 +169,7 @@ public sealed partial class MainMenuManager
 
         int slot = LanguageSlot;
         bool owned = Owns(CarId);
-        var state = GarageRules.StateOf(owned, EncryptedPrefs.GetInt("SelectedCar") == CarId);
+        var state = GarageRules.StateOf(owned, EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar) == CarId);
         if (PurchaseButtonText != null) PurchaseButtonText.text = GarageRules.Caption(state, slot, entry?.Price ?? 0, PurchaseButtonText.text);
         if (PurchaseButtonImage != null) PurchaseButtonImage.color = GarageRules.ButtonColor(state);
         if (!owned) ColorPalet?.SetActive(false);
@@ -225,7 +225,7 @@ public sealed partial class MainMenuManager
         Color reflect = settings != null ? settings.ReflectionColor : new Color32(255, 184, 30, 255);
         Color specular = settings != null ? settings.SpecularColor : new Color32(255, 184, 30, 255);
         Color32 fallback = settings?.GetMainColor() ?? new Color32(19, 225, 255, 255);
-        string stored = owned ? EncryptedPrefs.GetString("Color_Car" + car) : "";
+        string stored = owned ? EncryptedPrefs.GetString(EncryptedKeys.CarColor(car)) : "";
         Color paint = owned ? CarPaint.ColorOf(stored, fallback) : fallback;
         foreach (var m in new[] { Body, Taxi_Logo })
         {
@@ -248,9 +248,9 @@ public sealed partial class MainMenuManager
             Open(Diaglog_Garage_Purchase);
             ActiveOrDeactiveCarLights(false);
         }
-        else if (EncryptedPrefs.GetInt("SelectedCar") != CurrentCarId)
+        else if (EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar) != CurrentCarId)
         {
-            EncryptedPrefs.SetInt("SelectedCar", CurrentCarId);
+            EncryptedPrefs.SetInt(EncryptedKeys.SelectedCar, CurrentCarId);
             Garage_GetFeaturesOfCar(CurrentCarId);
         }
     }
@@ -273,8 +273,8 @@ public sealed partial class MainMenuManager
             Open(Diaglog_Garage_NotEnoughCash);
             return;
         }
-        EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") - price);
-        EncryptedPrefs.SetInt("PurchasedCar" + CurrentCarId, 1);
+        EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) - price);
+        EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(CurrentCarId), 1);
         Garage_GetFeaturesOfCar(CurrentCarId);
         Open(Diaglog_Garage_Purchased);
         RefreshCash();
@@ -285,7 +285,7 @@ public sealed partial class MainMenuManager
     public void Garage_ColorClick(string _Color)
     {
         if (CurrentCarId < 0 || !Owns(CurrentCarId)) return;
-        EncryptedPrefs.SetString("Color_Car" + CurrentCarId, _Color ?? "");
+        EncryptedPrefs.SetString(EncryptedKeys.CarColor(CurrentCarId), _Color ?? "");
         Garage_GetFeaturesOfCar(CurrentCarId);
     }
 

@@ -76,16 +76,16 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
             Log.Warning("The profile store's password or salt is not configured (PrefsPassword, PrefsSalt).");
         EncryptedPrefs.Init(password, salt);
 
-        if (EncryptedPrefs.GetInt("IsFirstEnered") != 1)
+        if (EncryptedPrefs.GetInt(EncryptedKeys.IsFirstEnered) != 1)
         {
-            EncryptedPrefs.SetInt("PurchasedCar0", 1);
-            EncryptedPrefs.SetInt("SelectedCar", 0);
-            EncryptedPrefs.SetInt("IsFirstEnered", 1);
-            EncryptedPrefs.SetInt("Cash", 0);
-            EncryptedPrefs.SetInt("language", MenuRules.FirstRunLanguage(Application.systemLanguage));
+            EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(0), 1);
+            EncryptedPrefs.SetInt(EncryptedKeys.SelectedCar, 0);
+            EncryptedPrefs.SetInt(EncryptedKeys.IsFirstEnered, 1);
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, 0);
+            EncryptedPrefs.SetInt(EncryptedKeys.language, MenuRules.FirstRunLanguage(Application.systemLanguage));
         }
-        if (EncryptedPrefs.GetString("PlayerName") == "") EncryptedPrefs.SetString("PlayerName", MenuRules.DefaultPlayerName);
-        NameText?.SetTextWithoutNotify(EncryptedPrefs.GetString("PlayerName"));
+        if (EncryptedPrefs.GetString(EncryptedKeys.PlayerName) == "") EncryptedPrefs.SetString(EncryptedKeys.PlayerName, MenuRules.DefaultPlayerName);
+        NameText?.SetTextWithoutNotify(EncryptedPrefs.GetString(EncryptedKeys.PlayerName));
 
         // A driving scene may have left the game paused.
         Time.timeScale = 1f;
@@ -96,11 +96,11 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         var lm = LanguageManager.instance;
         if (lm != null)
         {
-            lm.CurLanguage = EncryptedPrefs.GetInt("language");
+            lm.CurLanguage = EncryptedPrefs.GetInt(EncryptedKeys.language);
             lm.SetTexts(true);
         }
 
-        if (EncryptedPrefs.GetInt("Cash") >= 1000)
+        if (EncryptedPrefs.GetInt(EncryptedKeys.Cash) >= 1000)
             GamesService.TriggerAchievementOnce("FirstCash", GamesServiceIds.FirstCash);
 
         XpRefresh();
@@ -122,13 +122,13 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         Diglog_Rating?.SetActive(false);
 
         GamesService.instance.Activate();
-        AudioListener.volume = PlainPrefs.GetInt("sounds") == 1 ? 0f : 1f;
+        AudioListener.volume = PlainPrefs.GetInt(PlainKeys.sounds) == 1 ? 0f : 1f;
         StartCoroutine(DownloadCounter());
 
         if (GameCount == 0)
         {
-            int count = PlainPrefs.GetInt("GameCount") + 1;
-            PlainPrefs.SetInt("GameCount", count);
+            int count = PlainPrefs.GetInt(PlainKeys.GameCount) + 1;
+            PlainPrefs.SetInt(PlainKeys.GameCount, count);
             GameCount = 1;
             // The third launch offers the rating dialog (the buttons then reset or park the counter).
             if (count == 3 && Diglog_Rating != null) StartCoroutine(OpenCloseDiaglog(Diglog_Rating.transform, true));
@@ -167,7 +167,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// <summary>Writes the cash ("$250") into both cash labels.</summary>
     public void RefreshCash()
     {
-        var text = MenuRules.Cash(EncryptedPrefs.GetInt("Cash", 0));
+        var text = MenuRules.Cash(EncryptedPrefs.GetInt(EncryptedKeys.Cash, 0));
         if (CashText != null) CashText.text = text;
         if (CashTextTop != null) CashTextTop.text = text;
     }
@@ -183,7 +183,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// <summary>Writes the experience points into their label.</summary>
     public void XpRefresh()
     {
-        if (XPText != null) XPText.text = EncryptedPrefs.GetInt("XP").ToString(CultureInfo.InvariantCulture);
+        if (XPText != null) XPText.text = EncryptedPrefs.GetInt(EncryptedKeys.XP).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -199,12 +199,12 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         {
             var name = MenuRules.CleanPlayerName(typed);
             if (name != typed) Log.Info("Control characters were left out of the player name.");
-            EncryptedPrefs.SetString("PlayerName", name);
+            EncryptedPrefs.SetString(EncryptedKeys.PlayerName, name);
             if (name != typed) NameText.SetTextWithoutNotify(name);
         }
         else
         {
-            EncryptedPrefs.SetString("PlayerName", MenuRules.DefaultPlayerName);
+            EncryptedPrefs.SetString(EncryptedKeys.PlayerName, MenuRules.DefaultPlayerName);
             if (!NameText.isFocused) NameText.SetTextWithoutNotify(MenuRules.DefaultPlayerName);
         }
     }
@@ -248,7 +248,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
                 EncryptedPrefs.Save();
                 break;
             case "Settings_SoundButton":
-                PlainPrefs.SetInt("sounds", MenuRules.ToggleSounds(PlainPrefs.GetInt("sounds")));
+                PlainPrefs.SetInt(PlainKeys.sounds, MenuRules.ToggleSounds(PlainPrefs.GetInt(PlainKeys.sounds)));
                 SettingsProperties();
                 break;
             case "Settings_GraphicButton":
@@ -274,7 +274,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
             case "RankingButton": RankingFlow(); break;
             case "Rating_Close":
                 if (Diglog_Rating != null) Close(Diglog_Rating.transform);
-                PlainPrefs.SetInt("GameCount", 0);
+                PlainPrefs.SetInt(PlainKeys.GameCount, 0);
                 break;
             case "Rating_Rate": RatingReward(); break;
         }
@@ -291,8 +291,8 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// <summary>Fills the settings dialog: the sound button's colour and caption, the graphics and language captions.</summary>
     public void SettingsProperties()
     {
-        int L = LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt("language");
-        bool muted = PlainPrefs.GetInt("sounds") == 1;
+        int L = LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt(EncryptedKeys.language);
+        bool muted = PlainPrefs.GetInt(PlainKeys.sounds) == 1;
         var dialogs = TextTables.Get(TextTables.MenuDialogs);
         if (L >= 0 && L <= 3)
         {
@@ -313,18 +313,18 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
             Settings_GraphicButtonText.text = dialogs[key, L] ?? Settings_GraphicButtonText.text;
         }
 
-        if (Settings_LanguageButtonText != null) Settings_LanguageButtonText.text = MenuRules.LanguageName(EncryptedPrefs.GetInt("language"));
+        if (Settings_LanguageButtonText != null) Settings_LanguageButtonText.text = MenuRules.LanguageName(EncryptedPrefs.GetInt(EncryptedKeys.language));
     }
 
     /// <summary>Fills the statistics dialog: customers, distance and play time, in the language in use.</summary>
     public void StatsProperties()
     {
-        int L = LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt("language");
+        int L = LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt(EncryptedKeys.language);
         if (L < 0 || L > 3) return;
         var dialogs = TextTables.Get(TextTables.MenuDialogs);
-        string customers = EncryptedPrefs.GetInt("TotalCustomer").ToString(CultureInfo.InvariantCulture);
-        string distance = MenuRules.Distance(EncryptedPrefs.GetFloat("TotalDrivingDis"));
-        string playTime = MenuRules.PlayTime(EncryptedPrefs.GetInt("TotalPlayTime"));
+        string customers = EncryptedPrefs.GetInt(EncryptedKeys.TotalCustomer).ToString(CultureInfo.InvariantCulture);
+        string distance = MenuRules.Distance(EncryptedPrefs.GetFloat(EncryptedKeys.TotalDrivingDis));
+        string playTime = MenuRules.PlayTime(EncryptedPrefs.GetInt(EncryptedKeys.TotalPlayTime));
         if (Stats_TotalCustomerText != null) Stats_TotalCustomerText.text = string.Format(CultureInfo.InvariantCulture, dialogs["Stats_CustomerFormat", L] ?? "{0}", customers);
         if (Stats_TotalDrivingDistanceText != null) Stats_TotalDrivingDistanceText.text = string.Format(CultureInfo.InvariantCulture, dialogs["Stats_DistanceFormat", L] ?? "{0}", distance);
         if (Stats_TotalPlayTimeText != null) Stats_TotalPlayTimeText.text = (dialogs["Stats_PlayTimePrefix", L] ?? "") + playTime + "</color>";
@@ -333,10 +333,10 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// <summary>The language button: the next slot (3 wraps to 0), named on the button, stored, and written into the labels.</summary>
     public void Settings_LanguageClick()
     {
-        int n = EncryptedPrefs.GetInt("language");
+        int n = EncryptedPrefs.GetInt(EncryptedKeys.language);
         if (Settings_LanguageButtonText != null) Settings_LanguageButtonText.text = MenuRules.LanguageName(n + 1);
         int next = MenuRules.NextLanguage(n);
-        EncryptedPrefs.SetInt("language", next);
+        EncryptedPrefs.SetInt(EncryptedKeys.language, next);
         var lm = LanguageManager.instance;
         if (lm != null)
         {
@@ -352,9 +352,9 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     void RatingReward()
     {
         if (Diglog_Rating != null) Close(Diglog_Rating.transform);
-        PlainPrefs.SetInt("GameCount", 20);
+        PlainPrefs.SetInt(PlainKeys.GameCount, 20);
         OpenStorePage();
-        EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") + 1000);
+        EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + 1000);
         RefreshCash();
         GiftNextCar();
     }
@@ -363,14 +363,14 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     public void RateButton()
     {
         GiftNextCar();
-        EncryptedPrefs.SetInt("Ratebtn", 1);
+        EncryptedPrefs.SetInt(EncryptedKeys.Ratebtn, 1);
         OpenStorePage();
     }
 
     static void GiftNextCar()
     {
-        int car = MenuRules.NextGiftCar(n => EncryptedPrefs.GetInt("PurchasedCar" + n));
-        if (car > 0) EncryptedPrefs.SetInt("PurchasedCar" + car, 1);
+        int car = MenuRules.NextGiftCar(n => EncryptedPrefs.GetInt(EncryptedKeys.PurchasedCar(n)));
+        if (car > 0) EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(car), 1);
     }
 
     static void OpenStorePage()
@@ -391,11 +391,11 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (gs.IsSignedIn) ShowLeaderBoard();
         else gs.SignIn(ok => { if (ok) ShowLeaderBoard(); });
 
-        long xp = EncryptedPrefs.GetInt("XP");
+        long xp = EncryptedPrefs.GetInt(EncryptedKeys.XP);
         if (gs.IsSignedIn) gs.ReportScore(LeaderBoardID, xp, ok => { if (ok) ShowLeaderBoard(); });
         else gs.SignIn(ok =>
         {
-            if (ok) gs.ReportScore(LeaderBoardID, EncryptedPrefs.GetInt("XP"), reported => { if (reported) ShowLeaderBoard(); });
+            if (ok) gs.ReportScore(LeaderBoardID, EncryptedPrefs.GetInt(EncryptedKeys.XP), reported => { if (reported) ShowLeaderBoard(); });
         });
     }
 
@@ -510,7 +510,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// </summary>
     public IEnumerator DownloadCounter()
     {
-        if (EncryptedPrefs.GetInt("SendedDownloadEvent") == 1) yield break;
+        if (EncryptedPrefs.GetInt(EncryptedKeys.SendedDownloadEvent) == 1) yield break;
         var url = InstallPingAddress(Runtime.Current.services.Config.Get("InstallPingUrl"));
         if (url == null) yield break;
         var op = Runtime.Current.services.Web.PostForm(url, new Dictionary<string, string>(), TimeSpan.FromSeconds(InstallPingTimeoutSeconds));
@@ -518,7 +518,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         var answer = op.result;
         if (answer != null && answer.ok && (answer.text ?? "").Contains("success", StringComparison.Ordinal))
         {
-            EncryptedPrefs.SetInt("SendedDownloadEvent", 1);
+            EncryptedPrefs.SetInt(EncryptedKeys.SendedDownloadEvent, 1);
             EncryptedPrefs.Save();
             Log.Info("Install counted.");
         }

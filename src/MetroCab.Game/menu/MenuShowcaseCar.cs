@@ -15,7 +15,7 @@ public sealed class MenuShowcaseCar : Behaviour
     /// <summary>How many car models the garage has.</summary>
     public int carCount = 10;
 
-    static readonly string[] PaintKeys = Enumerable.Range(0, 10).Select(i => "Color_Car" + i).ToArray();
+    static readonly string[] PaintKeys = Enumerable.Range(0, 10).Select(i => EncryptedKeys.CarColor(i)).ToArray();
 
     GameObject _shown;
     int _shownIndex = -1;
@@ -37,7 +37,7 @@ public sealed class MenuShowcaseCar : Behaviour
     public void Refresh()
     {
         if (mount == null || carFactory == null) return;
-        int n = EncryptedPrefs.GetInt("SelectedCar");
+        int n = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
         if (n < 0 || n >= carCount || n >= PaintKeys.Length) n = 0;
         var paint = EncryptedPrefs.GetString(PaintKeys[n]);
         if (n == _shownIndex && paint == _shownPaint && _shown != null) return;

@@ -30,8 +30,8 @@ public sealed class VehicleSelector : Behaviour
 
     protected override void Start()
     {
-        PlainPrefs.SetInt("VehicleBuyed1", 1);
-        SelectVehicle(PlainPrefs.GetInt("SelectedCar") + 1);
+        PlainPrefs.SetInt(PlainKeys.VehicleBuyed(1), 1);
+        SelectVehicle(PlainPrefs.GetInt(PlainKeys.SelectedCar) + 1);
     }
 
     /// <summary>Shows vehicle <paramref name="VehicleRank"/> (from 1) alone, with its features.</summary>
@@ -61,13 +61,13 @@ public sealed class VehicleSelector : Behaviour
     {
         var feature = VehicleRank >= 1 && VehicleRank <= VehicleFeatures.Count ? VehicleFeatures[VehicleRank - 1] : null;
         if (VehicleName != null && feature != null) VehicleName.text = feature.Name;
-        if (PlainPrefs.GetInt("VehicleBuyed" + VehicleRank.ToString(CultureInfo.InvariantCulture)) == 1)
+        if (PlainPrefs.GetInt(PlainKeys.VehicleBuyed(VehicleRank)) == 1)
         {
             isBuyed = true;
             SetInteractable(buyButton, false);
             SetInteractable(selectButton, true);
             SetInteractable(nextButton, true);
-            var damageKey = "VehicleDamage" + (VehicleRank - 1).ToString(CultureInfo.InvariantCulture);
+            var damageKey = PlainKeys.VehicleDamage(VehicleRank - 1);
             if (PlainPrefs.GetInt(damageKey) > 100) PlainPrefs.SetInt(damageKey, 100);
             if (Price != null) Price.text = "";
         }

@@ -113,7 +113,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
             Log.Warning("The profile store's password or salt is not configured (PrefsPassword, PrefsSalt).");
         EncryptedPrefs.Init(password, salt);
 
-        PlayerName = EncryptedPrefs.GetString("PlayerName");
+        PlayerName = EncryptedPrefs.GetString(EncryptedKeys.PlayerName);
         isReverse = false;
         FirstDiaglog?.SetActive(false);
 
@@ -135,7 +135,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     void LoadCar()
     {
         foreach (var v in Vehicles) v?.SetActive(false);
-        int d = EncryptedPrefs.GetInt("SelectedCar");
+        int d = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
         if (d < 0 || d >= Vehicles.Length || Vehicles[d] == null)
         {
             Log.Error($"Selected car {d} is not among the scene's {Vehicles.Length} cars; car 0 is driven.");
@@ -153,7 +153,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
         var reflect = settings?.ReflectionColor ?? new Color32(255, 184, 30, 255);
         var specular = settings?.SpecularColor ?? new Color32(255, 184, 30, 255);
         var fallback = settings?.Default_CarColor ?? new Color32(19, 225, 255, 255);
-        var paint = PaintColor(EncryptedPrefs.GetString("Color_Car" + d), fallback);
+        var paint = PaintColor(EncryptedPrefs.GetString(EncryptedKeys.CarColor(d)), fallback);
         foreach (var m in new[] { body, logo })
         {
             if (m == null) continue;
@@ -178,13 +178,13 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
         var lm = LanguageManager.instance;
         if (lm != null)
         {
-            lm.CurLanguage = EncryptedPrefs.GetInt("language");
+            lm.CurLanguage = EncryptedPrefs.GetInt(EncryptedKeys.language);
             lm.SetTexts(false);
         }
         if (PlayerCar != null) lastPosition = PlayerCar.transform.position;
 
         // The first-play panels only block the pause button; the game runs behind them.
-        FirstSelectSteerPanel?.SetActive(PlainPrefs.GetInt("SteerMode") == 0);
+        FirstSelectSteerPanel?.SetActive(PlainPrefs.GetInt(PlainKeys.SteerMode) == 0);
         ApplySteerMode();
         PausePanel?.SetActive(false);
         RefreshXP();
@@ -202,7 +202,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     public void ApplySteerMode()
     {
         Controls?.SetActive(true);
-        switch (PlainPrefs.GetInt("SteerMode"))
+        switch (PlainPrefs.GetInt(PlainKeys.SteerMode))
         {
             case 1:
                 _SteerMode = SteerMode.Steer;
@@ -234,7 +234,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
         int? stored = _cntrl switch { "steer" => 1, "button" => 2, "tilt" => 3, _ => null };
         if (stored is int v)
         {
-            PlainPrefs.SetInt("SteerMode", v);
+            PlainPrefs.SetInt(PlainKeys.SteerMode, v);
             PlainPrefs.Save();
         }
         if (IsShown(PausePanel)) RefreshPause();
@@ -269,13 +269,13 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     /// <summary>Marks the stored steering mode and shows the sound state on the pause screen.</summary>
     public void RefreshPause()
     {
-        int mode = PlainPrefs.GetInt("SteerMode");
+        int mode = PlainPrefs.GetInt(PlainKeys.SteerMode);
         SetColor(Pause_Control1, mode == 1 ? PauseSelected : Color.white);
         SetColor(Pause_Control2, mode == 2 ? PauseSelected : Color.white);
         SetColor(Pause_Control3, mode == 3 ? PauseSelected : Color.white);
 
-        int language = EncryptedPrefs.GetInt("language");
-        bool muted = PlainPrefs.GetInt("sounds") == 1;
+        int language = EncryptedPrefs.GetInt(EncryptedKeys.language);
+        bool muted = PlainPrefs.GetInt(PlainKeys.sounds) == 1;
         SetColor(Pause_Sound, muted ? SoundOffColor : SoundOnColor);
         var labels = muted ? SoundOffLabels : SoundOnLabels;
         if (Pause_SoundText != null && language >= 0 && language < labels.Length) Pause_SoundText.text = labels[language];
@@ -298,7 +298,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
                 FirstDiaglog?.SetActive(false);
                 break;
             case "PauseSound":
-                PlainPrefs.SetInt("sounds", PlainPrefs.GetInt("sounds") != 1 ? 1 : 0);
+                PlainPrefs.SetInt(PlainKeys.sounds, PlainPrefs.GetInt(PlainKeys.sounds) != 1 ? 1 : 0);
                 RefreshPause();
                 break;
             case "MainMenu":
@@ -316,9 +316,9 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     /// <summary>Awards (or, negative, takes) experience, never below 0, and shows it in the pop-up for 2 s.</summary>
     public void DisplayAddXP(int _xp, string _comment)
     {
-        if (lastXP == -1) lastXP = EncryptedPrefs.GetInt("XP");
+        if (lastXP == -1) lastXP = EncryptedPrefs.GetInt(EncryptedKeys.XP);
         lastXP = NewExperience(lastXP, _xp);
-        EncryptedPrefs.SetInt("XP", lastXP);
+        EncryptedPrefs.SetInt(EncryptedKeys.XP, lastXP);
 
         var popup = MobileButtons.instance?.AddXPText;
         if (addXP_IE != null)
@@ -360,7 +360,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     /// <summary>The experience counter: the stored experience and " 经验".</summary>
     public void RefreshXP()
     {
-        if (XPText != null) XPText.text = EncryptedPrefs.GetInt("XP") + " 经验";
+        if (XPText != null) XPText.text = EncryptedPrefs.GetInt(EncryptedKeys.XP) + " 经验";
     }
 
     // ---- gear lever ----

@@ -10,8 +10,8 @@ public sealed class Tutorial : Behaviour
 
     protected override void Awake()
     {
-        if (PlainPrefs.GetInt("FirstEnter3") == 1) Close();
-        else PlainPrefs.SetInt("FirstEnter3", 1);
+        if (PlainPrefs.GetInt(PlainKeys.FirstEnter3) == 1) Close();
+        else PlainPrefs.SetInt(PlainKeys.FirstEnter3, 1);
     }
 
     public void Close() => Kill?.SetActive(false);

@@ -59,7 +59,7 @@ public sealed class LocalGamesService : IGamesService
 
     static string DefaultPlayerName()
     {
-        var name = Runtime.Current != null ? EncryptedPrefs.GetString("PlayerName") : "";
+        var name = Runtime.Current != null ? EncryptedPrefs.GetString(EncryptedKeys.PlayerName) : "";
         return string.IsNullOrWhiteSpace(name) ? "玩家" : name;
     }
 

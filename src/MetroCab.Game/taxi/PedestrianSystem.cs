@@ -234,7 +234,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         {
             ReklamControl = true;
             MusteriSayi += 1;
-            PlainPrefs.SetInt("PlayerMusteriSayi", MusteriSayi);
+            PlainPrefs.SetInt(PlainKeys.PlayerMusteriSayi, MusteriSayi);
             SavePosition.instance?.Save();
         }
         var controls = mb?.ControlsButton?.transform;
@@ -284,7 +284,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         if (Pedestrian_Place != null) NaviMiniMap(CarPosition(), Pedestrian_Place.position);
 
         GamesService.TriggerAchievementOnce("FirstCustomer", GamesServiceIds.FirstCustomer);
-        if (EncryptedPrefs.GetInt("TotalCustomer") == 9)
+        if (EncryptedPrefs.GetInt(EncryptedKeys.TotalCustomer) == 9)
             GamesService.TriggerAchievementOnce("TenCustomer", GamesServiceIds.TenCustomer);
         GameManager.instance?.OnGetPedestrian(type);
     }
@@ -307,8 +307,8 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         StartDisplays(CustomerTime_Drop, revenueCoin, xp);
         GetTargetAndPlace();
         CustomerCount += 1;
-        int total = EncryptedPrefs.GetInt("TotalCustomer") + 1;
-        EncryptedPrefs.SetInt("TotalCustomer", total);
+        int total = EncryptedPrefs.GetInt(EncryptedKeys.TotalCustomer) + 1;
+        EncryptedPrefs.SetInt(EncryptedKeys.TotalCustomer, total);
         if (total == 3) GamesService.TriggerAchievementOnce("ThirdCustomer", GamesServiceIds.ThirdCustomer);
         ClearMiniMap();
     }
@@ -341,7 +341,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
             if (meter != _shownMeter || fare != _shownFare)
             {
                 if (mb?.TaximeterKM != null) mb.TaximeterKM.text = TaxiRules.KmText(KM);
-                if (mb?.TaximeterMoney != null) mb.TaximeterMoney.text = TaxiRules.FareText(EncryptedPrefs.GetInt("language"), revenueCoin);
+                if (mb?.TaximeterMoney != null) mb.TaximeterMoney.text = TaxiRules.FareText(EncryptedPrefs.GetInt(EncryptedKeys.language), revenueCoin);
                 (_shownMeter, _shownFare) = (meter, fare);
             }
         }
@@ -426,10 +426,10 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         yield return new WaitForSeconds(0.8f);
         if (TaxiRules.IsFare(revenue))
         {
-            EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") + TaxiRules.CashOf(revenue));
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + TaxiRules.CashOf(revenue));
             Wallet.NotifyChanged();
         }
-        if (_xp >= 0) GameManager.instance?.DisplayAddXP(_xp, TaxiRules.DeliveryReason(EncryptedPrefs.GetInt("language")));
+        if (_xp >= 0) GameManager.instance?.DisplayAddXP(_xp, TaxiRules.DeliveryReason(EncryptedPrefs.GetInt(EncryptedKeys.language)));
         yield return new WaitForSeconds(0.8f);
         if (TaxiRules.IsFare(revenue)) DisplayAddCash(revenue);
     }
@@ -502,8 +502,8 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     {
         if (_statsSaved || isFreeMod) return;
         _statsSaved = true;
-        EncryptedPrefs.SetFloat("TotalDrivingDis", EncryptedPrefs.GetFloat("TotalDrivingDis") + totalKM);
-        EncryptedPrefs.SetInt("TotalPlayTime", EncryptedPrefs.GetInt("TotalPlayTime") + (int)TotalTimer);
+        EncryptedPrefs.SetFloat(EncryptedKeys.TotalDrivingDis, EncryptedPrefs.GetFloat(EncryptedKeys.TotalDrivingDis) + totalKM);
+        EncryptedPrefs.SetInt(EncryptedKeys.TotalPlayTime, EncryptedPrefs.GetInt(EncryptedKeys.TotalPlayTime) + (int)TotalTimer);
     }
 
     // ---------------------------------------------------------------- host

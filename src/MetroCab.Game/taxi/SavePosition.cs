@@ -22,10 +22,10 @@ public sealed class SavePosition : Behaviour
     protected override void Start()
     {
         instance = this;
-        if (PlainPrefs.GetInt("SaveT") == 1) Load();
+        if (PlainPrefs.GetInt(PlainKeys.SaveT) == 1) Load();
         else
         {
-            PlainPrefs.SetInt("SaveT", 1);
+            PlainPrefs.SetInt(PlainKeys.SaveT, 1);
             Save();
         }
     }
@@ -39,18 +39,18 @@ public sealed class SavePosition : Behaviour
     {
         playerPosition = transform.position;
         playerRotation = transform.eulerAngles;
-        PlainPrefs.SetFloat("Player Position X", playerPosition.X);
-        PlainPrefs.SetFloat("Player Position Y", playerPosition.Y);
-        PlainPrefs.SetFloat("Player Position Z", playerPosition.Z);
-        PlainPrefs.SetFloat("Player Rotation X", playerRotation.X);
-        PlainPrefs.SetFloat("Player Rotation Y", playerRotation.Y);
-        PlainPrefs.SetFloat("Player Rotation Z", playerRotation.Z);
+        PlainPrefs.SetFloat(PlainKeys.PlayerPositionX, playerPosition.X);
+        PlainPrefs.SetFloat(PlainKeys.PlayerPositionY, playerPosition.Y);
+        PlainPrefs.SetFloat(PlainKeys.PlayerPositionZ, playerPosition.Z);
+        PlainPrefs.SetFloat(PlainKeys.PlayerRotationX, playerRotation.X);
+        PlainPrefs.SetFloat(PlainKeys.PlayerRotationY, playerRotation.Y);
+        PlainPrefs.SetFloat(PlainKeys.PlayerRotationZ, playerRotation.Z);
     }
 
     public void Load()
     {
-        playerPosition = new Vector3(PlainPrefs.GetFloat("Player Position X"), PlainPrefs.GetFloat("Player Position Y"), PlainPrefs.GetFloat("Player Position Z"));
-        rotationToSet = new Vector3(PlainPrefs.GetFloat("Player Rotation X"), PlainPrefs.GetFloat("Player Rotation Y"), PlainPrefs.GetFloat("Player Rotation Z"));
+        playerPosition = new Vector3(PlainPrefs.GetFloat(PlainKeys.PlayerPositionX), PlainPrefs.GetFloat(PlainKeys.PlayerPositionY), PlainPrefs.GetFloat(PlainKeys.PlayerPositionZ));
+        rotationToSet = new Vector3(PlainPrefs.GetFloat(PlainKeys.PlayerRotationX), PlainPrefs.GetFloat(PlainKeys.PlayerRotationY), PlainPrefs.GetFloat(PlainKeys.PlayerRotationZ));
         if (!IsFinite(playerPosition) || !IsFinite(rotationToSet))
         {
             Log.Warning("The stored car position is damaged; the shift starts at the car's own place.");

@@ -58,21 +58,21 @@ public sealed partial class GameSettingsInstance
         }
 
         bool firstCarFirstLevel = N == 0 && L == 1;
-        EncryptedPrefs.SetInt("Cash", cash - P);
+        EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - P);
         if (firstCarFirstLevel) Wallet.NotifyChanged();
         Log.Info("Satin Alma Gerceklesti");
         float power = TuningRules.EffectivePower(R.Power, level => level == L || EngineLevelOwned(N, level));
         Done(R, TuningTexts.Get("Done_Engine", "Engine level {0} fitted: power {1}. Paid {2}.", L, TuningPanelRules.Power(power), TuningPanelRules.Price(P)));
         Notice(R, ConfirmNotice, false);
         if (firstCarFirstLevel) Notice(R, SecondNotice, false);
-        PlainPrefs.SetInt(TuningRules.EngineLevelKey(N, L), 1);
+        PlainPrefs.SetInt(PlainKeys.EngineLevel(N, L), 1);
         ButtonCheck();
         Wallet.NotifyChanged();
         Changed();
     }
 
     /// <summary>Whether engine level <paramref name="level"/> (1..5) of car <paramref name="car"/> is owned (plain "Car" N "Button" L−1 is 1).</summary>
-    public static bool EngineLevelOwned(int car, int level) => PlainPrefs.GetInt(TuningRules.EngineLevelKey(car, level)) == 1;
+    public static bool EngineLevelOwned(int car, int level) => PlainPrefs.GetInt(PlainKeys.EngineLevel(car, level)) == 1;
 
     /// <summary>The highest engine level owned by car <paramref name="car"/> in a row from level 1 (0 when none).</summary>
     public static int EngineLevelOf(int car)
@@ -90,7 +90,7 @@ public sealed partial class GameSettingsInstance
     {
         if (transmissiomIndex < 1 || transmissiomIndex > 3) return;
         var R = current;
-        var key = TuningRules.TransmissionKey(transmissiomIndex);
+        var key = PlainKeys.BuyTrans(transmissiomIndex);
         int P = TuningRules.TransmissionPrice(transmissiomIndex);
         Log.Info(transmissiomIndex switch { 1 => "选择前驱", 2 => "选择后驱驱", _ => "选择四驱" });
         var name = TuningTexts.Transmission(transmissiomIndex);
@@ -104,7 +104,7 @@ public sealed partial class GameSettingsInstance
                 ShortOfCash(R, ShortCashNotice, name, P, cash);
                 return;
             }
-            EncryptedPrefs.SetInt("Cash", cash - P);
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - P);
             Wallet.NotifyChanged();
             PlainPrefs.SetString(key, key);
             ChooseTransmission(transmissiomIndex);

@@ -57,10 +57,10 @@ public sealed partial class GameSettingsInstance
     /// <summary>The store keys of a pair for car <paramref name="car"/> (front, rear).</summary>
     public static (string front, string rear) KeysOf(SettingPair pair, int car) => pair switch
     {
-        SettingPair.Suspension => (TuningRules.SuspensionFrontKey(car), TuningRules.SuspensionRearKey(car)),
-        SettingPair.Camber => (TuningRules.CamberFrontKey(car), TuningRules.CamberRearKey(car)),
-        SettingPair.Brakes => (TuningRules.BrakesFrontKey(car), TuningRules.BrakesRearKey(car)),
-        _ => (TuningRules.HandbreakFrontKey(car), TuningRules.HandbreakRearKey(car)),
+        SettingPair.Suspension => (EncryptedKeys.SuspensionFront(car), EncryptedKeys.SuspensionRear(car)),
+        SettingPair.Camber => (EncryptedKeys.CamberFront(car), EncryptedKeys.CamberRear(car)),
+        SettingPair.Brakes => (EncryptedKeys.BrakesFront(car), EncryptedKeys.BrakesRear(car)),
+        _ => (EncryptedKeys.HandbreakFront(car), EncryptedKeys.HandbreakRear(car)),
     };
 
     /// <summary>The stored front and rear values of a pair for car <paramref name="car"/>; null when the car keeps no tuning.</summary>
@@ -116,7 +116,7 @@ public sealed partial class GameSettingsInstance
             ShortOfCash(R, ShortCashNotice, what, P, cash);
             return;
         }
-        EncryptedPrefs.SetInt("Cash", cash - P);
+        EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - P);
         Wallet.NotifyChanged();
         SetValue(R, pair, true, front);
         SetValue(R, pair, false, rear);

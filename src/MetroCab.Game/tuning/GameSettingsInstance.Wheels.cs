@@ -34,7 +34,7 @@ public sealed partial class GameSettingsInstance
     }
 
     /// <summary>The wheel type stored for car <paramref name="car"/> (0 when none is, or the car keeps no tuning).</summary>
-    public static int StoredWheel(int car) => TuningRules.IsTuningCar(car) ? EncryptedPrefs.GetInt(TuningRules.WheelKey(car)) : 0;
+    public static int StoredWheel(int car) => TuningRules.IsTuningCar(car) ? EncryptedPrefs.GetInt(EncryptedKeys.WheelInt(car)) : 0;
 
     /// <summary>
     /// Buys and fits wheel type <paramref name="k"/>. Only the fitted type is kept, there is no list of
@@ -54,7 +54,7 @@ public sealed partial class GameSettingsInstance
                     TuningTexts.Get("Wheel_CashNegative", "Your cash is below zero. The stock wheels can be fitted once it is back to zero or more."));
                 return;
             }
-            EncryptedPrefs.SetInt("Cash", cash);
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash);
             Wallet.NotifyChanged();
         }
         else
@@ -66,7 +66,7 @@ public sealed partial class GameSettingsInstance
                 ShortOfCash(R, ShortCashNotice, TuningTexts.WheelType(k), P, cash);
                 return;
             }
-            EncryptedPrefs.SetInt("Cash", cash - P);
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - P);
             Wallet.NotifyChanged();
         }
 
@@ -77,7 +77,7 @@ public sealed partial class GameSettingsInstance
             ? TuningTexts.Get("Done_WheelStock", "The stock wheels are fitted again. Free of charge.")
             : TuningTexts.Get("Done_Wheel", "{0} fitted. Paid {1}.", TuningTexts.WheelType(k), TuningPanelRules.Price(price)));
         Notice(R, SecondNotice, false);
-        if (stores) EncryptedPrefs.SetInt(TuningRules.WheelKey(N), k);
+        if (stores) EncryptedPrefs.SetInt(EncryptedKeys.WheelInt(N), k);
         Changed();
     }
 }

@@ -125,9 +125,9 @@ public sealed partial class GameSettingsInstance : Behaviour
     /// </summary>
     void EnsureFirstStart()
     {
-        if (PlainPrefs.GetInt(TuningRules.FirstStartKey) != 0) return;
+        if (PlainPrefs.GetInt(PlainKeys.CarPerCheck) != 0) return;
         Upragade(10);
-        PlainPrefs.SetInt(TuningRules.FirstStartKey, 1);
+        PlainPrefs.SetInt(PlainKeys.CarPerCheck, 1);
     }
 
     /// <summary>
@@ -144,7 +144,7 @@ public sealed partial class GameSettingsInstance : Behaviour
             if (!TuningRules.IsTuningCar(Car_ID)) return;
             var record = RecordOf(Car_ID);
             if (record != null) record.Power = m;
-            EncryptedPrefs.SetFloat(TuningRules.PowerKey(Car_ID), m);
+            EncryptedPrefs.SetFloat(EncryptedKeys.Power(Car_ID), m);
             return;
         }
 
@@ -153,28 +153,28 @@ public sealed partial class GameSettingsInstance : Behaviour
         for (int n = 0; n < TuningRules.TuningCarCount; n++)
         {
             if (RecordOf(n) is { } r) r.Power = TuningRules.StockPower;
-            EncryptedPrefs.SetFloat(TuningRules.PowerKey(n), TuningRules.StockPower);
+            EncryptedPrefs.SetFloat(EncryptedKeys.Power(n), TuningRules.StockPower);
         }
         for (int n = 0; n < TuningRules.TuningCarCount; n++)
         {
-            EncryptedPrefs.SetFloat(TuningRules.SuspensionFrontKey(n), ValueOf(R(n).FrontSuspen, R(n).SuspensionFront));
-            EncryptedPrefs.SetFloat(TuningRules.SuspensionRearKey(n), ValueOf(R(n).RearSuspen, R(n).SuspensionRear));
+            EncryptedPrefs.SetFloat(EncryptedKeys.SuspensionFront(n), ValueOf(R(n).FrontSuspen, R(n).SuspensionFront));
+            EncryptedPrefs.SetFloat(EncryptedKeys.SuspensionRear(n), ValueOf(R(n).RearSuspen, R(n).SuspensionRear));
         }
         for (int n = 0; n < TuningRules.TuningCarCount; n++)
         {
-            EncryptedPrefs.SetFloat(TuningRules.CamberFrontKey(n), ValueOf(R(n).FrontCambar, R(n).CamberFront));
-            EncryptedPrefs.SetFloat(TuningRules.CamberRearKey(n), ValueOf(R(n).RearCambar, R(n).CamberRear));
+            EncryptedPrefs.SetFloat(EncryptedKeys.CamberFront(n), ValueOf(R(n).FrontCambar, R(n).CamberFront));
+            EncryptedPrefs.SetFloat(EncryptedKeys.CamberRear(n), ValueOf(R(n).RearCambar, R(n).CamberRear));
         }
         Log.Info("Save Supension");
         for (int n = 0; n < TuningRules.TuningCarCount; n++)
         {
-            EncryptedPrefs.SetFloat(TuningRules.BrakesFrontKey(n), ValueOf(R(n).FrontBrake, R(n).FrontMaximumBreakTorque));
-            EncryptedPrefs.SetFloat(TuningRules.BrakesRearKey(n), ValueOf(R(n).RearBrake, R(n).RearMaximumBreakTorque));
+            EncryptedPrefs.SetFloat(EncryptedKeys.BrakesFront(n), ValueOf(R(n).FrontBrake, R(n).FrontMaximumBreakTorque));
+            EncryptedPrefs.SetFloat(EncryptedKeys.BrakesRear(n), ValueOf(R(n).RearBrake, R(n).RearMaximumBreakTorque));
         }
         for (int n = 0; n < TuningRules.TuningCarCount; n++)
         {
-            EncryptedPrefs.SetFloat(TuningRules.HandbreakFrontKey(n), ValueOf(R(n).FrontHandBrake, R(n).FrontMaximumHandbreakBreakTorque));
-            EncryptedPrefs.SetFloat(TuningRules.HandbreakRearKey(n), ValueOf(R(n).RearHandBrake, R(n).RearMaximumHandbreakBreakTorque));
+            EncryptedPrefs.SetFloat(EncryptedKeys.HandbreakFront(n), ValueOf(R(n).FrontHandBrake, R(n).FrontMaximumHandbreakBreakTorque));
+            EncryptedPrefs.SetFloat(EncryptedKeys.HandbreakRear(n), ValueOf(R(n).RearHandBrake, R(n).RearMaximumHandbreakBreakTorque));
         }
     }
 
@@ -188,7 +188,7 @@ public sealed partial class GameSettingsInstance : Behaviour
     /// </summary>
     public void CarPerformance()
     {
-        Car_ID = EncryptedPrefs.GetInt("SelectedCar");
+        Car_ID = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
         ApplyStoredTuning(Car_ID);
     }
 
@@ -217,16 +217,16 @@ public sealed partial class GameSettingsInstance : Behaviour
 
     void Load(Car_Features R, int n)
     {
-        R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power));
-        R.SuspensionFront = EncryptedPrefs.GetFloat(TuningRules.SuspensionFrontKey(n), R.SuspensionFront);
-        R.SuspensionRear = EncryptedPrefs.GetFloat(TuningRules.SuspensionRearKey(n), R.SuspensionRear);
-        R.CamberFront = EncryptedPrefs.GetFloat(TuningRules.CamberFrontKey(n), R.CamberFront);
-        R.CamberRear = EncryptedPrefs.GetFloat(TuningRules.CamberRearKey(n), R.CamberRear);
-        R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesFrontKey(n), R.FrontMaximumBreakTorque);
-        R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesRearKey(n), R.RearMaximumBreakTorque);
-        R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakFrontKey(n), R.FrontMaximumHandbreakBreakTorque);
-        R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakRearKey(n), R.RearMaximumHandbreakBreakTorque);
-        WheelInt = EncryptedPrefs.GetInt(TuningRules.WheelKey(n));
+        R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(EncryptedKeys.Power(n), R.Power));
+        R.SuspensionFront = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionFront(n), R.SuspensionFront);
+        R.SuspensionRear = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionRear(n), R.SuspensionRear);
+        R.CamberFront = EncryptedPrefs.GetFloat(EncryptedKeys.CamberFront(n), R.CamberFront);
+        R.CamberRear = EncryptedPrefs.GetFloat(EncryptedKeys.CamberRear(n), R.CamberRear);
+        R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesFront(n), R.FrontMaximumBreakTorque);
+        R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesRear(n), R.RearMaximumBreakTorque);
+        R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakFront(n), R.FrontMaximumHandbreakBreakTorque);
+        R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakRear(n), R.RearMaximumHandbreakBreakTorque);
+        WheelInt = EncryptedPrefs.GetInt(EncryptedKeys.WheelInt(n));
     }
 
     /// <summary>Gives record <paramref name="R"/>'s four wheel objects wheel type <paramref name="type"/> (previews and purchases use it too).</summary>
@@ -243,9 +243,9 @@ public sealed partial class GameSettingsInstance : Behaviour
     /// </summary>
     public bool ChooseTransmission(int option)
     {
-        var key = TuningRules.TransmissionKey(option);
+        var key = PlainKeys.BuyTrans(option);
         if (option < 1 || option > 3 || PlainPrefs.GetString(key) != key) return false;
-        PlainPrefs.SetInt(TuningRules.TransmissionChoiceKey, option);
+        PlainPrefs.SetInt(PlainKeys.TransmissionChoice, option);
         var R = current;
         if (R?.Vehicle != null)
         {
@@ -270,7 +270,7 @@ public sealed partial class GameSettingsInstance : Behaviour
     {
         int cash = GameSettingsInstanceOrg.GetCash();
         if (!TuningRules.CanAfford(cash, price)) return false;
-        EncryptedPrefs.SetInt("Cash", cash - price);
+        EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - price);
         Wallet.NotifyChanged();
         return true;
     }
@@ -306,7 +306,7 @@ public sealed partial class GameSettingsInstance : Behaviour
         if (R == null || n < 0 || n > 9) return;
         for (int level = 1; level <= 5; level++)
         {
-            bool owned = PlainPrefs.GetInt(TuningRules.EngineLevelKey(n, level)) == 1;
+            bool owned = PlainPrefs.GetInt(PlainKeys.EngineLevel(n, level)) == 1;
             if (level == 2 && owned && n == 1) Log.Info("Car 1");
             if (owned)
             {

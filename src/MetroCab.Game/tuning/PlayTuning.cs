@@ -59,7 +59,7 @@ public sealed class PlayTuning : Behaviour
 
     protected override void Start()
     {
-        Car_ID = EncryptedPrefs.GetInt("SelectedCar");
+        Car_ID = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
         CarPerformance();
     }
 
@@ -74,16 +74,16 @@ public sealed class PlayTuning : Behaviour
         var R = n >= 0 && n < Cars.Count ? Cars[n] : null;
         if (R != null && TuningRules.IsTuningCar(n))
         {
-            R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(TuningRules.PowerKey(n), R.Power));
-            R.SuspensionFront = EncryptedPrefs.GetFloat(TuningRules.SuspensionFrontKey(n), R.SuspensionFront);
-            R.SuspensionRear = EncryptedPrefs.GetFloat(TuningRules.SuspensionRearKey(n), R.SuspensionRear);
-            R.CamberFront = EncryptedPrefs.GetFloat(TuningRules.CamberFrontKey(n), R.CamberFront);
-            R.CamberRear = EncryptedPrefs.GetFloat(TuningRules.CamberRearKey(n), R.CamberRear);
-            R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesFrontKey(n), R.FrontMaximumBreakTorque);
-            R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(TuningRules.BrakesRearKey(n), R.RearMaximumBreakTorque);
-            R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakFrontKey(n), R.FrontMaximumHandbreakBreakTorque);
-            R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(TuningRules.HandbreakRearKey(n), R.RearMaximumHandbreakBreakTorque);
-            WheelInt = EncryptedPrefs.GetInt(TuningRules.WheelKey(n));
+            R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(EncryptedKeys.Power(n), R.Power));
+            R.SuspensionFront = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionFront(n), R.SuspensionFront);
+            R.SuspensionRear = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionRear(n), R.SuspensionRear);
+            R.CamberFront = EncryptedPrefs.GetFloat(EncryptedKeys.CamberFront(n), R.CamberFront);
+            R.CamberRear = EncryptedPrefs.GetFloat(EncryptedKeys.CamberRear(n), R.CamberRear);
+            R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesFront(n), R.FrontMaximumBreakTorque);
+            R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesRear(n), R.RearMaximumBreakTorque);
+            R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakFront(n), R.FrontMaximumHandbreakBreakTorque);
+            R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakRear(n), R.RearMaximumHandbreakBreakTorque);
+            WheelInt = EncryptedPrefs.GetInt(EncryptedKeys.WheelInt(n));
         }
         Log.Info("CarPerformance");
         if (R == null)

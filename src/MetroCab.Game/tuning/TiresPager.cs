@@ -10,8 +10,6 @@ namespace MetroCab.Game.Tuning;
 /// </summary>
 public abstract class TiresPager<TSelf> : Behaviour where TSelf : TiresPager<TSelf>
 {
-    /// <summary>The plain int every pager of the tires panel keeps its position in.</summary>
-    public const string PrefKey = "TiresPref";
 
     /// <summary>The pages; at most one is shown at a time (scene-set).</summary>
     public List<GameObject> objects = new();
@@ -28,7 +26,7 @@ public abstract class TiresPager<TSelf> : Behaviour where TSelf : TiresPager<TSe
     protected override void Start()
     {
         instance = (TSelf)this;
-        m_CurrentActiveObject = PlainPrefs.GetInt(PrefKey);
+        m_CurrentActiveObject = PlainPrefs.GetInt(PlainKeys.TiresPref);
         Activate();
     }
 
@@ -49,6 +47,6 @@ public abstract class TiresPager<TSelf> : Behaviour where TSelf : TiresPager<TSe
     {
         m_CurrentActiveObject = TuningPanelRules.PageShown(m_CurrentActiveObject, objects.Count);
         for (int i = 0; i < objects.Count; i++) objects[i]?.SetActive(i == m_CurrentActiveObject);
-        PlainPrefs.SetInt(PrefKey, m_CurrentActiveObject);
+        PlainPrefs.SetInt(PlainKeys.TiresPref, m_CurrentActiveObject);
     }
 }

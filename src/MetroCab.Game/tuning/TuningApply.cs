@@ -52,7 +52,7 @@ public static class TuningApply
 
     /// <summary>The power car <paramref name="car"/> drives with, from its stored multiplier and the engine levels it owns (plain "Car" N "Button" L−1).</summary>
     public static float StoredPower(int car, float stored)
-        => TuningRules.EffectivePower(stored, level => PlainPrefs.GetInt(TuningRules.EngineLevelKey(car, level)) == 1);
+        => TuningRules.EffectivePower(stored, level => PlainPrefs.GetInt(PlainKeys.EngineLevel(car, level)) == 1);
 
     /// <summary>
     /// Sets the values on the vehicle in the order the tuning screens know: power, suspension rates,
@@ -94,9 +94,9 @@ public static class TuningApply
     /// </summary>
     public static int ChosenTransmission()
     {
-        int option = PlainPrefs.GetInt(TuningRules.TransmissionChoiceKey);
+        int option = PlainPrefs.GetInt(PlainKeys.TransmissionChoice);
         if (option < 1 || option > 3) return 0;
-        var key = TuningRules.TransmissionKey(option);
+        var key = PlainKeys.BuyTrans(option);
         return PlainPrefs.GetString(key) == key ? option : 0;
     }
 

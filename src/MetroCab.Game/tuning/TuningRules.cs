@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace MetroCab.Game.Tuning;
 
 /// <summary>
@@ -45,35 +43,6 @@ public static class TuningRules
         return power;
     }
 
-    // ---- profile keys of a car's tuning (encrypted floats, "WheelInt" an encrypted int) ----
-
-    public static string PowerKey(int car) => "Power" + Num(car);
-    public static string SuspensionFrontKey(int car) => "SuspensionFront" + Num(car);
-    public static string SuspensionRearKey(int car) => "SuspensionRear" + Num(car);
-    public static string CamberFrontKey(int car) => "CamberFront" + Num(car);
-    public static string CamberRearKey(int car) => "CamberRear" + Num(car);
-    public static string BrakesFrontKey(int car) => "BrakesFront" + Num(car);
-    public static string BrakesRearKey(int car) => "BrakesRear" + Num(car);
-    public static string HandbreakFrontKey(int car) => "HandbreakFront" + Num(car);
-    public static string HandbreakRearKey(int car) => "HandbreakRear" + Num(car);
-    public static string WheelKey(int car) => "WheelInt" + Num(car);
-
-    /// <summary>Plain int "Car" c "Button" b: 1 once engine level <paramref name="level"/> (1..5) of the car is owned.</summary>
-    public static string EngineLevelKey(int car, int level) => "Car" + Num(car) + "Button" + Num(level - 1);
-
-    /// <summary>Plain text "BuyTrans" k; the option is owned when the key holds its own name.</summary>
-    public static string TransmissionKey(int option) => "BuyTrans" + Num(option);
-
-    /// <summary>
-    /// Plain int: the transmission option every car drives with (1 front, 2 rear, 3 four-wheel drive);
-    /// 0 or missing keeps each car's own layout. Written when an option is bought or an owned one is chosen.
-    /// </summary>
-    public const string TransmissionChoiceKey = "TransmissionChoice";
-
-    /// <summary>Plain int "CarPerCheck": 1 once the first-start tuning was saved.</summary>
-    public const string FirstStartKey = "CarPerCheck";
-
-    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // ---- prices ----
 

@@ -21,12 +21,10 @@ public sealed class TuningSelect : Behaviour
     /// <summary>The hint arrow pointing at the tuning entry.</summary>
     public GameObject arrow;
 
-    public const string ArrowKey = "ArrowCindir";
-
     /// <summary>Whether the tuning screen is open.</summary>
     public bool isOpen => TuningPanel != null && TuningPanel.activeSelf;
 
-    protected override void Start() => arrow?.SetActive(PlainPrefs.GetInt(ArrowKey) == 0);
+    protected override void Start() => arrow?.SetActive(PlainPrefs.GetInt(PlainKeys.ArrowCindir) == 0);
 
     /// <summary>The tuning screen's buttons, by event name (exact); any other name does nothing.</summary>
     public void ButtonEvents(string EVENT)
@@ -38,7 +36,7 @@ public sealed class TuningSelect : Behaviour
                 Set(GaragePanel, false);
                 Set(Banner, false);
                 // The arrow has done its job; it stays hidden from the next visit to the menu on.
-                PlainPrefs.SetInt(ArrowKey, 1);
+                PlainPrefs.SetInt(PlainKeys.ArrowCindir, 1);
                 break;
             case "TuningFalse":
                 Set(TuningPanel, false);

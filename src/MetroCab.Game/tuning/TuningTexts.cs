@@ -14,7 +14,7 @@ public static class TuningTexts
     public const string Table = "tuning";
 
     /// <summary>The language slot in use: the scene's language manager, else encrypted "language".</summary>
-    public static int Slot => LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt("language");
+    public static int Slot => LanguageManager.instance?.CurLanguage ?? EncryptedPrefs.GetInt(EncryptedKeys.language);
 
     /// <summary>Entry <paramref name="key"/> in the slot in use, its {0}, {1}, … filled from <paramref name="args"/>.</summary>
     public static string Get(string key, string english, params object[] args)

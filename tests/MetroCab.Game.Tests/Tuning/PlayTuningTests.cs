@@ -27,19 +27,19 @@ public sealed class PlayTuningTests
         {
             var e = s.EncryptedPrefs;
             e.SetInt("SelectedCar", car);
-            e.SetFloat(TuningRules.PowerKey(car), storedPower);
-            for (int level = 1; level <= ownedLevels; level++) s.PlainPrefs.SetInt(TuningRules.EngineLevelKey(car, level), 1);
-            e.SetFloat(TuningRules.SuspensionFrontKey(car), 31000f);
-            e.SetFloat(TuningRules.SuspensionRearKey(car), 29000f);
-            e.SetFloat(TuningRules.CamberFrontKey(car), 1.5f);
-            e.SetFloat(TuningRules.CamberRearKey(car), -0.5f);
-            e.SetFloat(TuningRules.BrakesFrontKey(car), 8000f);
-            e.SetFloat(TuningRules.BrakesRearKey(car), 3000f);
-            e.SetFloat(TuningRules.HandbreakFrontKey(car), 2000f);
-            e.SetFloat(TuningRules.HandbreakRearKey(car), 9000f);
-            e.SetInt(TuningRules.WheelKey(car), 4);
+            e.SetFloat(EncryptedKeys.Power(car), storedPower);
+            for (int level = 1; level <= ownedLevels; level++) s.PlainPrefs.SetInt(PlainKeys.EngineLevel(car, level), 1);
+            e.SetFloat(EncryptedKeys.SuspensionFront(car), 31000f);
+            e.SetFloat(EncryptedKeys.SuspensionRear(car), 29000f);
+            e.SetFloat(EncryptedKeys.CamberFront(car), 1.5f);
+            e.SetFloat(EncryptedKeys.CamberRear(car), -0.5f);
+            e.SetFloat(EncryptedKeys.BrakesFront(car), 8000f);
+            e.SetFloat(EncryptedKeys.BrakesRear(car), 3000f);
+            e.SetFloat(EncryptedKeys.HandbreakFront(car), 2000f);
+            e.SetFloat(EncryptedKeys.HandbreakRear(car), 9000f);
+            e.SetInt(EncryptedKeys.WheelInt(car), 4);
             s.PlainPrefs.SetString("BuyTrans3", "BuyTrans3");
-            s.PlainPrefs.SetInt(TuningRules.TransmissionChoiceKey, 3);
+            s.PlainPrefs.SetInt(PlainKeys.TransmissionChoice, 3);
         });
         var (drivetrain, axles, body, rims) = Car(f.gm.Vehicles[car]);
         Assert.Equal(1.6f, drivetrain.powerMultiplier);
@@ -71,7 +71,7 @@ public sealed class PlayTuningTests
         session.Step(PlayFixture.Frame);
         session.encrypted.SetInt("SelectedCar", 2);
         // A stored choice that is not owned does not change the drive.
-        session.plain.SetInt(TuningRules.TransmissionChoiceKey, 2);
+        session.plain.SetInt(PlainKeys.TransmissionChoice, 2);
         session.Press("Garage");
         session.RunFrames(5);
         Assert.Equal(1, session.plain.GetInt("CarPerCheck"));

@@ -90,8 +90,8 @@ public sealed class TuningRecordTests : IDisposable
 
     static readonly Func<int, string>[] Keys =
     {
-        TuningRules.SuspensionFrontKey, TuningRules.SuspensionRearKey, TuningRules.CamberFrontKey, TuningRules.CamberRearKey,
-        TuningRules.BrakesFrontKey, TuningRules.BrakesRearKey, TuningRules.HandbreakFrontKey, TuningRules.HandbreakRearKey,
+        EncryptedKeys.SuspensionFront, EncryptedKeys.SuspensionRear, EncryptedKeys.CamberFront, EncryptedKeys.CamberRear,
+        EncryptedKeys.BrakesFront, EncryptedKeys.BrakesRear, EncryptedKeys.HandbreakFront, EncryptedKeys.HandbreakRear,
     };
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class TuningRecordTests : IDisposable
         Assert.Equal(1, plain.GetInt("CarPerCheck"));
         for (int n = 0; n < 10; n++)
         {
-            Assert.Equal(1f, encrypted.GetFloat(TuningRules.PowerKey(n)));
+            Assert.Equal(1f, encrypted.GetFloat(EncryptedKeys.Power(n)));
             for (int i = 0; i < 8; i++) Assert.Equal(Start(n, i), encrypted.GetFloat(Keys[i](n)));
         }
         Assert.Single(_log, "Save Supension");
@@ -154,7 +154,7 @@ public sealed class TuningRecordTests : IDisposable
             gsi.Upragade(1);
             gsi.Cars[2].FrontBrake.value = 2500f + reset;
             gsi.Upragade(reset);
-            for (int n = 0; n < 10; n++) Assert.Equal(1f, encrypted.GetFloat(TuningRules.PowerKey(n)));
+            for (int n = 0; n < 10; n++) Assert.Equal(1f, encrypted.GetFloat(EncryptedKeys.Power(n)));
             Assert.All(gsi.Cars, r => Assert.Equal(1f, r.Power));
             Assert.Equal(2500f + reset, encrypted.GetFloat("BrakesFront2"));
             Assert.Equal(Start(2, 5), encrypted.GetFloat("BrakesRear2"));

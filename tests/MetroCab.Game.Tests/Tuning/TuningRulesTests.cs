@@ -29,7 +29,7 @@ public sealed class TuningRulesTests
     public void Engine_levels_multiply_by_a_fifth_each_and_other_numbers_are_no_level()
     {
         Assert.Equal(new float?[] { null, 1.2f, 1.4f, 1.6f, 1.8f, 2.0f, null }, Enumerable.Range(0, 7).Select(TuningRules.EngineMultiplier));
-        Assert.Equal("Car8Button4", TuningRules.EngineLevelKey(8, 5));
+        Assert.Equal("Car8Button4", PlainKeys.EngineLevel(8, 5));
         Assert.True(TuningRules.IsTuningCar(9));
         Assert.False(TuningRules.IsTuningCar(10));
     }

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace MetroCab.Game;
+
+// The names of the profile's keys, one class per store. The strings are what stored profiles hold:
+// never change one, or the players' saved values under the old name are no longer found.
+
+/// <summary>Keys of the encrypted store (<c>EncryptedPrefs</c>): cash, experience, owned cars, paint, tuning, settings that count.</summary>
+public static class EncryptedKeys
+{
+    public const string Cash = "Cash";
+    public const string XP = "XP";
+    public const string language = "language";
+    public const string Graphic = "Graphic";
+    public const string SelectedCar = "SelectedCar";
+    public const string PlayerName = "PlayerName";
+    public const string TotalCustomer = "TotalCustomer";
+    public const string TotalDrivingDis = "TotalDrivingDis";
+    public const string TotalPlayTime = "TotalPlayTime";
+    public const string IsFirstEnered = "IsFirstEnered";
+    public const string Ratebtn = "Ratebtn";
+    public const string SendedDownloadEvent = "SendedDownloadEvent";
+
+    /// <summary>Int "PurchasedCar" n: 1 once car n (0..9) is owned.</summary>
+    public static string PurchasedCar(int car) => "PurchasedCar" + Num(car);
+
+    /// <summary>Text "Color_Car" n: car n's paint, a colour name of the paint table.</summary>
+    public static string CarColor(int car) => "Color_Car" + Num(car);
+
+    // A car's tuning: floats, "WheelInt" an int.
+    public static string Power(int car) => "Power" + Num(car);
+    public static string SuspensionFront(int car) => "SuspensionFront" + Num(car);
+    public static string SuspensionRear(int car) => "SuspensionRear" + Num(car);
+    public static string CamberFront(int car) => "CamberFront" + Num(car);
+    public static string CamberRear(int car) => "CamberRear" + Num(car);
+    public static string BrakesFront(int car) => "BrakesFront" + Num(car);
+    public static string BrakesRear(int car) => "BrakesRear" + Num(car);
+    public static string HandbreakFront(int car) => "HandbreakFront" + Num(car);
+    public static string HandbreakRear(int car) => "HandbreakRear" + Num(car);
+    public static string WheelInt(int car) => "WheelInt" + Num(car);
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Keys of the plain store (<c>PlainPrefs</c>): device settings, first-run flags, where the car was left, counters.</summary>
+public static class PlainKeys
+{
+    public const string SteerMode = "SteerMode";
+    public const string sounds = "sounds";
+    public const string SelectedCar = "SelectedCar";
+    public const string GameCount = "GameCount";
+    public const string FirstEnter3 = "FirstEnter3";
+    public const string SaveT = "SaveT";
+    public const string PlayerMusteriSayi = "PlayerMusteriSayi";
+
+    /// <summary>Int 10 once the tank level was seeded on a new profile.</summary>
+    public const string isfirst0 = "isfirst0";
+    /// <summary>Float: the tank's litres.</summary>
+    public const string fuel_ = "fuel_";
+
+    // Where the player's car was left in the taxi scene.
+    public const string PlayerPositionX = "Player Position X";
+    public const string PlayerPositionY = "Player Position Y";
+    public const string PlayerPositionZ = "Player Position Z";
+    public const string PlayerRotationX = "Player Rotation X";
+    public const string PlayerRotationY = "Player Rotation Y";
+    public const string PlayerRotationZ = "Player Rotation Z";
+
+    /// <summary>Int "VehicleBuyed" rank: 1 once the selector's car of that rank (1..10) is bought.</summary>
+    public static string VehicleBuyed(int rank) => "VehicleBuyed" + Num(rank);
+    /// <summary>Int "VehicleDamage" n: the selector's damage level of car n.</summary>
+    public static string VehicleDamage(int car) => "VehicleDamage" + Num(car);
+
+    /// <summary>Int "Car" c "Button" b: 1 once engine level <paramref name="level"/> (1..5) of the car is owned.</summary>
+    public static string EngineLevel(int car, int level) => "Car" + Num(car) + "Button" + Num(level - 1);
+    /// <summary>Text "BuyTrans" k; the transmission option is owned when the key holds its own name.</summary>
+    public static string BuyTrans(int option) => "BuyTrans" + Num(option);
+
+    /// <summary>
+    /// Int: the transmission option every car drives with (1 front, 2 rear, 3 four-wheel drive);
+    /// 0 or missing keeps each car's own layout. Written when an option is bought or an owned one is chosen.
+    /// </summary>
+    public const string TransmissionChoice = "TransmissionChoice";
+    /// <summary>Int 1 once the first-start tuning was saved.</summary>
+    public const string CarPerCheck = "CarPerCheck";
+    /// <summary>Int: the tuning panel pagers' shared position.</summary>
+    public const string TiresPref = "TiresPref";
+    /// <summary>Int: 1 once the tuning screen was opened (its hint arrow stays hidden from then on).</summary>
+    public const string ArrowCindir = "ArrowCindir";
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
