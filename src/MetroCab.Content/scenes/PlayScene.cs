@@ -83,7 +83,8 @@ public static class PlayScene
         Taxi.TaxiSceneParts.Build(ctx);
         // tuning in play: PlayTuning on ctx.modeObject.
         TuningPanels.PlayTuningParts.Build(ctx);
-        // traffic: ctx.trafficSystemOrvo / ctx.trafficSystemReady.
+        // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
+        Traffic.TrafficParts.Build(ctx);
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         yield return 1f;
     }

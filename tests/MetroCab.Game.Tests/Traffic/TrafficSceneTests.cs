@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using MetroCab.Content.Hosting;
+using MetroCab.Game.Tests.PlayScene;
+using MetroCab.Game.Traffic;
+using LightType = MetroCab.Game.Traffic.LightType;
+
+namespace MetroCab.Game.Tests.Traffic;
+
+/// <summary>The lights and the traffic in the real driving scenes, played through script commands.</summary>
+[Collection("PlayScene")]
+public class TrafficSceneTests
+{
+    static List<JsonObject> Play(PlayFixture f, string script)
+    {
+        var output = new StringWriter();
+        var runner = ScriptRunner.FromText(f.session, script, output);
+        runner.RunToEnd(maxFrames: 20_000);
+        Assert.True(runner.finished);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("SCRIPT error"));
+        return lines.Where(l => l.StartsWith("STATE ")).Select(l => JsonNode.Parse(l["STATE ".Length..]).AsObject()).ToList();
+    }
+
+    static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    static void RunUntil(PlayFixture f, Func<bool> done, float maxSeconds = 60f)
+    {
+        for (float t = 0; t < maxSeconds && !done(); t += PlayFixture.Frame) f.session.Step(PlayFixture.Frame);
+        Assert.True(done());
+    }
+
+    /// <summary>Puts the car 8 units before the light's check volume, then into it (the light governs northbound traffic).</summary>
+    static void CrossStopLine(PlayFixture f, TrafficLight light)
+    {
+        var check = light.transform.Find("RedLight").position;
+        Play(f, $"""
+            warp {F(check.X)} {F(check.Z - 8)} 0
+            wait 0.2
+            warp {F(check.X)} {F(check.Z)} 0
+            wait 0.2
+            """);
+    }
+
+    [Fact]
+    public void Lights_cycle_and_the_red_and_green_light_rules_see_their_phases()
+    {
+        using var f = new PlayFixture(SceneNames.PlayScenesMission);
+        var states = Play(f, """
+            state
+            wait 25
+            state
+            """);
+        var before = states[0]["traffic"]!["lights"]!.AsObject();
+        var after = states[1]["traffic"]!["lights"]!.AsObject();
+        Assert.True((int)before["red"]! > 0 && (int)before["green"]! > 0);
+        int lights = (int)before["red"]! + (int)before["yellow"]! + (int)before["green"]!;
+        Assert.Equal(lights, (int)after["red"]! + (int)after["yellow"]! + (int)after["green"]!);
+        // Every light changed at least once in 25 s (a phase lasts 24 s at most).
+        Assert.True((int)after["changes"]! - (int)before["changes"]! >= lights);
+
+        var light = TrafficSystemV2.instance.TrafficLightGroups[0].A1;
+        RunUntil(f, () => light._lightType == LightType.Green && light._time < 10f);
+        int xp = f.encrypted.GetInt("XP");
+        CrossStopLine(f, light);
+        Assert.Equal(xp + 20, f.encrypted.GetInt("XP"));
+        Assert.False(f.session.Shown("RedLightPanel"));
+
+        RunUntil(f, () => light._lightType == LightType.Red && light._time < 10f);
+        xp = f.encrypted.GetInt("XP");
+        CrossStopLine(f, light);
+        Assert.True(f.session.Shown("RedLightPanel"));
+        Assert.Equal(xp, f.encrypted.GetInt("XP"));
+    }
+}
