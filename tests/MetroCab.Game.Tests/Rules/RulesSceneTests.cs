@@ -85,6 +85,9 @@ public class RulesSceneTests
 
         // Crossing a stop line while the light holds traffic: a red light in a chapter only.
         var light = CityGenerator.Generate().lightGroups[0].A1;
+        var signal = MetroCab.Game.Traffic.TrafficSystemV2.instance.TrafficLightGroups[0].A1;
+        for (int i = 0; i < 60 * 30 && signal._lightType == MetroCab.Game.Traffic.LightType.Green; i++) f.session.Step(PlayFixture.Frame);
+        Assert.NotEqual(MetroCab.Game.Traffic.LightType.Green, signal._lightType);
         Play(f, $"""
             warp {light.redCheck.center.X} {light.redCheck.center.Z - 8} 0
             wait 0.3
