@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using MetroCab.Content;
 using MetroCab.Engine;
+using MetroCab.Game.Controls;
 using MetroCab.Game;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
@@ -54,6 +55,8 @@ public sealed class GameSession : IDisposable
         // Achievements and scores live beside the profile stores when the profile is on disk.
         if (runtime.services.ProfileDirectory != null)
             GamesService.Install(runtime, new LocalGamesService(runtime.services.ProfileDirectory));
+        // The keys and pad buttons of every action, as the player bound them.
+        InputBindings.Install(runtime);
         (registerScenes ?? SceneCatalog.RegisterAll)(runtime);
         EngineBenchScene.Register(runtime);
     }

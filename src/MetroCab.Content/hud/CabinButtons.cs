@@ -2,6 +2,7 @@ using MetroCab.Content.UI;
 using MetroCab.Engine;
 using MetroCab.Game;
 using MetroCab.Game.CarSystems;
+using MetroCab.Game.Controls;
 
 namespace MetroCab.Content.Hud;
 
@@ -26,8 +27,8 @@ public static class CabinButtons
     /// <summary>The two looks every cabin button swaps between (the colours come from <see cref="CabinButtonLook"/>).</summary>
     public static readonly Sprite Normal = new("cabin_button", "circle"), High = new("cabin_button_lit", "circle");
 
-    /// <summary>The controller and the buttons the keyboard holds down.</summary>
-    public sealed record Result(NewFeatures features, Button engine, Button lights, Button horn);
+    /// <summary>The controller and its buttons by the input action that works each.</summary>
+    public sealed record Result(NewFeatures features, IReadOnlyDictionary<string, Button> byAction);
 
     public static Result Build(PlaySceneContext ctx)
     {
@@ -73,7 +74,14 @@ public static class CabinButtons
             n.HornButton = horn.button.gameObject; n.HornSound = CabinSounds.Horn;
             n.HandBrakeButton = mb.handbrakeButton; n.HandBrakeButton2 = mb.handbrakeButton2;
         });
-        return new Result(nf, engine.button, lights.button, horn.button);
+        var byAction = new Dictionary<string, Button>
+        {
+            [GameActions.Engine] = engine.button, [GameActions.Lights] = lights.button, [GameActions.LeftSignal] = left.button,
+            [GameActions.Hazard] = quad.button, [GameActions.RightSignal] = right.button, [GameActions.ParkSensor] = sensor.button,
+            [GameActions.SeatBelt] = belt.button, [GameActions.Arcade] = arcade.button, [GameActions.GripBrake] = grip.button,
+            [GameActions.Horn] = horn.button,
+        };
+        return new Result(nf, byAction);
     }
 
     public readonly record struct CabinButton(Button button, Image face);

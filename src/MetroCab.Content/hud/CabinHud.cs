@@ -2,6 +2,7 @@ using MetroCab.Content.UI;
 using MetroCab.Engine;
 using MetroCab.Game;
 using MetroCab.Game.CarSystems;
+using MetroCab.Game.Controls;
 using MetroCab.Game.Driving;
 
 namespace MetroCab.Content.Hud;
@@ -10,8 +11,7 @@ namespace MetroCab.Content.Hud;
 /// The cabin part of a driving scene, in one call from the play-scene builder: the cars' cabin
 /// parts (lamps, sensor points, view mounts, instruments, plates), NewFeatures with its row of cabin
 /// buttons, the parking-sensor display and the drive/reverse lever, the camera rig with its three
-/// views, the speed display and the statistics overlay, and the keys E (engine), L (lights) and
-/// H (horn).
+/// views, the speed display and the statistics overlay, and the cabin controls' input actions.
 /// </summary>
 public static class CabinHud
 {
@@ -21,9 +21,10 @@ public static class CabinHud
         var carParts = CabinCarParts.Build(ctx);
         var buttons = CabinButtons.Build(ctx);
         CabinSensorDisplay.Build(ctx, buttons.features);
-        CabinLever.Build(ctx);
+        var lever = CabinLever.Build(ctx);
         CabinCameraRig.Build(ctx, carParts);
         CabinDashboard.Build(ctx);
-        CabinKeys.Bind(ctx, buttons);
+        var byAction = new Dictionary<string, Button>(buttons.byAction) { [GameActions.Lever] = lever.gameObject.GetComponent<Button>() };
+        CabinKeys.Bind(ctx, byAction);
     }
 }

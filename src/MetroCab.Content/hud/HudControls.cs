@@ -29,10 +29,13 @@ static class HudControls
         gas.effect1_value = 18f;
         gas.effect1_speed = 160f;
         mb.gasButton = gas.gameObject;
+        var dc = ctx.driverControls;
+        gas.UseLevel(dc?.gas);
 
         var handbrake = HudKit.HoldControl("handbrakeButton", controls, UiRect.Anchored(UiAnchor.BottomRight, -282, -60, 190, 190), "icon_brake",
             new Color(0.45f, 0.1f, 0.09f, 0.7f), "手刹", "Handbrake");
         mb.handbrakeButton = handbrake.gameObject;
+        handbrake.UseLevel(dc?.handbrake);
         gm.Control_Handbrake = handbrake.gameObject;
 
         // Left hand, by steering mode: the wheel, the two buttons, or the hand brake (tilt).
@@ -44,12 +47,15 @@ static class HudControls
         wheelRect.pivot = new Vector2(0.5f, 0.5f);
         wheelRect.anchoredPosition += new Vector2(200, -200);
         var wheel = wheelImage.gameObject.AddComponent<UISteeringWheelController>();
+        wheel.UseTurn(dc?.wheel);
         mb.steeringWheel = wheelImage.gameObject;
         gm.Control_SteeringWheel = wheelImage.gameObject;
         foreach (var c in ctx.carControllers) if (c != null) c.SteerController = wheel;
 
         var left = HudKit.HoldControl("leftButton", controls, UiRect.Anchored(UiAnchor.BottomLeft, 48, -60, 200, 200), "icon_left", HudKit.Glass);
         var right = HudKit.HoldControl("rightButton", controls, UiRect.Anchored(UiAnchor.BottomLeft, 290, -60, 200, 200), "icon_right", HudKit.Glass);
+        left.UseLevel(dc?.left);
+        right.UseLevel(dc?.right);
         mb.leftButton = left.gameObject;
         mb.rightButton = right.gameObject;
         gm.Control_Left = left.gameObject;
@@ -58,6 +64,7 @@ static class HudControls
         var handbrakeLeft = HudKit.HoldControl("handbrakeButton2", controls, UiRect.Anchored(UiAnchor.BottomLeft, 60, -60, 210, 210), "icon_brake",
             new Color(0.45f, 0.1f, 0.09f, 0.7f), "手刹", "Handbrake");
         mb.handbrakeButton2 = handbrakeLeft.gameObject;
+        handbrakeLeft.UseLevel(dc?.handbrake2);
         gm.Control_HandbrakeLeft = handbrakeLeft.gameObject;
         // Until the stored steering mode is applied at the first frame: wheel play is what a new player sees.
         left.gameObject.SetActive(false);

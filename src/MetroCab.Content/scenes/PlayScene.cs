@@ -93,7 +93,10 @@ public static class PlayScene
     {
         var mbObject = new GameObject("MobileButtons");
         ctx.mobileButtons = mbObject.AddComponent<MobileButtons>();
-        ctx.keyboard = mbObject.AddComponent<KeyboardDriving>(k => k.buttons = ctx.mobileButtons);
+        // Actions first, then the controls they feed ramp in the same frame, as a finger's press does.
+        ctx.actions = mbObject.AddComponent<ActionDriving>(k => k.buttons = ctx.mobileButtons);
+        ctx.driverControls = mbObject.AddComponent<DriverControls>();
+        ctx.actions.controls = ctx.driverControls;
         ctx.playerState = mbObject.AddComponent<PlayerCarState>(s => { s.buttons = ctx.mobileButtons; s.cameraView = () => ctx.cameraView?.Invoke(); });
 
         ctx.cameraRig = new GameObject("CameraRig");

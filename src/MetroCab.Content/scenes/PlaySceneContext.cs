@@ -58,7 +58,10 @@ public sealed class PlaySceneContext
     // ---- the scene's controllers ----
     public GameManager gameManager;
     public MobileButtons mobileButtons;
-    public KeyboardDriving keyboard;
+    /// <summary>The input actions of the scene (keys and pad); parts add theirs with OnPress/OnHold.</summary>
+    public ActionDriving actions;
+    /// <summary>The controls the car reads, fed by the on-screen controls and the actions.</summary>
+    public DriverControls driverControls;
     public LanguageManager languageManager;
     /// <summary>The object the cabin part puts NewFeatures on (and its sound sources under).</summary>
     public GameObject newFeaturesObject;

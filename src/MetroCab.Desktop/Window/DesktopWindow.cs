@@ -20,7 +20,7 @@ public sealed class DesktopWindow : IDisposable
     readonly AudioPlayer _audio;
     readonly InputPoller _input = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
-    double _lastPoll = -1, _nextFrameAt;
+    double _nextFrameAt;
     bool _disposed;
 
     /// <summary>The drawing test sets this after giving raylib a private virtual screen.</summary>
@@ -85,10 +85,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Fills <c>rt.input</c> for this frame; F11 toggles borderless full screen.</summary>
     public void PollInput(Runtime rt)
     {
-        double now = _clock.Elapsed.TotalSeconds;
-        float dt = _lastPoll < 0 ? 0f : (float)Math.Min(0.25, now - _lastPoll);
-        _lastPoll = now;
-        _input.Poll(rt, Width, Height, dt);
+        _input.Poll(rt, Width, Height);
         rt.ui.textMeasurer = _fonts;
         if (rt.input.GetKeyDown("F11")) Raylib.ToggleBorderlessWindowed();
     }

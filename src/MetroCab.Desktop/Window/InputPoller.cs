@@ -7,7 +7,7 @@ namespace MetroCab.Desktop;
 /// <summary>
 /// Turns device state into the engine's input for one frame: held keys by name, the pointer and
 /// touches in reference-canvas coordinates (the mouse is finger 0 while its left button is held),
-/// typed text, and the first gamepad as axes and named buttons.
+/// typed text, and the first gamepad's buttons, triggers and stick halves as "PAD_…" controls.
 /// </summary>
 internal sealed class InputPoller
 {
@@ -31,18 +31,22 @@ internal sealed class InputPoller
             (KeyboardKey.LeftShift, "LEFT_SHIFT"), (KeyboardKey.RightShift, "RIGHT_SHIFT"), (KeyboardKey.LeftControl, "LEFT_CONTROL"),
             (KeyboardKey.RightControl, "RIGHT_CONTROL"), (KeyboardKey.LeftAlt, "LEFT_ALT"), (KeyboardKey.RightAlt, "RIGHT_ALT"),
             (KeyboardKey.Minus, "MINUS"), (KeyboardKey.Equal, "EQUAL"), (KeyboardKey.Comma, "COMMA"), (KeyboardKey.Period, "PERIOD"),
-            (KeyboardKey.Pause, "PAUSE"),
+            (KeyboardKey.Pause, "PAUSE"), (KeyboardKey.Slash, "SLASH"), (KeyboardKey.Semicolon, "SEMICOLON"),
+            (KeyboardKey.Apostrophe, "APOSTROPHE"), (KeyboardKey.LeftBracket, "LEFT_BRACKET"), (KeyboardKey.RightBracket, "RIGHT_BRACKET"),
+            (KeyboardKey.Backslash, "BACKSLASH"), (KeyboardKey.Grave, "GRAVE"),
         });
         return list.ToArray();
     }
 
-    // Gamepad face and shoulder buttons → the game's named buttons.
-    static readonly (GamepadButton button, string name)[] PadButtons =
+    // Gamepad buttons → the engine's pad control names; which action each works is the game's table.
+    internal static readonly (GamepadButton button, string name)[] PadButtons =
     {
-        (GamepadButton.RightFaceDown, "Handbrake"), (GamepadButton.RightFaceRight, "Horn"), (GamepadButton.RightFaceLeft, "Lights"),
-        (GamepadButton.RightFaceUp, "Camera"), (GamepadButton.MiddleRight, "Pause"), (GamepadButton.MiddleLeft, "StartEngine"),
-        (GamepadButton.LeftTrigger1, "ShiftDown"), (GamepadButton.RightTrigger1, "ShiftUp"), (GamepadButton.RightThumb, "ResetCar"),
-        (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"), (GamepadButton.LeftFaceUp, "Gas"), (GamepadButton.LeftFaceDown, "Brake"),
+        (GamepadButton.RightFaceDown, "PAD_A"), (GamepadButton.RightFaceRight, "PAD_B"), (GamepadButton.RightFaceLeft, "PAD_X"),
+        (GamepadButton.RightFaceUp, "PAD_Y"), (GamepadButton.LeftTrigger1, "PAD_LB"), (GamepadButton.RightTrigger1, "PAD_RB"),
+        (GamepadButton.MiddleLeft, "PAD_BACK"), (GamepadButton.MiddleRight, "PAD_START"),
+        (GamepadButton.LeftThumb, "PAD_LS"), (GamepadButton.RightThumb, "PAD_RS"),
+        (GamepadButton.LeftFaceUp, "PAD_UP"), (GamepadButton.LeftFaceDown, "PAD_DOWN"),
+        (GamepadButton.LeftFaceLeft, "PAD_LEFT"), (GamepadButton.LeftFaceRight, "PAD_RIGHT"),
     };
 
     public const float DeadZone = 0.15f;
@@ -53,8 +57,8 @@ internal sealed class InputPoller
     readonly Dictionary<int, Vector2> _fingers = new(), _nextFingers = new();
     readonly List<int> _ended = new();
     readonly System.Text.StringBuilder _typed = new();
+    readonly Dictionary<string, float> _values = new();
     bool _triggerRangeSigned;
-    float _tilt;
 
     /// <summary>Applies a dead zone and rescales the rest to 0..1 (keeping the sign).</summary>
     internal static float ApplyDeadZone(float v, float dz = DeadZone)
@@ -75,7 +79,7 @@ internal sealed class InputPoller
         return p < 0.05f ? 0f : MathF.Min(1f, p);
     }
 
-    public void Poll(Runtime rt, int windowW, int windowH, float dt)
+    public void Poll(Runtime rt, int windowW, int windowH)
     {
         var input = rt.input;
         rt.ui.SetWindowSize(windowW, windowH);
@@ -89,37 +93,32 @@ internal sealed class InputPoller
             if (NameOfKey.TryGetValue(code, out var tapped)) AddOnce(tapped);
         }
 
-        // Gamepad 0: stick, triggers, buttons.
-        float stickX = 0f, stickY = 0f, gas = 0f, brake = 0f;
+        // Gamepad 0: buttons, triggers and both sticks, each stick half a control of its own.
+        _values.Clear();
         if (Raylib.IsGamepadAvailable(0))
         {
-            stickX = ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            stickY = -ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            gas = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref _triggerRangeSigned);
-            brake = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref _triggerRangeSigned);
             foreach (var (button, name) in PadButtons) if (Raylib.IsGamepadButtonDown(0, button)) AddOnce(name);
-            if (gas > 0.5f) AddOnce("Gas");
-            if (brake > 0.5f) AddOnce("Brake");
-            if (stickX < -0.5f) AddOnce("Left");
-            if (stickX > 0.5f) AddOnce("Right");
+            _values["PAD_RT"] = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref _triggerRangeSigned);
+            _values["PAD_LT"] = TriggerPressure(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref _triggerRangeSigned);
+            StickHalves("PAD_LSTICK", GamepadAxis.LeftX, GamepadAxis.LeftY);
+            StickHalves("PAD_RSTICK", GamepadAxis.RightX, GamepadAxis.RightY);
         }
-        input.BeginFrame(_held);
-
-        // Axes: the analog value, or the full value while a bound key is held.
-        float keysX = (input.GetButton("Right") ? 1f : 0f) - (input.GetButton("Left") ? 1f : 0f);
-        float keysY = (input.GetButton("Gas") ? 1f : 0f) - (input.GetButton("Brake") ? 1f : 0f);
-        float horizontal = stickX != 0f ? stickX : keysX;
-        input.SetAxis("Horizontal", horizontal);
-        input.SetAxis("Vertical", stickY != 0f ? stickY : keysY);
-        input.SetAxis("Gas", MathF.Max(gas, input.GetButton("Gas") ? 1f : 0f));
-        input.SetAxis("Brake", MathF.Max(brake, input.GetButton("Brake") ? 1f : 0f));
-
-        // Tilt: the stick tilts at once, keys tilt the "device" smoothly.
-        _tilt = stickX != 0f ? stickX : Mathf.MoveTowards(_tilt, keysX, 4f * dt);
-        input.acceleration = new Vector3(_tilt, 0f, -1f);
+        input.BeginFrame(_held, _values);
+        // A desktop has no accelerometer: it lies flat; tilt steering takes the steering actions instead.
+        input.acceleration = new Vector3(0f, 0f, -1f);
 
         PollPointer(input, windowW, windowH);
         PollText(input);
+    }
+
+    void StickHalves(string stick, GamepadAxis xAxis, GamepadAxis yAxis)
+    {
+        float x = ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, xAxis));
+        float y = ApplyDeadZone(Raylib.GetGamepadAxisMovement(0, yAxis));
+        _values[stick + "_LEFT"] = -x;
+        _values[stick + "_RIGHT"] = x;
+        _values[stick + "_UP"] = -y;
+        _values[stick + "_DOWN"] = y;
     }
 
     void AddOnce(string name) { if (!_held.Contains(name)) _held.Add(name); }

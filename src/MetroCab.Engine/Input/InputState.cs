@@ -12,38 +12,32 @@ public struct Touch
     public TouchPhase phase;
 }
 
+/// <summary>Which kind of device the player touched last: the game shows key glyphs only while it is not the pointer.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
+
 /// <summary>
-/// Everything the host tells the game about devices this frame: keys, touches (the mouse is finger 0),
-/// tilt, and named buttons and axes through a binding table.
+/// Everything the host tells the game about devices this frame: held device controls (keys by name,
+/// gamepad buttons as "PAD_…"), analog control values (triggers, stick halves), touches (the mouse is
+/// finger 0) and tilt. Actions are read through <see cref="actions"/>, the game's own table: an action
+/// is held while any of its controls is, and its value is the strongest of theirs.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>A control's value at or above this counts as held (a trigger half pressed, a stick half way).</summary>
+    public const float HeldThreshold = 0.5f;
+
     readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> _down = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> _up = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> _scripted = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> _previous = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, float> _values = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, float> _scriptedValues = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
     public readonly List<Touch> touches = new();
 
-    /// <summary>Named button → keys that press it. Keys are names such as "W", "UP", "SPACE", "ESCAPE".</summary>
-    public readonly Dictionary<string, string[]> buttonBindings = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["StartEngine"] = new[] { "E" },
-        ["ShiftUp"] = new[] { "PAGE_UP" },
-        ["ShiftDown"] = new[] { "PAGE_DOWN" },
-        ["Clutch"] = new[] { "LEFT_SHIFT" },
-        ["Lights"] = new[] { "L" },
-        ["Camera"] = new[] { "C" },
-        ["Pause"] = new[] { "ESCAPE" },
-        ["ResetCar"] = new[] { "R", "BACKSPACE" },
-        ["Horn"] = new[] { "H" },
-        ["Handbrake"] = new[] { "SPACE" },
-        ["Gas"] = new[] { "W", "UP" },
-        ["Brake"] = new[] { "S", "DOWN" },
-        ["Left"] = new[] { "A", "LEFT" },
-        ["Right"] = new[] { "D", "RIGHT" },
-    };
+    /// <summary>The game's actions and the controls bound to them.</summary>
+    public readonly InputActionMap actions = new();
 
     /// <summary>Device acceleration; x is the left/right tilt used for steering.</summary>
     public Vector3 acceleration;
@@ -54,37 +48,84 @@ public sealed class InputState
     public Vector2 mouseScrollDelta;
     /// <summary>Text typed this frame (for input fields).</summary>
     public string typedText = "";
+    /// <summary>The device the player used last (a pointer press, a key, a pad control).</summary>
+    public InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
 
-    /// <summary>Called by the host at the start of each frame with the keys it sees held.</summary>
-    public void BeginFrame(IEnumerable<string> heldKeys)
+    /// <summary>The controls held this frame (keys and pad controls, scripted ones included).</summary>
+    public IReadOnlyCollection<string> heldControls => _held;
+    /// <summary>Controls that went down this frame.</summary>
+    public IReadOnlyCollection<string> pressedControls => _down;
+
+    /// <summary>
+    /// Called by the host at the start of each frame with the controls it sees held and the analog
+    /// values it reads (a control with a value at or above <see cref="HeldThreshold"/> counts as held).
+    /// </summary>
+    public void BeginFrame(IEnumerable<string> heldControls, IReadOnlyDictionary<string, float> values = null)
     {
         _previous.Clear();
         foreach (var k in _held) _previous.Add(k);
         _held.Clear();
-        foreach (var k in heldKeys) _held.Add(k);
+        _values.Clear();
+        foreach (var k in heldControls) _held.Add(k);
         foreach (var k in _scripted) _held.Add(k);
+        if (values != null) foreach (var (k, v) in values) SetValue(k, v);
+        foreach (var (k, v) in _scriptedValues) SetValue(k, v);
         _down.Clear(); _up.Clear();
         foreach (var k in _held) if (!_previous.Contains(k)) _down.Add(k);
         foreach (var k in _previous) if (!_held.Contains(k)) _up.Add(k);
+        foreach (var k in _down) { lastDevice = IsPadControl(k) ? InputDevice.Gamepad : InputDevice.Keyboard; break; }
+        if (pointerHeld) lastDevice = InputDevice.Pointer;
     }
 
-    /// <summary>Scripted key holds (the script runner and tests).</summary>
-    public void HoldKey(string key) => _scripted.Add(key);
-    public void ReleaseKey(string key) => _scripted.Remove(key);
+    void SetValue(string control, float value)
+    {
+        value = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        if (value <= 0f) return;
+        _values[control] = Math.Max(value, _values.GetValueOrDefault(control));
+        if (value >= HeldThreshold) _held.Add(control);
+    }
+
+    /// <summary>The pointer was pressed (the host or a script): glyphs give way to the on-screen controls.</summary>
+    public void NotePointer() => lastDevice = InputDevice.Pointer;
+
+    /// <summary>Gamepad controls are named "PAD_…".</summary>
+    public static bool IsPadControl(string control) => control != null && control.StartsWith("PAD_", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Scripted holds of a key or pad control (the script runner and tests), kept until released.</summary>
+    public void HoldKey(string control) => _scripted.Add(control);
+    public void ReleaseKey(string control) => _scripted.Remove(control);
+    /// <summary>A scripted analog value of a control (a trigger at 0.4), kept until released with 0.</summary>
+    public void HoldValue(string control, float value)
+    {
+        if (value <= 0f) _scriptedValues.Remove(control); else _scriptedValues[control] = Math.Min(1f, value);
+    }
 
     public bool GetKey(string key) => _held.Contains(key);
     public bool GetKeyDown(string key) => _down.Contains(key);
     public bool GetKeyUp(string key) => _up.Contains(key);
 
+    /// <summary>An action of the table is held (any of its controls); a name outside the table is taken as a control.</summary>
     public bool GetButton(string name) => Any(name, _held);
-    public bool GetButtonDown(string name) => Any(name, _down);
-    public bool GetButtonUp(string name) => Any(name, _up);
+    public bool GetButtonDown(string name) => Any(name, _down) && !Any(name, _previous);
+    public bool GetButtonUp(string name) => Any(name, _up) && !Any(name, _held);
+
+    /// <summary>How far an action is worked, 0..1: 1 for a held key or button, a trigger's or stick half's own value.</summary>
+    public float GetActionValue(string action)
+    {
+        float best = 0f;
+        foreach (var c in Controls(action))
+        {
+            if (_values.TryGetValue(c, out var v)) best = Math.Max(best, v);
+            else if (_held.Contains(c)) best = 1f;
+        }
+        return best;
+    }
+
+    IReadOnlyList<string> Controls(string name) => actions.Contains(name) ? actions.ControlsOf(name) : new[] { name };
 
     bool Any(string name, HashSet<string> set)
     {
-        if (set.Contains(name)) return true;
-        if (buttonBindings.TryGetValue(name, out var keys))
-            foreach (var k in keys) if (set.Contains(k)) return true;
+        foreach (var c in Controls(name)) if (set.Contains(c)) return true;
         return false;
     }
 
@@ -102,6 +143,7 @@ public static class Input
     public static bool GetButton(string name) => S.GetButton(name);
     public static bool GetButtonDown(string name) => S.GetButtonDown(name);
     public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+    public static float GetActionValue(string action) => S.GetActionValue(action);
     public static float GetAxis(string name) => S.GetAxis(name);
     public static Vector3 acceleration => S.acceleration;
     public static int touchCount => S.touches.Count;
@@ -109,4 +151,5 @@ public static class Input
     public static Vector2 mousePosition => S.pointerPosition;
     public static bool GetMouseButton(int b) => b == 0 && S.pointerHeld;
     public static Vector2 mouseScrollDelta => S.mouseScrollDelta;
+    public static InputDevice lastDevice => S.lastDevice;
 }

@@ -14,7 +14,10 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     /// <summary>True while at least one pointer that went down on the button is held and the button works.</summary>
     public bool isPressed => _pointersDown.Count > 0 && IsInteractable();
 
-    protected override bool showPressed => isPressed;
+    /// <summary>Shown pressed without a pointer: the game holds what the button does by a key or pad button.</summary>
+    public bool heldByAction;
+
+    protected override bool showPressed => isPressed || (heldByAction && IsInteractable());
 
     public void OnPointerDown(PointerEventData e) { if (IsInteractable()) _pointersDown.Add(e?.pointerId ?? 0); }
     public void OnPointerUp(PointerEventData e) => _pointersDown.Remove(e?.pointerId ?? 0);

@@ -226,12 +226,14 @@ public partial class NewFeatures : Behaviour, ICabinFeatures, IStateSource
     void BrakeLightsAndHorn()
     {
         bool reverse = DR_Object.instance?.isRear ?? false;
-        bool handBrake = IsHeld(HandBrakeButton) || IsHeld(HandBrakeButton2);
+        var controls = DriverControls.instance;
+        bool handBrake = IsHeld(HandBrakeButton) || IsHeld(HandBrakeButton2)
+            || (HandBrakeButton == null && HandBrakeButton2 == null && (controls?.handbrake.isPressed ?? false));
         var lamps = car?.BackBrakeLights;
         if (lamps != null && lamps.activeSelf != (reverse || handBrake)) lamps.SetActive(reverse || handBrake);
 
         if (horn_source == null) return;
-        if (IsHeld(HornButton)) { if (!horn_source.isPlaying) horn_source.Play(); }
+        if (IsHeld(HornButton) || (controls?.horn.isPressed ?? false)) { if (!horn_source.isPlaying) horn_source.Play(); }
         else if (horn_source.isPlaying) horn_source.Stop();
     }
 

@@ -6,7 +6,8 @@ namespace MetroCab.Game.Driving;
 
 /// <summary>
 /// The player cars' input source: the on-screen gas pedal, the cabin's drive/reverse lever, the
-/// hand-brake buttons and, by steering mode, the on-screen wheel, the left/right buttons or tilt.
+/// hand-brake buttons and, by steering mode, the on-screen wheel, the left/right buttons or tilt, as
+/// the scene's <see cref="DriverControls"/> hold them (fed by fingers and by the input actions alike).
 /// </summary>
 public sealed class AxisCarController : CarController
 {
@@ -37,7 +38,7 @@ public sealed class AxisCarController : CarController
         var mb = MobileButtons.instance;
         var features = CabinControls.features;
         bool gripBrake = features?.isGripBrake ?? false;
-        float gas = gripBrake ? 0f : Math.Clamp(Held(mb?.gasButton)?.input ?? 0f, 0f, 1f);
+        float gas = gripBrake ? 0f : Math.Clamp(Level(c => c.gas, mb?.gasButton)?.input ?? 0f, 0f, 1f);
 
         bool cabinPresent = features != null || !CabinControls.expected;
         if (CabinControls.lever?.isRear ?? false)
@@ -60,7 +61,8 @@ public sealed class AxisCarController : CarController
         steer = Steering(mb);
 
         if (gripBrake) handbrake = GripBrakeHold;
-        else handbrake = (IsPressed(mb?.handbrakeButton) ? 1f : 0f) + (IsPressed(mb?.handbrakeButton2) ? 1f : 0f);
+        else handbrake = (IsPressed(Level(c => c.handbrake, mb?.handbrakeButton)) ? 1f : 0f)
+                       + (IsPressed(Level(c => c.handbrake2, mb?.handbrakeButton2)) ? 1f : 0f);
 
         clutch = Input.GetAxis(clutchAxis);
         startEngine = Input.GetButton(startEngineButton);
@@ -80,13 +82,16 @@ public sealed class AxisCarController : CarController
         switch (mode)
         {
             case SteerMode.Steer:
-                var wheel = SteerController ?? (mb?.steeringWheel != null ? mb.steeringWheel.GetComponent<UISteeringWheelController>() : null);
+                if (SteerController != null) return SteerController.input;
+                if (DriverControls.instance != null) return DriverControls.instance.wheel.input;
+                var wheel = mb?.steeringWheel != null ? mb.steeringWheel.GetComponent<UISteeringWheelController>() : null;
                 return wheel?.input ?? 0f;
             case SteerMode.Button:
-                float right = Held(mb?.rightButton)?.input ?? 0f, left = Held(mb?.leftButton)?.input ?? 0f;
+                float right = Level(c => c.right, mb?.rightButton)?.input ?? 0f, left = Level(c => c.left, mb?.leftButton)?.input ?? 0f;
                 return Math.Clamp(right - left, -1f, 1f);
             default:
-                return 2f * Input.acceleration.X;
+                // The device's tilt, and on a desktop the tilt the steering actions give.
+                return 2f * (Input.acceleration.X + (DriverControls.instance?.tilt ?? 0f));
         }
     }
 
@@ -104,7 +109,7 @@ public sealed class AxisCarController : CarController
         return gear;
     }
 
-    static UIController Held(GameObject control) => control != null ? control.GetComponent<UIController>() : null;
+    static HoldLevel Level(Func<DriverControls, HoldLevel> pick, GameObject control) => DriverControls.Level(pick, control);
 
-    static bool IsPressed(GameObject control) => Held(control)?.isPressed ?? false;
+    static bool IsPressed(HoldLevel level) => level?.isPressed ?? false;
 }

@@ -5,16 +5,21 @@ namespace MetroCab.Game.Driving;
 /// <summary>
 /// A press-and-hold control (gas pedal, left, right, hand brake). While it is held its <see cref="input"/>
 /// climbs at <see cref="sensitivity"/> per second up to 1; let go, it falls back to 0 at the same rate.
-/// A held keyboard key (<see cref="SetKeyHeld"/>) counts as holding it, and the control shows pressed.
+/// A held action of the input table (<see cref="SetKeyHeld"/>) counts as holding it, and the control shows pressed.
+/// The level itself is a <see cref="HoldLevel"/> that the scene's <see cref="DriverControls"/> shares and
+/// ramps (<see cref="UseLevel"/>); a control on its own keeps and ramps a level of its own.
 /// </summary>
 public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
+    HoldLevel _level = new();
+    bool _ownsLevel = true;
+
     /// <summary>The ramped press level, 0..1.</summary>
-    public float input;
+    public float input { get => _level.input; set => _level.input = value; }
     /// <summary>Ramp rate per second (1.5: a full press takes 0.67 s).</summary>
-    public float sensitivity = 1.5f;
+    public float sensitivity { get => _level.sensitivity; set => _level.sensitivity = value; }
     /// <summary>A pointer is down on the control.</summary>
-    public bool pressing;
+    public bool pressing { get => _level.pointer; set => _level.pointer = value; }
     /// <summary>Sink the control while it is held.</summary>
     public bool effect1;
     /// <summary>Height the control loses while held.</summary>
@@ -30,10 +35,19 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     float _defaultHeight, _pressedHeight;
     Image _image;
     Color _normalColor, _faceColor;
-    bool _keyHeld;
 
-    /// <summary>Held by the pointer or by a keyboard key.</summary>
-    public bool isPressed => pressing || _keyHeld;
+    /// <summary>Held by the pointer or by an action.</summary>
+    public bool isPressed => _level.isPressed;
+
+    /// <summary>The level this control shows and feeds.</summary>
+    public HoldLevel level => _level;
+
+    /// <summary>Shows and feeds <paramref name="level"/>, which its owner ramps (the sensitivity stays the level's).</summary>
+    public void UseLevel(HoldLevel level)
+    {
+        _level = level ?? new HoldLevel();
+        _ownsLevel = level == null;
+    }
 
     protected override void Awake()
     {
@@ -57,16 +71,17 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>A keyboard key bound to this control went down (true) or up (false).</summary>
     public void SetKeyHeld(bool held)
     {
-        if (_keyHeld == held) return;
-        _keyHeld = held;
+        if (_level.key == held) return;
+        _level.key = held;
         Tint();
     }
+
+    protected override void OnEnable() => _level.hidden = false;
 
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        input += (isPressed ? 1f : -1f) * dt * sensitivity;
-        input = Math.Clamp(input, 0f, 1f);
+        if (_ownsLevel) _level.Step(dt);
         Tint();
         if (effect1 && _rect != null)
         {
@@ -79,9 +94,11 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        // A control hidden while held (steering mode changed, panel over it) must not stay held.
+        // A control hidden while held (steering mode changed, panel over it) must not stay held by
+        // its finger; a held key keeps working the level (the driving actions decide what it holds).
         pressing = false;
-        _keyHeld = false;
+        if (_ownsLevel) _level.key = false;
+        _level.hidden = true;
         Tint();
     }
 

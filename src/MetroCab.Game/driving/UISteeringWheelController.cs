@@ -6,16 +6,25 @@ namespace MetroCab.Game.Driving;
 /// <summary>
 /// The on-screen steering wheel: one finger turns it up to <see cref="steeringWheelMaximumsteerAngle"/>
 /// degrees each way; let go, it springs back by <see cref="steeringWheelResetPosSpeed"/> degrees a frame.
-/// <see cref="input"/> is the angle as a steering value −1..1 in steps of 0.01.
+/// <see cref="input"/> is the angle as a steering value −1..1 in steps of 0.01. The angle itself is a
+/// <see cref="WheelTurn"/> the scene's <see cref="DriverControls"/> shares (<see cref="UseTurn"/>), so the
+/// steering actions turn it and the car reads it whether or not the wheel is on screen; a wheel on its
+/// own keeps and steps a turn of its own.
 /// </summary>
 public sealed class UISteeringWheelController : Behaviour
 {
-    public float input;
+    WheelTurn _turn = new();
+    bool _ownsTurn = true;
+
+    bool _letGo;
+
+    /// <summary>The angle as a steering value; 0 from the moment the wheel is switched off until it runs again.</summary>
+    public float input => _letGo ? 0f : _turn.input;
     /// <summary>Wheel angle in degrees, positive to the right.</summary>
-    public float steeringWheelAngle;
-    public float steeringWheelMaximumsteerAngle = 270f;
+    public float steeringWheelAngle { get => _turn.angle; set => _turn.angle = value; }
+    public float steeringWheelMaximumsteerAngle { get => _turn.maximum; set => _turn.maximum = value; }
     /// <summary>Degrees per frame (not per second) of spring-back.</summary>
-    public float steeringWheelResetPosSpeed = 20f;
+    public float steeringWheelResetPosSpeed { get => _turn.resetSpeed; set => _turn.resetSpeed = value; }
     /// <summary>Finger motion this close to the centre (canvas units) turns nothing.</summary>
     public float steeringWheelCenterDeadZoneRadius = 5f;
 
@@ -25,13 +34,17 @@ public sealed class UISteeringWheelController : Behaviour
     Vector2 _centre;
     Vector2 _touchPosition;
     float _previousAngle, _newAngle;
-    bool _pressed;
     bool _registered;
-    // A key held on the keyboard turns the wheel as a finger would (the desktop's A/D in wheel mode).
-    float _keySteer;
 
-    /// <summary>Degrees a second the wheel turns while a steering key is held.</summary>
-    public float keyTurnSpeed = 540f;
+    /// <summary>Degrees a second the wheel turns while a steering action is held.</summary>
+    public float keyTurnSpeed { get => _turn.keyTurnSpeed; set => _turn.keyTurnSpeed = value; }
+
+    /// <summary>The wheel shows and fingers turn <paramref name="turn"/>, which its owner steps.</summary>
+    public void UseTurn(WheelTurn turn)
+    {
+        _turn = turn ?? new WheelTurn();
+        _ownsTurn = turn == null;
+    }
 
     protected override void Awake()
     {
@@ -52,7 +65,7 @@ public sealed class UISteeringWheelController : Behaviour
     }
 
     /// <summary>A finger holds the wheel.</summary>
-    public bool isSteeringWheelPressed() => _pressed;
+    public bool isSteeringWheelPressed() => _turn.fingerHeld;
 
     /// <summary>The angle as a steering value: angle / maximum in hundredths, halves to the even neighbour.</summary>
     public float GetSteeringWheelInput() => SteeringValue(steeringWheelAngle, steeringWheelMaximumsteerAngle);
@@ -77,7 +90,7 @@ public sealed class UISteeringWheelController : Behaviour
     void PressEvent(PointerEventData e)
     {
         e.Use();
-        _pressed = true;
+        _turn.fingerHeld = true;
         _touchPosition = e.position;
         _previousAngle = AngleFromUp(e.position - _centre);
     }
@@ -88,18 +101,18 @@ public sealed class UISteeringWheelController : Behaviour
         _touchPosition = e.position;
     }
 
-    void ReleaseEvent(PointerEventData e) => _pressed = false;
+    void ReleaseEvent(PointerEventData e) => _turn.fingerHeld = false;
 
-    /// <summary>Holds the wheel turned by a steering key: −1 left, 1 right, 0 let go.</summary>
-    public void SetKeySteer(float direction) => _keySteer = Math.Clamp(direction, -1f, 1f);
+    /// <summary>Holds the wheel turned by a steering action: −1 left, 1 right, 0 let go.</summary>
+    public void SetKeySteer(float direction) => _turn.keySteer = Math.Clamp(direction, -1f, 1f);
 
     protected override void Update() => SteeringWheelControlling();
 
-    /// <summary>One step of the wheel: follow the finger, or spring back; turn the picture; publish the input.</summary>
+    /// <summary>One step of the wheel: follow the finger, or (when it keeps its own turn) the keys and the spring; turn the picture.</summary>
     public void SteeringWheelControlling()
     {
-        bool skipTurn = false;
-        if (_pressed)
+        _letGo = false;
+        if (_turn.fingerHeld)
         {
             _newAngle = AngleFromUp(_touchPosition - _centre);
             if (Vector2.Distance(_touchPosition, _centre) > steeringWheelCenterDeadZoneRadius)
@@ -111,34 +124,17 @@ public sealed class UISteeringWheelController : Behaviour
             steeringWheelAngle = Math.Clamp(steeringWheelAngle, -steeringWheelMaximumsteerAngle, steeringWheelMaximumsteerAngle);
             _previousAngle = _newAngle;
         }
-        else if (_keySteer != 0f)
-        {
-            steeringWheelAngle += _keySteer * keyTurnSpeed * Time.deltaTime;
-            steeringWheelAngle = Math.Clamp(steeringWheelAngle, -steeringWheelMaximumsteerAngle, steeringWheelMaximumsteerAngle);
-        }
-        else if (!Mathf.Approximately(steeringWheelAngle, 0f))
-        {
-            if (steeringWheelResetPosSpeed > MathF.Abs(steeringWheelAngle))
-            {
-                steeringWheelAngle = 0f;
-                skipTurn = true;
-            }
-            else
-            {
-                steeringWheelAngle += steeringWheelAngle > 0f ? -steeringWheelResetPosSpeed : steeringWheelResetPosSpeed;
-            }
-        }
+        else if (_ownsTurn) _turn.Step(Time.deltaTime);
         // Our canvas turns clockwise for positive degrees, so the wheel's angle to the right is used as it is
         // (a y-up canvas would take minus the angle for the same turn).
-        if (!skipTurn && _rect != null) _rect.rotationDegrees = steeringWheelAngle;
-        input = GetSteeringWheelInput();
+        if (!(_turn.snappedToCentre && !_turn.fingerHeld) && _rect != null) _rect.rotationDegrees = steeringWheelAngle;
     }
 
     protected override void OnDisable()
     {
-        _pressed = false;
-        _keySteer = 0f;
-        input = 0f;
+        _turn.fingerHeld = false;
+        if (_ownsTurn) _turn.keySteer = 0f;
+        _letGo = true;
     }
 
     /// <summary>The picture the wheel turns (taken when the component is created).</summary>

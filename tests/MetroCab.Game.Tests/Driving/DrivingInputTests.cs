@@ -1,6 +1,7 @@
 using System.Numerics;
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
+using MetroCab.Game.Controls;
 using MetroCab.Game.Driving;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Tests.PlayScene;
@@ -189,6 +190,67 @@ public class DrivingInputTests
         Assert.True(Hold(f, "handbrakeButton").isPressed);
         Assert.False(Hold(f, "handbrakeButton2").isPressed);
         Assert.Equal(1f, Input(f).ReadInput().handbrake);
+    }
+
+    [Fact]
+    public void Keys_drive_the_car_with_no_on_screen_control_at_all()
+    {
+        using var f = new PlayFixture(steerMode: 1);
+        // Take the HUD's driving controls and cabin row away, and everything that points at them.
+        GameObject.Destroy(f.mb.ControlsButton);
+        GameObject.Destroy(f.session.FindObject("CabinRow"));
+        f.mb.gasButton = f.mb.leftButton = f.mb.rightButton = f.mb.steeringWheel = f.mb.handbrakeButton = f.mb.handbrakeButton2 = null;
+        var nf = Game.CarSystems.NewFeatures.instance;
+        nf.HornButton = nf.HandBrakeButton = nf.HandBrakeButton2 = null;
+        foreach (var c in f.gm.Vehicles) if (c != null && c.GetComponent<AxisCarController>() is { } a) a.SteerController = null;
+        f.Run(2.5f);   // past the opening parking-brake hold
+
+        f.rt.input.HoldKey("E");
+        f.Run(0.2f);
+        f.rt.input.ReleaseKey("E");
+        f.Run(2f);
+        Assert.True(nf.isCarTurned);
+
+        f.rt.input.HoldKey("W");
+        f.rt.input.HoldKey("D");
+        f.Run(0.5f);
+        var i = Input(f).ReadInput();
+        Assert.True(i.throttle > 0.5f, $"throttle {i.throttle}");
+        Assert.True(i.steer > 0.5f, $"steer {i.steer}");
+        f.rt.input.HoldKey("SPACE");
+        f.rt.input.HoldKey("H");
+        f.Run(0.1f);
+        Assert.Equal(1f, Input(f).ReadInput().handbrake);
+        Assert.True(nf.horn_source.isPlaying);
+        f.rt.input.ReleaseKey("H");
+        f.Run(0.1f);
+        Assert.False(nf.horn_source.isPlaying);
+    }
+
+    [Fact]
+    public void A_rebound_key_works_its_action_and_the_old_one_no_longer_does()
+    {
+        using var f = new PlayFixture(steerMode: 2);
+        CabinControls.features = new FakeCabin();
+        var bindings = ActionBindings.Defaults();
+        bindings.Bind(GameActions.Gas, "K");
+        bindings.Bind(GameActions.Gas, "PAD_RB");
+        InputBindings.Change(bindings);
+        Assert.Equal("Gas=K|PAD_RB;RightSignal=X|", f.plain.GetString(InputBindings.ProfileKey));
+
+        var gas = Hold(f, "gasButton");
+        f.rt.input.HoldKey("W");
+        f.session.Step(PlayFixture.Frame);
+        Assert.False(gas.isPressed);
+        f.rt.input.ReleaseKey("W");
+        f.rt.input.HoldValue("PAD_RB", 1f);
+        f.session.Step(PlayFixture.Frame);
+        Assert.True(gas.isPressed);
+
+        // The next start of the game reads them from the profile.
+        using (var next = new GameSession(f.services))
+            Assert.Equal(new[] { "K", "PAD_RB" }, next.runtime.input.actions.ControlsOf("Gas"));
+        f.rt.MakeCurrent();
     }
 
     [Fact]
