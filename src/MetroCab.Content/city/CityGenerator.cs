@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using MetroCab.Game;
 
@@ -43,6 +44,15 @@ public sealed partial class CityGenerator
 
     /// <summary>Gives the drawing code the generator's geometric rules for a city already generated.</summary>
     internal static CityGenerator HelperFor(CityData city) => new(city);
+
+    static readonly ConcurrentDictionary<int, Lazy<CityData>> SharedCities = new();
+
+    /// <summary>
+    /// The city of a seed, generated once per process and shared by every scene that is built from it
+    /// (and every test): nothing may change it after generation.
+    /// </summary>
+    public static CityData Shared(int seed = DefaultSeed)
+        => SharedCities.GetOrAdd(seed, s => new Lazy<CityData>(() => Generate(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Builds the whole city. Deterministic for a seed.</summary>
     public static CityData Generate(int seed = DefaultSeed)

@@ -51,7 +51,7 @@ public static class PlayScene
         // ---- 1. the world ----
         ctx.world = new GameObject("World");
         CityAtmosphere.Apply(ctx.world.transform);
-        var city = CityGenerator.Generate();
+        var city = CityGenerator.Shared();
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
         ctx.city = builder.scene;

@@ -8,7 +8,6 @@ using MetroCab.Game.Tests.PlayScene;
 namespace MetroCab.Game.Tests.CarSystems;
 
 /// <summary>The cabin in the real driving scene, played through the script commands as a player would.</summary>
-[Collection("PlayScene")]
 public class CabinScriptTests
 {
     static List<JsonObject> Play(PlayFixture f, string script)

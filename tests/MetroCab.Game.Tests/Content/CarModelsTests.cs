@@ -116,7 +116,6 @@ public class CarModelsTests
     }
 }
 
-[Collection("Vehicle")]
 public class CarModelsDriveTests
 {
     [Theory]

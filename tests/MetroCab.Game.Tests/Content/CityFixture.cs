@@ -6,8 +6,7 @@ namespace MetroCab.Game.Tests.Content;
 /// <summary>The shipped city, generated once for all city tests (they only read it).</summary>
 static class CityFixture
 {
-    static readonly Lazy<CityData> Lazy = new(() => CityGenerator.Generate(), LazyThreadSafetyMode.ExecutionAndPublication);
-    public static CityData City => Lazy.Value;
+    public static CityData City => CityGenerator.Shared();
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

@@ -14,6 +14,15 @@ public class CityGeneratorTests
         Assert.NotEqual(a, CityJson.Hash(CityGenerator.Generate(CityGenerator.DefaultSeed + 1)));
     }
 
+    [Fact]
+    public void Building_a_driving_scene_leaves_the_shared_city_as_it_was_generated()
+    {
+        var before = CityJson.Hash(City);
+        using (new PlayScene.PlayFixture()) { }
+        Assert.Same(City, CityGenerator.Shared());
+        Assert.Equal(before, CityJson.Hash(City));
+    }
+
     // ---------------------------------------------------------------- the mini-map graph
 
     [Fact]

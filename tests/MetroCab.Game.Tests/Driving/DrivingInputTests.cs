@@ -9,7 +9,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Driving;
 
-[Collection("PlayScene")]
 public class DrivingInputTests
 {
     sealed class FakeCabin : ICabinFeatures

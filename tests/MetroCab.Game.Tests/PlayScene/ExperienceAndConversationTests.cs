@@ -4,7 +4,6 @@ using MetroCab.Game.Play;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
-[Collection("PlayScene")]
 public class ExperienceAndConversationTests
 {
     static Text PopupLabel(PlayFixture f) => f.mb.AddXPText.transform.GetChild(0).gameObject.GetComponent<Text>();

@@ -4,7 +4,6 @@ using MetroCab.Game.Driving;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
-[Collection("PlayScene")]
 public class HudControlLookTests
 {
     [Fact]

@@ -7,10 +7,6 @@ using MetroCab.Game.Play;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
-/// <summary>The cars read the game-wide garage flag: driving-scene tests run one at a time.</summary>
-[CollectionDefinition("PlayScene", DisableParallelization = true)]
-public sealed class PlaySceneCollection { }
-
 /// <summary>A real driving scene in a headless game with the profile in memory.</summary>
 sealed class PlayFixture : IDisposable
 {

@@ -6,7 +6,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
-[Collection("PlayScene")]
 public class PlaySceneTests
 {
     [Theory]

@@ -58,7 +58,6 @@ public class FuelRulesTests
         => Assert.Equal(offers, ViolationRules.StandsAtStation(speed));
 }
 
-[Collection("Rules")]
 public class FuelTankTests
 {
     [Fact]
@@ -124,7 +123,6 @@ public class FuelTankTests
     }
 }
 
-[Collection("Rules")]
 public class RefuelTests
 {
     static Action<Engine.Services> Tank(float level, int cash) => s =>

@@ -13,10 +13,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Rules;
 
-/// <summary>Driving-scene objects read game-wide flags (the garage flag): these tests run one at a time.</summary>
-[CollectionDefinition("Rules", DisableParallelization = true)]
-public sealed class RulesCollection { }
-
 /// <summary>Counts what the notices hand to the running chapter.</summary>
 sealed class TallyProbe : IChapterTallies
 {
@@ -52,7 +48,6 @@ sealed class RulesRig : IDisposable
     public DR_Object lever;
     public BoxCollider stopArea;
     public Criminal_RedLight redLight;
-    readonly bool _garage;
 
     public RulesRig(bool chapter = false, Action<Services> profile = null, int language = 0)
     {
@@ -66,7 +61,6 @@ sealed class RulesRig : IDisposable
         services.EncryptedPrefs.SetInt("language", language);
         profile?.Invoke(services);
         session.runtime.MakeCurrent();
-        _garage = ConstantSetting.isCarage;
         ConstantSetting.isCarage = false;
         Assert.True(session.StartScene("Rules"));
         session.Step(Frame);
@@ -180,6 +174,5 @@ sealed class RulesRig : IDisposable
     public void Dispose()
     {
         session.Dispose();
-        ConstantSetting.isCarage = _garage;
     }
 }

@@ -9,7 +9,6 @@ using MetroCab.Game.Tests.PlayScene;
 namespace MetroCab.Game.Tests.Rules;
 
 /// <summary>The tank, the stations and the road rules in the real driving scenes, played through script commands.</summary>
-[Collection("PlayScene")]
 public class RulesSceneTests
 {
     static List<JsonObject> Play(PlayFixture f, string script) => Play(f, script, out _);
@@ -29,7 +28,7 @@ public class RulesSceneTests
     public void Driving_burns_fuel_and_a_station_sells_a_full_tank()
     {
         using var f = new PlayFixture(profile: s => s.EncryptedPrefs.SetInt("Cash", 500));
-        var city = CityGenerator.Generate();
+        var city = CityGenerator.Shared();
         var station = city.petrolStations[0].trigger.center;
         var states = Play(f, $"""
             state
@@ -84,7 +83,7 @@ public class RulesSceneTests
         Assert.False(f.session.Shown("FuelPanel"));
 
         // Crossing a stop line while the light holds traffic: a red light in a chapter only.
-        var light = CityGenerator.Generate().lightGroups[0].A1;
+        var light = CityGenerator.Shared().lightGroups[0].A1;
         var signal = MetroCab.Game.Traffic.TrafficSystemV2.instance.TrafficLightGroups[0].A1;
         for (int i = 0; i < 60 * 30 && signal._lightType == MetroCab.Game.Traffic.LightType.Green; i++) f.session.Step(PlayFixture.Frame);
         Assert.NotEqual(MetroCab.Game.Traffic.LightType.Green, signal._lightType);

@@ -22,7 +22,6 @@ public class ViolationRulesTests
     public void Notice_texts_by_language(ViolationKind kind, int slot, string text) => Assert.Equal(text, ViolationTexts.Notice(kind, slot));
 }
 
-[Collection("Rules")]
 public class ViolationTests
 {
     [Theory]

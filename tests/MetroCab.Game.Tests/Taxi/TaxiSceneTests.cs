@@ -8,7 +8,6 @@ using MetroCab.Game.Tests.PlayScene;
 
 namespace MetroCab.Game.Tests.Taxi;
 
-[Collection("PlayScene")]
 public sealed class TaxiSceneTests
 {
     static List<JsonObject> States(string output)

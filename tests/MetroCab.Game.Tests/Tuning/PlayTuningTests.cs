@@ -11,7 +11,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Tuning;
 
-[Collection("PlayScene")]
 public sealed class PlayTuningTests
 {
     static (Drivetrain drivetrain, Axles axles, Rigidbody body, List<Mesh> rims) Car(GameObject car) => (

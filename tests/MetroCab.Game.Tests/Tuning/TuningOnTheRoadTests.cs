@@ -5,7 +5,6 @@ using MetroCab.Game.Vehicle;
 namespace MetroCab.Game.Tests.Tuning;
 
 /// <summary>What the garage's settings do to the car on the road, through the values the tuning writes.</summary>
-[Collection("Vehicle")]
 public sealed class TuningOnTheRoadTests
 {
     static VehicleRig Rig(Action<Axle> axle = null, float power = 1f, bool aid = true) => new(tune: c =>

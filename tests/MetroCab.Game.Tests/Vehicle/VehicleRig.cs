@@ -5,10 +5,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Vehicle;
 
-/// <summary>The garage flag is game-wide: vehicle tests run alone and put it back.</summary>
-[CollectionDefinition("Vehicle", DisableParallelization = true)]
-public sealed class VehicleCollection { }
-
 /// <summary>One car on a large flat ground box, driven by code at the fixed 0.01 s step.</summary>
 sealed class VehicleRig : IDisposable
 {
@@ -16,12 +12,10 @@ sealed class VehicleRig : IDisposable
     public readonly Runtime rt;
     public readonly CarDynamics car;
     public readonly ManualCarController input;
-    readonly bool _garage;
 
     public VehicleRig(VehicleSetup setup = null, Action<CarDynamics> tune = null, bool settle = true)
     {
         rt = new Runtime(Services.CreateForTests());
-        _garage = ConstantSetting.isCarage;
         ConstantSetting.isCarage = false;
         var ground = new GameObject("ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
@@ -50,6 +44,5 @@ sealed class VehicleRig : IDisposable
     public void Dispose()
     {
         rt.Dispose();
-        ConstantSetting.isCarage = _garage;
     }
 }

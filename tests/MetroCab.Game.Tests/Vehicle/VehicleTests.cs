@@ -5,7 +5,6 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Tests.Vehicle;
 
-[Collection("Vehicle")]
 public class VehicleTests
 {
     [Fact]
