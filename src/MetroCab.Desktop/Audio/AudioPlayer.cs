@@ -25,7 +25,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         public Sound Sound;
         public AudioClip Clip;
         public int PlayVersion = -1;
-        public bool Playing, Paused;
+        public bool Playing;
         public float Volume = -1f, Pitch = -1f;
         public int Seen;
     }

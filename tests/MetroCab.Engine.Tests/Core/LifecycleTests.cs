@@ -8,11 +8,11 @@ sealed class Probe : Behaviour
 {
     public List<string> journal;
     public string id = "p";
-    public Action onStart, onUpdate;
+    public Action onUpdate;
     void Note(string hook) => journal?.Add($"{id}.{hook}");
     protected internal override void Awake() => Note("Awake");
     protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() { Note("Start"); onStart?.Invoke(); }
+    protected internal override void Start() => Note("Start");
     protected internal override void FixedUpdate() => Note("FixedUpdate");
     protected internal override void Update() { Note("Update"); onUpdate?.Invoke(); }
     protected internal override void LateUpdate() => Note("LateUpdate");
