@@ -7,16 +7,12 @@ public enum FuelPurchaseKind
     AlreadyFull,
     /// <summary>Paid for a full tank.</summary>
     Filled,
-    /// <summary>Not enough cash for a full tank: the cash bought as many whole litres as it could.</summary>
-    PartFill,
-    /// <summary>Not enough cash and the tank below the emergency reserve: topped up to the reserve free (plus any litres the cash bought).</summary>
-    Emergency,
-    /// <summary>Not enough cash for a single litre and the tank at or above the reserve: nothing changes.</summary>
-    NoCash,
+    /// <summary>Not enough cash for a full tank: the station fills it anyway, charges nothing and awards nothing.</summary>
+    FilledFree,
 }
 
-/// <summary>The outcome of a purchase: what it costs, the new level and the whole litres paid for.</summary>
-public readonly record struct FuelPurchase(FuelPurchaseKind kind, int cost, float level, int paidLitres);
+/// <summary>The outcome of a purchase: what it costs and the new level.</summary>
+public readonly record struct FuelPurchase(FuelPurchaseKind kind, int cost, float level);
 
 /// <summary>
 /// The tank's arithmetic: consumption, the gauge needle, the price of a fill and what a purchase
@@ -52,28 +48,18 @@ public static class FuelRules
         => (int)Math.Clamp((long)Math.Max(0, pricePerLitre) * MissingLitres(max, level), 0L, int.MaxValue);
 
     /// <summary>
-    /// Pressing buy. With cash for the full price the tank is filled and charged. Otherwise the
-    /// player is never left stranded: the cash buys as many whole litres as it can, and a tank
-    /// that would still be below <paramref name="reserve"/> is topped up to it free of charge, so
-    /// a player who cannot pay can still drive on and earn fares. A tank already at the reserve
-    /// with no cash for a single litre stays as it is.
+    /// Pressing buy. With cash for the full price the tank is filled and charged. A player who
+    /// cannot pay the price is never left stranded: the tank is filled all the same, free of charge
+    /// and without any award, so the dialog's "filled" line and price of 0 hold and the player can
+    /// drive on and earn fares.
     /// </summary>
-    public static FuelPurchase Buy(float max, float level, int pricePerLitre, int cash, float reserve)
+    public static FuelPurchase Buy(float max, float level, int pricePerLitre, int cash)
     {
         level = Clamp(level, max);
-        int litres = MissingLitres(max, level);
-        if (litres <= 0) return new FuelPurchase(FuelPurchaseKind.AlreadyFull, 0, level, 0);
+        if (MissingLitres(max, level) <= 0) return new FuelPurchase(FuelPurchaseKind.AlreadyFull, 0, level);
         int price = Price(pricePerLitre, max, level);
-        if (cash >= price) return new FuelPurchase(FuelPurchaseKind.Filled, price, max, litres);
-
-        // Here the price is above the cash, so a litre costs something.
-        int affordable = cash > 0 ? Math.Min(litres, cash / pricePerLitre) : 0;
-        float after = level + affordable;
-        float floor = MathF.Min(max, reserve);
-        if (after < floor)
-            return new FuelPurchase(FuelPurchaseKind.Emergency, affordable * pricePerLitre, floor, affordable);
-        if (affordable > 0)
-            return new FuelPurchase(FuelPurchaseKind.PartFill, affordable * pricePerLitre, after, affordable);
-        return new FuelPurchase(FuelPurchaseKind.NoCash, 0, level, 0);
+        return cash >= price
+            ? new FuelPurchase(FuelPurchaseKind.Filled, price, max)
+            : new FuelPurchase(FuelPurchaseKind.FilledFree, 0, max);
     }
 }

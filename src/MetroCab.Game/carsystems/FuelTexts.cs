@@ -10,7 +10,7 @@ namespace MetroCab.Game.CarSystems;
 /// </summary>
 public static class FuelTexts
 {
-    /// <summary>The table of the refuel dialog's own texts (title, not-enough-cash lines).</summary>
+    /// <summary>The table of the refuel dialog's own texts (its title).</summary>
     public const string Table = "fuel_extra";
 
     static readonly string[] AlreadyFull = { "油箱已经加满", "Benzin deposu full", "Топливный бак заполнен", "Kraftstofftank ist voll" };
@@ -34,19 +34,7 @@ public static class FuelTexts
     /// <summary>The dialog's price line: "加满 " + price + "$" in every language.</summary>
     public static string PriceLine(int price) => "加满 " + price.ToString(CultureInfo.InvariantCulture) + "$";
 
-    /// <summary>What the status line says after a purchase of <paramref name="kind"/> (null: nothing to say in that slot).</summary>
-    public static string Status(FuelPurchase purchase, int slot) => purchase.kind switch
-    {
-        FuelPurchaseKind.AlreadyFull => FullTank(slot),
-        FuelPurchaseKind.Filled => TankFilled(slot),
-        FuelPurchaseKind.PartFill => Extra("Fuel_LowCashPart", slot, purchase.paidLitres),
-        FuelPurchaseKind.Emergency => Extra("Fuel_LowCashEmergency", slot, purchase.paidLitres),
-        _ => Extra("Fuel_LowCashNone", slot, 0),
-    };
-
-    static string Extra(string key, int slot, int litres)
-    {
-        var t = TextTables.Text(Table, key, slot);
-        return t == null ? null : t.Replace("{0}", litres.ToString(CultureInfo.InvariantCulture));
-    }
+    /// <summary>What the status line says after a purchase (null: nothing to say in that slot). A free fill reads like a paid one.</summary>
+    public static string Status(FuelPurchase purchase, int slot)
+        => purchase.kind == FuelPurchaseKind.AlreadyFull ? FullTank(slot) : TankFilled(slot);
 }

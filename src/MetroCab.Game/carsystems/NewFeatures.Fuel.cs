@@ -35,12 +35,6 @@ public partial class NewFeatures
     public bool isShowedFuelPanel;
     /// <summary>The accelerator has been held at least once since the scene started.</summary>
     public bool isPressedGas;
-    /// <summary>
-    /// The station's emergency reserve: a player who cannot pay for a full tank and would be left
-    /// below this level is topped up to it free of charge (see <see cref="FuelRules.Buy"/>).
-    /// </summary>
-    public float EmergencyFuel = 25f;
-
     /// <summary>How often the level is saved, in seconds of game time.</summary>
     public const float FuelSaveInterval = 1f;
 
@@ -137,19 +131,23 @@ public partial class NewFeatures
     }
 
     /// <summary>
-    /// The dialog's buy button. A full tank (less than a whole litre missing) says so. With cash for
-    /// the price the tank is filled, the cash charged and the refill rewarded; a player short of cash
-    /// buys what the cash pays for and, if still nearly dry, gets the emergency reserve free. The
-    /// dialog stays open.
+    /// The dialog's buy button. A full tank (less than a whole litre missing) says so. Otherwise the
+    /// tank is filled: with cash for the price it is charged and the refill rewarded (experience and
+    /// the first-fuel achievement); a player short of cash is filled free and gets no award, so a dry
+    /// tank never ends a shift. The dialog stays open.
     /// </summary>
     public void FuelPanel_Buy()
     {
         int slot = FuelTexts.Slot;
         int cash = GameSettingsInstanceOrg.GetCash();
-        var purchase = FuelRules.Buy(FuelMax, cur_fuel, PriceOfOneLiterFuel, cash, EmergencyFuel);
-        if (purchase.kind != FuelPurchaseKind.AlreadyFull && purchase.kind != FuelPurchaseKind.NoCash)
+        var purchase = FuelRules.Buy(FuelMax, cur_fuel, PriceOfOneLiterFuel, cash);
+        if (purchase.kind != FuelPurchaseKind.AlreadyFull)
         {
-            if (purchase.cost > 0) EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - purchase.cost);
+            if (purchase.cost > 0)
+            {
+                EncryptedPrefs.SetInt(EncryptedKeys.Cash, cash - purchase.cost);
+                Wallet.NotifyChanged();
+            }
             cur_fuel = purchase.level;
             SaveFuel(cur_fuel);
             ShowNeedle();
@@ -159,10 +157,10 @@ public partial class NewFeatures
         if (status != null && Fuel_StatusText != null) Fuel_StatusText.text = status;
 
         if (purchase.kind == FuelPurchaseKind.Filled)
+        {
             GameManager.instance?.DisplayAddXP(FuelFull, FuelTexts.Reason(slot) ?? "");
-        // The achievement is for fuel bought: a full tank, or litres paid for out of short cash (free emergency fuel is not bought).
-        if (purchase.kind == FuelPurchaseKind.Filled || purchase.cost > 0)
             GamesService.TriggerAchievementOnce("FirstFuel", GamesServiceIds.FirstFuel);
+        }
     }
 
     /// <summary>The dialog's close button: the game runs again (unless the pause screen was opened over the dialog: it keeps the game held).</summary>

@@ -32,17 +32,15 @@ public class FuelRulesTests
     // level, cash, price per litre → kind, cost, new level
     [InlineData(99.4f, 0, 1, FuelPurchaseKind.AlreadyFull, 0, 99.4f)]
     [InlineData(62.7f, 37, 1, FuelPurchaseKind.Filled, 37, 100f)]
-    [InlineData(62.7f, 36, 1, FuelPurchaseKind.PartFill, 36, 98.7f)]
-    [InlineData(0f, 60, 2, FuelPurchaseKind.PartFill, 60, 30f)]     // 30 litres at 2 each
-    [InlineData(0f, 61, 2, FuelPurchaseKind.PartFill, 60, 30f)]     // whole litres only
-    [InlineData(0f, 0, 1, FuelPurchaseKind.Emergency, 0, 25f)]      // broke and dry: the reserve, free
-    [InlineData(5f, 10, 1, FuelPurchaseKind.Emergency, 10, 25f)]    // the cash buys 10, the rest up to the reserve is free
-    [InlineData(40f, 0, 1, FuelPurchaseKind.NoCash, 0, 40f)]        // above the reserve: nothing to give
-    [InlineData(0f, -50, 1, FuelPurchaseKind.Emergency, 0, 25f)]    // a damaged negative balance is never charged
-    [InlineData(10f, 0, 0, FuelPurchaseKind.Filled, 0, 100f)]       // a free station fills up
+    [InlineData(62.7f, 36, 1, FuelPurchaseKind.FilledFree, 0, 100f)]  // one short: filled, nothing charged
+    [InlineData(0f, 199, 2, FuelPurchaseKind.FilledFree, 0, 100f)]
+    [InlineData(0f, 200, 2, FuelPurchaseKind.Filled, 200, 100f)]
+    [InlineData(0f, 0, 1, FuelPurchaseKind.FilledFree, 0, 100f)]      // broke and dry: never stranded
+    [InlineData(0f, -50, 1, FuelPurchaseKind.FilledFree, 0, 100f)]    // a damaged negative balance is never charged
+    [InlineData(10f, 0, 0, FuelPurchaseKind.Filled, 0, 100f)]         // a free station fills up (and rewards)
     public void Buying(float level, int cash, int perLitre, FuelPurchaseKind kind, int cost, float after)
     {
-        var p = FuelRules.Buy(100f, level, perLitre, cash, reserve: 25f);
+        var p = FuelRules.Buy(100f, level, perLitre, cash);
         Assert.Equal(kind, p.kind);
         Assert.Equal(cost, p.cost);
         Assert.Equal(after, p.level, 3);
@@ -197,7 +195,7 @@ public class RefuelTests
     }
 
     [Fact]
-    public void A_dry_tank_forces_the_dialog_and_a_broke_player_gets_the_emergency_reserve_to_drive_on()
+    public void A_dry_tank_forces_the_dialog_and_a_broke_player_is_filled_free_without_any_award()
     {
         using var rig = new RulesRig(profile: Tank(0.05f, 0));
         rig.StartEngine();
@@ -212,36 +210,40 @@ public class RefuelTests
         Assert.True(rig.session.Shown("FuelPanel"));
 
         rig.session.Press("FuelPanel_Buy");
-        Assert.Equal(rig.nf.EmergencyFuel, rig.nf.cur_fuel);
+        Assert.Equal(100f, rig.nf.cur_fuel);
+        Assert.Equal(100f, rig.plain.GetFloat("fuel_"));
         Assert.Equal(0, rig.encrypted.GetInt("Cash"));
         Assert.Equal(0, rig.encrypted.GetInt("XP"));
         Assert.Equal(0, rig.encrypted.GetInt("FirstFuel"));
-        Assert.Equal("现金不足：已免费加注应急燃油", rig.session.Text("Fuel_StatusText"));
-        Assert.Equal("加满 75$", rig.session.Text("Fuel_PriceText"));
+        Assert.False(rig.games.IsUnlocked(GameServices.GamesServiceIds.FirstFuel));
+        Assert.Equal("油箱已加满", rig.session.Text("Fuel_StatusText"));
+        Assert.Equal("加满 0$", rig.session.Text("Fuel_PriceText"));
 
         rig.session.Press("FuelPanel_Close");
+        rig.gas.pressing = false;
         rig.Frames(60);
         Assert.False(rig.session.Shown("FuelPanel"));
-        Assert.True(rig.nf.cur_fuel > 20f);
     }
 
     [Fact]
-    public void Short_cash_buys_the_litres_it_pays_for()
+    public void Short_cash_charges_nothing_and_awards_nothing()
     {
         using var rig = new RulesRig(profile: Tank(50f, 20), language: 1);
         rig.nf.ShowFuelPanel();
+        Assert.Equal("加满 50$", rig.session.Text("Fuel_PriceText"));
         rig.session.Press("FuelPanel_Buy");
-        Assert.Equal(70f, rig.nf.cur_fuel);
-        Assert.Equal(0, rig.encrypted.GetInt("Cash"));
-        Assert.Equal("Yetersiz para: 20 litre alındı", rig.session.Text("Fuel_StatusText"));
-        Assert.Equal("加满 30$", rig.session.Text("Fuel_PriceText"));
+        Assert.Equal(100f, rig.nf.cur_fuel);
+        Assert.Equal(20, rig.encrypted.GetInt("Cash"));
+        Assert.Equal("Benzin deposu fullendi", rig.session.Text("Fuel_StatusText"));
+        Assert.Equal("加满 0$", rig.session.Text("Fuel_PriceText"));
         Assert.Equal(0, rig.encrypted.GetInt("XP"));
-        // Fuel was bought, so the first-fuel achievement counts it.
-        Assert.Equal(1, rig.encrypted.GetInt("FirstFuel"));
+        Assert.Equal(0, rig.encrypted.GetInt("FirstFuel"));
+        Assert.False(rig.session.Shown("AddXPText"));
 
+        // Now full: a second press only says so.
         rig.session.Press("FuelPanel_Buy");
-        Assert.Equal(70f, rig.nf.cur_fuel);
-        Assert.Equal("Yetersiz para", rig.session.Text("Fuel_StatusText"));
+        Assert.Equal("Benzin deposu full", rig.session.Text("Fuel_StatusText"));
+        Assert.Equal(20, rig.encrypted.GetInt("Cash"));
     }
 
     [Fact]
