@@ -76,19 +76,29 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
             Log.Warning("The profile store's password or salt is not configured (PrefsPassword, PrefsSalt).");
         EncryptedPrefs.Init(password, salt);
 
-        if (EncryptedPrefs.GetInt(EncryptedKeys.IsFirstEnered) != 1)
-        {
-            EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(0), 1);
-            EncryptedPrefs.SetInt(EncryptedKeys.SelectedCar, 0);
-            EncryptedPrefs.SetInt(EncryptedKeys.IsFirstEnered, 1);
-            EncryptedPrefs.SetInt(EncryptedKeys.Cash, 0);
-            EncryptedPrefs.SetInt(EncryptedKeys.language, MenuRules.FirstRunLanguage(Application.systemLanguage));
-        }
+        if (EncryptedPrefs.GetInt(EncryptedKeys.IsFirstEnered) != 1) SeedFirstRun();
         if (EncryptedPrefs.GetString(EncryptedKeys.PlayerName) == "") EncryptedPrefs.SetString(EncryptedKeys.PlayerName, MenuRules.DefaultPlayerName);
         NameText?.SetTextWithoutNotify(EncryptedPrefs.GetString(EncryptedKeys.PlayerName));
 
         // A driving scene may have left the game paused.
         Time.timeScale = 1f;
+    }
+
+    /// <summary>
+    /// The first visit of the menu seeds the profile: the first car owned and selected, no cash, the
+    /// language of the system. A profile that played before its first menu visit (a driving scene
+    /// started directly) keeps what it earned and chose: only keys it does not have are seeded.
+    /// </summary>
+    static void SeedFirstRun()
+    {
+        EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(0), 1);
+        int selected = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
+        if (!EncryptedPrefs.HasKey(EncryptedKeys.SelectedCar) || (selected != 0 && EncryptedPrefs.GetInt(EncryptedKeys.PurchasedCar(selected)) != 1))
+            EncryptedPrefs.SetInt(EncryptedKeys.SelectedCar, 0);
+        EncryptedPrefs.SetInt(EncryptedKeys.IsFirstEnered, 1);
+        if (!EncryptedPrefs.HasKey(EncryptedKeys.Cash)) EncryptedPrefs.SetInt(EncryptedKeys.Cash, 0);
+        if (!EncryptedPrefs.HasKey(EncryptedKeys.language))
+            EncryptedPrefs.SetInt(EncryptedKeys.language, MenuRules.FirstRunLanguage(Application.systemLanguage));
     }
 
     protected override void Start()

@@ -24,6 +24,32 @@ public sealed class MainMenuTests
         Assert.Equal("Garaj", f.session.Text("CenterButtons_Garage"));
     }
 
+    [Fact]
+    public void The_first_menu_visit_keeps_what_a_profile_earned_in_a_driving_scene_before_it()
+    {
+        // A profile that began in a driving scene: fares paid, language chosen, a car it owns selected.
+        using var f = new MenuFixture("Russian");
+        f.encrypted.SetInt("Cash", 162);
+        f.encrypted.SetInt("XP", 450);
+        f.encrypted.SetInt("language", 3);
+        f.encrypted.SetInt("PurchasedCar4", 1);
+        f.encrypted.SetInt("SelectedCar", 4);
+        f.Start();
+        Assert.Equal(1, f.encrypted.GetInt("IsFirstEnered"));
+        Assert.Equal(1, f.encrypted.GetInt("PurchasedCar0"));
+        Assert.Equal(162, f.encrypted.GetInt("Cash"));
+        Assert.Equal(450, f.encrypted.GetInt("XP"));
+        Assert.Equal(3, f.encrypted.GetInt("language"));
+        Assert.Equal(4, f.encrypted.GetInt("SelectedCar"));
+        Assert.Equal("$162", f.session.Text("CashTextTop"));
+
+        // A selection of a car the profile does not own falls back to the first car.
+        using var g = new MenuFixture();
+        g.encrypted.SetInt("SelectedCar", 6);
+        g.Start();
+        Assert.Equal(0, g.encrypted.GetInt("SelectedCar"));
+    }
+
     [Theory]
     [InlineData("Russian", 2)]
     [InlineData("Dutch", 3)]
