@@ -5,7 +5,10 @@ using MetroCab.Game.Vehicle;
 
 namespace MetroCab.Game.Driving;
 
-/// <summary>The on-screen speed read-out: every 0.04 s of game time the label shows the dashboard's km/h as a whole number.</summary>
+/// <summary>
+/// The on-screen speed read-out: every 0.04 s of game time the label shows the car's true speed in
+/// km/h (<see cref="DashboardInputs.ShownKmh"/>) as a whole number, so it agrees with its caption.
+/// </summary>
 public sealed class UIDashboardDisplay : Behaviour
 {
     public Text KMHLabel;
@@ -42,7 +45,7 @@ public sealed class UIDashboardDisplay : Behaviour
     {
         _inputs ??= GetComponent<DashboardInputs>();
         if (KMHLabel == null || _inputs == null) return;
-        KMHLabel.text = Format(_inputs.KMH);
+        KMHLabel.text = Format(_inputs.ShownKmh);
     }
 
     /// <summary>The read-out of a speed: rounded to a whole number ("13" for 12.6).</summary>

@@ -202,6 +202,10 @@ public sealed class Drivetrain : Behaviour
         float rotation = 2f * speed - needleExtraAngle;
         var e = speedNeedle.localEulerAngles;
         speedNeedle.localEulerAngles = new Vector3(e.X, e.Y, -rotation);
-        if (dashboardInputs != null) dashboardInputs.KMH = speed * 1.3f;
+        if (dashboardInputs != null)
+        {
+            dashboardInputs.KMH = speed * 1.3f;
+            dashboardInputs.Speed = speed;
+        }
     }
 }

@@ -90,11 +90,14 @@ public class DashboardTests
         var display = GameObject.CreateUI("SpeedDisplay", canvas.transform);
         var inputs = display.AddComponent<DashboardInputs>();
         display.AddComponent<UIDashboardDisplay>(d => d.KMHLabel = label);
-        inputs.KMH = 12.6f;
+        // The caption says km/h: the label shows the true speed, not the drivetrain's KMH figure.
+        inputs.Speed = 3.5f;             // 12.6 km/h
+        inputs.KMH = 3.5f * 1.3f;
         rt.Tick(0.05f);
         Assert.Equal("13", label.text);
-        inputs.KMH = 47.2f;
+        inputs.Speed = 91f / 3.6f;
+        inputs.KMH = 91f / 3.6f * 1.3f;  // 33: what the read-out showed before
         rt.Tick(0.05f);
-        Assert.Equal("47", label.text);
+        Assert.Equal("91", label.text);
     }
 }

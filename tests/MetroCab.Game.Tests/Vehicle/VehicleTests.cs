@@ -136,6 +136,7 @@ public class VehicleTests
         rig.car.body.velocity = Vector3.UnitZ * velocity;       // as the last physics step left it
         d.UpdateInstruments();
         Assert.Equal(kmh, dash.KMH, 3);
+        Assert.Equal(MathF.Abs(velocity) * 3.6f, dash.ShownKmh, 3);
         var e = needle.localEulerAngles;
         Assert.Equal(10f, e.X, 2);
         Assert.Equal(20f, e.Y, 2);
