@@ -126,6 +126,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         distanceTravelled = 0f;
         KM = 0f;
         revenueCoin = 0f;
+        ClearTaximeter();
         var car = CarPosition();
 
         int lastIndex = LastPedestrian != null ? PedestrianPoss.IndexOf(LastPedestrian) : -1;
@@ -154,6 +155,18 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
             arrow.gameObject.SetActive(true);
             arrow.enabled = true;
         }
+    }
+
+    /// <summary>
+    /// Between rides the taximeter shows nothing: the finished ride's distance and fare are paid and
+    /// counted, and the next ride starts its own count once the customer is on board.
+    /// </summary>
+    void ClearTaximeter()
+    {
+        var mb = MB;
+        if (mb?.TaximeterKM != null) mb.TaximeterKM.text = "";
+        if (mb?.TaximeterMoney != null) mb.TaximeterMoney.text = "";
+        (_shownMeter, _shownFare) = (int.MinValue, int.MinValue);
     }
 
     int Draw(int count) => rndm.Next(0, count);

@@ -113,6 +113,11 @@ public sealed class PedestrianSystemTests
         Assert.Same(f.pickups[1], f.ps.Pedestrian_Target);   // the previous customer's point is not drawn again
         Assert.Null(f.ps.Pedestrian_Place_Model);
         Assert.Equal(0, f.encrypted.GetInt("Cash"));         // paid 0.8 s later, with the experience
+        // On the way to the next customer the taximeter shows no ride (the finished one is paid).
+        Assert.Equal("", f.mb.TaximeterKM.text);
+        Assert.Equal("", f.mb.TaximeterMoney.text);
+        f.Run(0.5f);
+        Assert.Equal("", f.mb.TaximeterKM.text);
 
         f.Run(0.85f);
         Assert.Equal(162, f.encrypted.GetInt("Cash"));
