@@ -64,7 +64,7 @@ public static class GarageRules
     /// <summary>The shortfall line of the not-enough-cash dialog ("还差 $500").</summary>
     public static string Shortfall(int cash, int price, int slot)
     {
-        var amount = "$" + Math.Max(0, price - cash).ToString(CultureInfo.InvariantCulture);
+        var amount = CashFormat.Whole(Math.Max(0L, (long)price - cash));
         var format = TextTables.Text(Table, "Garage_Shortfall", slot);
         return format != null ? string.Format(CultureInfo.InvariantCulture, format, amount) : amount;
     }

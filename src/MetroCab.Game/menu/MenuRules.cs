@@ -26,7 +26,7 @@ public static class MenuRules
     public static string Distance(float total) => total.ToString("0000.00", CultureInfo.InvariantCulture);
 
     /// <summary>Cash as the labels show it: "$" and the amount (250 reads $250).</summary>
-    public static string Cash(int cash) => "$" + cash.ToString(CultureInfo.InvariantCulture);
+    public static string Cash(int cash) => CashFormat.Whole(cash);
 
     /// <summary>
     /// A version text of one to three digits as a number: "1" → 100, "12" → 120, "123" → 123;

@@ -42,7 +42,7 @@ public static class TaxiRules
 
     // ---- texts ----
 
-    public static string Money(float value) => "$" + value.ToString("0.00", Inv);
+    public static string Money(float value) => CashFormat.Cents(value);
 
     public static string KmText(float km) => "公里: " + km.ToString("00.00", Inv);
 

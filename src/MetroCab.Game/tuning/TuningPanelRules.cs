@@ -179,7 +179,7 @@ public static class TuningPanelRules
     // ---- formats ----
 
     /// <summary>A price as the panels show it: "$1500".</summary>
-    public static string Price(int price) => "$" + price.ToString(CultureInfo.InvariantCulture);
+    public static string Price(int price) => CashFormat.Whole(price);
 
     /// <summary>A power multiplier as the engine panel shows it: "×1.4".</summary>
     public static string Power(float multiplier) => "×" + multiplier.ToString("0.0", CultureInfo.InvariantCulture);
