@@ -40,7 +40,10 @@ internal sealed unsafe class AudioPlayer : IDisposable
 
     public AudioPlayer()
     {
-        Raylib.InitAudioDevice();
+        AlsaMessages.Quiet();
+        // A missing device is said once below, in the game's own words; raylib's line goes to the debug log.
+        using (RaylibLog.Quieter())
+            Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) Log.Warning("Audio: no sound device could be opened; the game runs silent.");
     }

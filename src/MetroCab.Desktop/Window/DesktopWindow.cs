@@ -47,6 +47,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, width), Math.Max(180, height), string.IsNullOrEmpty(title) ? "Metro Cab" : title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");
+        FitToScreen(width, height);
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(0); // paced here, so the draw time excludes the wait
@@ -58,6 +60,20 @@ public sealed class DesktopWindow : IDisposable
         _scene = new SceneRenderer();
         _ui = new UiRenderer(_painter, _fonts, _sprites, _scene);
         _audio = new AudioPlayer();
+    }
+
+    /// <summary>A window larger than the screen it opened on is brought to the screen's size and maximised.</summary>
+    static void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        var fit = WindowPlacement.Initial(sw, sh, Math.Max(320, width), Math.Max(180, height));
+        if (!fit.maximise) return;
+        if (fit.width != width || fit.height != height)
+            Log.Info($"The window opens at the screen's size, {sw}×{sh} (the usual {width}×{height} does not fit).");
+        Raylib.SetWindowPosition(0, 0);
+        Raylib.SetWindowSize(fit.width, fit.height);
+        Raylib.MaximizeWindow();
     }
 
     /// <summary>Frames per second that <see cref="Draw"/> paces to; 0 draws as fast as possible. 60 unless

@@ -18,6 +18,25 @@ internal static unsafe class RaylibLog
     static extern int VsnprintfWindows(byte* buffer, nuint size, sbyte* format, sbyte* args);
 
     static bool _formatBroken;
+    static int _quieter;
+
+    /// <summary>While the result is held, raylib's warnings go to the debug log (for a step whose failure the game reports itself).</summary>
+    public static IDisposable Quieter()
+    {
+        _quieter++;
+        return new Release();
+    }
+
+    sealed class Release : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _quieter--;
+        }
+    }
 
     public static void Install()
     {
@@ -33,7 +52,7 @@ internal static unsafe class RaylibLog
             string message = Format(text, args);
             var lvl = (TraceLogLevel)level;
             if (lvl >= TraceLogLevel.Error) Log.Error("raylib: " + message);
-            else if (lvl == TraceLogLevel.Warning) Log.Warning("raylib: " + message);
+            else if (lvl == TraceLogLevel.Warning && _quieter == 0) Log.Warning("raylib: " + message);
             else Log.Debug("raylib: " + message);
         }
         catch
