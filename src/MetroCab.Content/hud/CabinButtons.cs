@@ -51,6 +51,8 @@ public static class CabinButtons
         var sensor = Make("ParkSensorButton", row, RowSlot(), "icon_sensor", Call(n => n.ParkingSensorButtonClick()), "ParkingSensorButtonClick", SensorOn);
         var belt = Make("SafetyBelt", row, RowSlot(), "icon_seatbelt", Call(n => n.SafetyBeltButtonClick()), "SafetyBeltButtonClick", SignalOn, BeltWarning);
         var arcade = Make("ArcadeButton", row, RowSlot(), "icon_arcade", Call(n => n.AracadeButton()), "AracadeButton", ArcadeOn);
+        // The fastened belt's button goes away: the row closes up behind it.
+        row.gameObject.AddComponent<HudRowLayout>(l => { l.start = RowStart; l.pitch = Pitch; });
 
         // The parking brake over the hand brake, the horn over the steering wheel.
         var grip = Make("GripBrakeButton", controls, UiRect.Anchored(UiAnchor.BottomRight, -327, -268, 100, 100), "icon_parking",

@@ -103,13 +103,15 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         },
         ["icon_left"] = p => { p.Tri(0.08f, 0.5f, 0.50f, 0.14f, 0.50f, 0.86f); p.Rect(0.48f, 0.36f, 0.44f, 0.28f); },
         ["icon_right"] = p => { p.Tri(0.92f, 0.5f, 0.50f, 0.14f, 0.50f, 0.86f); p.Rect(0.08f, 0.36f, 0.44f, 0.28f); },
+        // A bulb horn: the rubber bulb, a thin pipe and the flared bell with its rim (no sound waves:
+        // with them it read as a loudspeaker).
         ["icon_horn"] = p =>
         {
-            p.Rect(0.10f, 0.40f, 0.14f, 0.20f);
-            p.Tri(0.22f, 0.40f, 0.56f, 0.16f, 0.56f, 0.84f);
-            p.Tri(0.22f, 0.40f, 0.56f, 0.84f, 0.22f, 0.60f);
-            p.Arc(0.56f, 0.5f, 0.14f, 0.20f, 50f, 130f);
-            p.Arc(0.56f, 0.5f, 0.27f, 0.33f, 45f, 135f);
+            p.Disc(0.19f, 0.50f, 0.14f);
+            p.Rect(0.28f, 0.445f, 0.26f, 0.11f);
+            p.Tri(0.50f, 0.455f, 0.84f, 0.22f, 0.84f, 0.78f);
+            p.Tri(0.50f, 0.455f, 0.84f, 0.78f, 0.50f, 0.545f);
+            p.RoundRect(0.82f, 0.20f, 0.09f, 0.60f, 0.04f);
         },
         ["icon_sensor"] = p =>
         {
