@@ -165,7 +165,7 @@ public class FrameStatsTests
     {
         var drawn = new MetroCab.Content.Hosting.FrameStats();
         for (int i = 0; i < 100; i++) { drawn.Add(1, 10); drawn.AddFrame(i < 98 ? 16.7 : 40.0); }
-        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9$", drawn.Format());
+        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9 fixed_steps_dropped=0$", drawn.Format());
 
         var headless = new MetroCab.Content.Hosting.FrameStats();
         headless.Add(1, null);

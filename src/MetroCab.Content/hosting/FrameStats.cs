@@ -11,6 +11,8 @@ public sealed class FrameStats
     readonly List<double> _frame = new();
     public double? startupMilliseconds;
     public double loopSeconds;
+    /// <summary>Fixed steps the frame loop left out to catch up after slow frames.</summary>
+    public long droppedFixedSteps;
 
     public int frames => _update.Count;
 
@@ -36,7 +38,8 @@ public sealed class FrameStats
     static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
 
     /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=…;
-    /// fps_p50 is the frame rate of the median frame (a window holds at most 60).</summary>
+    /// fps_p50 is the frame rate of the median frame (a window holds at most 60); fixed_steps_dropped counts the
+    /// physics steps left out because a frame fell more than ten steps behind.</summary>
     public string Format()
     {
         var c = CultureInfo.InvariantCulture;
@@ -49,6 +52,7 @@ public sealed class FrameStats
             sb.Append(c, $" draw_ms_mean={Mean(_draw):F3} draw_ms_p50={Percentile(_draw, 0.5):F3} draw_ms_p99={Percentile(_draw, 0.99):F3}");
         sb.Append(c, $" fps_mean={(loopSeconds > 0 ? frames / loopSeconds : 0):F1}");
         if (_frame.Count > 0) { double p50 = Percentile(_frame, 0.5); sb.Append(c, $" fps_p50={(p50 > 0 ? 1000.0 / p50 : 0):F1}"); }
+        sb.Append(c, $" fixed_steps_dropped={droppedFixedSteps}");
         if (startupMilliseconds.HasValue) sb.Append(c, $" startup_ms={startupMilliseconds.Value:F0}");
         return sb.ToString();
     }

@@ -114,6 +114,7 @@ public abstract class SessionHost : IDisposable
             }
         }
         stats.loopSeconds = clock.Elapsed.TotalSeconds;
+        stats.droppedFixedSteps = rt.time.droppedFixedSteps;
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ public static class PlayScene
     {
         var mbObject = new GameObject("MobileButtons");
         ctx.mobileButtons = mbObject.AddComponent<MobileButtons>();
-        // Actions first, then the controls they feed ramp in the same frame, as a finger's press does.
+        // The actions run before the controls they feed (their update orders), so a key ramps its control in the same frame, as a finger's press does.
         ctx.actions = mbObject.AddComponent<ActionDriving>(k => k.buttons = ctx.mobileButtons);
         ctx.driverControls = mbObject.AddComponent<DriverControls>();
         ctx.actions.controls = ctx.driverControls;

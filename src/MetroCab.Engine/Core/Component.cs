@@ -32,6 +32,7 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool awoken, started, enabledCalled;
     internal int runtimeIndex = -1;
+    internal Runtime.BehaviourList runtimeList;
     /// <summary>The per-frame hooks this kind of component overrides; the frame loop calls no others.</summary>
     internal FrameHooks frameHooks = FrameHooksOf(null);
 
@@ -128,9 +129,13 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls ----
 
-    public void Invoke(Action method, float delaySeconds) => Runtime.Current.invokes.Add(this, method, delaySeconds, -1f);
-    public void InvokeRepeating(Action method, float delaySeconds, float repeatRate) => Runtime.Current.invokes.Add(this, method, delaySeconds, repeatRate);
+    /// <summary>Calls <paramref name="method"/> once after the delay (scaled time); the handle cancels exactly this call.</summary>
+    public ScheduledCall Invoke(Action method, float delaySeconds) => Runtime.Current.invokes.Add(this, method, delaySeconds, -1f);
+    /// <summary>Calls <paramref name="method"/> after the delay, then every <paramref name="repeatRate"/> seconds; the handle stops exactly this series.</summary>
+    public ScheduledCall InvokeRepeating(Action method, float delaySeconds, float repeatRate) => Runtime.Current.invokes.Add(this, method, delaySeconds, repeatRate);
+    /// <summary>Cancels every pending call of this component.</summary>
     public void CancelInvoke() => Runtime.Current?.invokes.Cancel(this, null);
+    /// <summary>Cancels this component's pending calls of a named method (a method group; a lambda never equals another, so cancel those by their handle).</summary>
     public void CancelInvoke(Action method) => Runtime.Current?.invokes.Cancel(this, method);
     public bool IsInvoking() => Runtime.Current?.invokes.IsInvoking(this, null) ?? false;
     public bool IsInvoking(Action method) => Runtime.Current?.invokes.IsInvoking(this, method) ?? false;

@@ -29,7 +29,9 @@ public sealed class Runtime : IDisposable
     internal readonly RoutineScheduler routines;
     internal readonly InvokeScheduler invokes;
 
-    readonly List<Behaviour> _behaviours = new();
+    // Behaviours in update order: one list per order value, ascending; each in creation order.
+    readonly List<BehaviourList> _ordered = new();
+    BehaviourList[] _orderedSnapshot = Array.Empty<BehaviourList>();
     readonly List<Behaviour> _pendingStart = new();
     readonly List<GameObject> _objects = new();
     readonly List<(GameObject obj, float due)> _destroyQueue = new();
@@ -37,6 +39,14 @@ public sealed class Runtime : IDisposable
     int _buildDepth;
     readonly List<GameObject> _builtObjects = new();
     bool _behavioursDirty;
+
+    /// <summary>The registered behaviours of one update order, in creation order (removed ones are null until compacted).</summary>
+    internal sealed class BehaviourList
+    {
+        public readonly int order;
+        public readonly List<Behaviour> items = new();
+        public BehaviourList(int order) => this.order = order;
+    }
 
     /// <summary>Called at the end of every frame (profile stores flush pending writes here).</summary>
     public event Action EndOfFrame;
@@ -67,7 +77,7 @@ public sealed class Runtime : IDisposable
     /// lists of components between frames (activity and enabled flags are not counted: they are read each frame).</summary>
     public int componentsVersion { get; private set; }
     internal void ComponentsChanged() => componentsVersion++;
-    public int behaviourCount => _behaviours.Count;
+    public int behaviourCount { get { int n = 0; foreach (var l in _ordered) n += l.items.Count; return n; } }
 
     // ---- object bookkeeping ----
 
@@ -125,9 +135,11 @@ public sealed class Runtime : IDisposable
     internal void Register(Behaviour b)
     {
         if (b.runtimeIndex >= 0) return;
-        b.runtimeIndex = _behaviours.Count;
         b.frameHooks = Behaviour.FrameHooksOf(b.GetType());
-        _behaviours.Add(b);
+        var list = ListOfOrder(UpdateOrderAttribute.Of(b.GetType()));
+        b.runtimeList = list;
+        b.runtimeIndex = list.items.Count;
+        list.items.Add(b);
         if (!b.started) _pendingStart.Add(b);
     }
 
@@ -135,8 +147,9 @@ public sealed class Runtime : IDisposable
     {
         if (c is Behaviour b && b.runtimeIndex >= 0)
         {
-            _behaviours[b.runtimeIndex] = null;
+            b.runtimeList.items[b.runtimeIndex] = null;
             b.runtimeIndex = -1;
+            b.runtimeList = null;
             _behavioursDirty = true;
         }
         physics.OnComponentRemoved(c);
@@ -212,7 +225,12 @@ public sealed class Runtime : IDisposable
             t.inFixedStep = false;
             steps++;
         }
-        if (steps == 10) t.fixedTime = target; // drop the backlog instead of spiralling
+        if (steps == 10 && t.fixedTime < target)
+        {
+            // Drop the backlog instead of spiralling, and count what was dropped.
+            t.droppedFixedSteps += (long)((target - t.fixedTime) / t.fixedDeltaTime);
+            t.fixedTime = target;
+        }
 
         if (prof != null) mark = Stopwatch.GetTimestamp();
         ForEach(static b => b.Update(), "Update", FrameHooks.Update);
@@ -248,17 +266,33 @@ public sealed class Runtime : IDisposable
     }
     readonly List<Behaviour> _deferredStart = new();
 
+    BehaviourList ListOfOrder(int order)
+    {
+        int i = 0;
+        while (i < _ordered.Count && _ordered[i].order < order) i++;
+        if (i < _ordered.Count && _ordered[i].order == order) return _ordered[i];
+        var list = new BehaviourList(order);
+        _ordered.Insert(i, list);
+        _orderedSnapshot = _ordered.ToArray();
+        return list;
+    }
+
+    // Lower update orders first, creation order within one; behaviours added during the pass wait for the next frame.
     void ForEach(Action<Behaviour> hook, string what, FrameHooks which)
     {
-        int n = _behaviours.Count;
-        for (int i = 0; i < n; i++)
+        foreach (var list in _orderedSnapshot)
         {
-            var b = _behaviours[i];
-            if (b == null || (b.frameHooks & which) == 0 || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
-            long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
-            try { hook(b); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }
-            hookTimings?.AddHook(b, what, since);
+            var items = list.items;
+            int n = items.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if (b == null || (b.frameHooks & which) == 0 || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
+                long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
+                try { hook(b); }
+                catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }
+                hookTimings?.AddHook(b, what, since);
+            }
         }
     }
 
@@ -285,15 +319,19 @@ public sealed class Runtime : IDisposable
     void Compact()
     {
         _behavioursDirty = false;
-        int w = 0;
-        for (int i = 0; i < _behaviours.Count; i++)
+        foreach (var list in _ordered)
         {
-            var b = _behaviours[i];
-            if (b == null) continue;
-            b.runtimeIndex = w;
-            _behaviours[w++] = b;
+            var items = list.items;
+            int w = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var b = items[i];
+                if (b == null) continue;
+                b.runtimeIndex = w;
+                items[w++] = b;
+            }
+            items.RemoveRange(w, items.Count - w);
         }
-        _behaviours.RemoveRange(w, _behaviours.Count - w);
     }
 
     /// <summary>Asks the game to end after this frame; the host sees <see cref="quitRequested"/>.</summary>
@@ -305,7 +343,7 @@ public sealed class Runtime : IDisposable
         if (_shutDown) return;
         _shutDown = true;
         MakeCurrent();
-        foreach (var b in _behaviours.ToArray())
+        foreach (var b in _ordered.SelectMany(l => l.items).ToArray())
             if (b != null && b.awoken) b.Guard(b.OnApplicationQuit, "OnApplicationQuit");
         Quitting?.Invoke();
     }

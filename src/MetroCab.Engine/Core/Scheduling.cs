@@ -123,22 +123,34 @@ internal sealed class RoutineScheduler
     }
 }
 
+/// <summary>
+/// One delayed or repeating call; <see cref="Cancel"/> cancels exactly this call (other calls of the
+/// same method or owner go on).
+/// </summary>
+public sealed class ScheduledCall
+{
+    internal Behaviour owner; internal Action method; internal float due; internal float repeat; internal bool cancelled;
+
+    /// <summary>Whether the call (or, for a repeating one, its next call) is still to come.</summary>
+    public bool pending => !cancelled;
+
+    public void Cancel() => cancelled = true;
+}
+
 /// <summary>Delayed and repeating calls, owned by components; they run on scaled time.</summary>
 internal sealed class InvokeScheduler
 {
-    sealed class Entry
-    {
-        public Behaviour owner; public Action method; public float due; public float repeat; public bool cancelled;
-    }
-
-    readonly List<Entry> _entries = new();
+    readonly List<ScheduledCall> _entries = new();
     readonly Runtime _rt;
     public InvokeScheduler(Runtime rt) => _rt = rt;
 
-    public void Add(Behaviour owner, Action method, float delay, float repeat)
+    public ScheduledCall Add(Behaviour owner, Action method, float delay, float repeat)
     {
+        ArgumentNullException.ThrowIfNull(method);
         if (repeat == 0f) repeat = -1f;
-        _entries.Add(new Entry { owner = owner, method = method, due = _rt.time.time + Math.Max(0f, delay), repeat = repeat });
+        var call = new ScheduledCall { owner = owner, method = method, due = _rt.time.time + Math.Max(0f, delay), repeat = repeat };
+        _entries.Add(call);
+        return call;
     }
 
     public void Cancel(Behaviour owner, Action method)

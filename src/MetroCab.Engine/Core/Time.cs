@@ -10,6 +10,8 @@ public sealed class TimeState
     public float maximumDeltaTime = 0.1f;
     public int frameCount;
     public bool inFixedStep;
+    /// <summary>Fixed steps left out because a frame had more than ten to catch up (the game ran slower than real time).</summary>
+    public long droppedFixedSteps;
 }
 
 /// <summary>The game clock, as components read it.</summary>

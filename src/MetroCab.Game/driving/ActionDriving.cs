@@ -22,6 +22,7 @@ namespace MetroCab.Game.Driving;
 /// <see cref="OnPress"/> and <see cref="OnHold"/> (the cabin controls). Nothing here acts while the
 /// game is paused or a modal dialog holds the time scale at 0.
 /// </summary>
+[UpdateOrder(UpdateOrders.InputActions)]
 public sealed class ActionDriving : Behaviour
 {
     public MobileButtons buttons;

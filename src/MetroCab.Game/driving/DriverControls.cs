@@ -9,6 +9,7 @@ namespace MetroCab.Game.Driving;
 /// steering wheel's turn, and the tilt the steering actions give in tilt mode. The on-screen controls
 /// show these levels; the car drives from them even when no on-screen control exists.
 /// </summary>
+[UpdateOrder(UpdateOrders.DriverControls)]
 public sealed class DriverControls : Behaviour
 {
     static readonly RunScoped<DriverControls> _instance = new();

@@ -245,4 +245,79 @@ public class TimeAndSchedulingTests
         for (int i = 0; i < 60; i++) rt.Tick(1 / 60f);
         Assert.Equal(4, r.log.Count);
     }
+
+    [Fact]
+    public void A_handle_cancels_exactly_its_own_call_also_among_lambdas_and_repeats()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var r = new GameObject("r").AddComponent<Routines>();
+        rt.Tick(0.01f);
+        var a = r.Invoke(() => r.log.Add("a"), 0.2f);
+        var b = r.Invoke(() => r.log.Add("b"), 0.2f);
+        var ping = r.Invoke(r.Ping, 0.2f);
+        var again = r.Invoke(r.Ping, 0.2f);
+        var repeat = r.InvokeRepeating(() => r.log.Add("tick"), 0.1f, 0.1f);
+        a.Cancel();
+        again.Cancel();
+        Assert.False(a.pending);
+        Assert.True(b.pending && ping.pending);
+        for (int i = 0; i < 15; i++) rt.Tick(1 / 60f); // 0.25 s: two ticks
+        repeat.Cancel();
+        for (int i = 0; i < 30; i++) rt.Tick(1 / 60f);
+        Assert.Equal(new[] { "tick", "b", "ping", "tick" }, r.log);
+        Assert.False(b.pending);   // a call that ran is no longer pending
+        Assert.False(r.IsInvoking());
+    }
+
+    [Fact]
+    public void Frames_that_fall_far_behind_drop_the_fixed_steps_beyond_ten_and_count_them()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        int n = 0;
+        new GameObject("f").AddComponent<FixedCounter>(c => c.onFixed = () => n++);
+        rt.Tick(0f);
+        rt.time.maximumDeltaTime = 1f;
+        rt.Tick(0.5f);  // 50 steps due, 10 run
+        Assert.Equal(10, n);
+        Assert.Equal(40, rt.time.droppedFixedSteps);
+        rt.Tick(0.05f);
+        Assert.Equal(15, n);
+        Assert.Equal(40, rt.time.droppedFixedSteps);
+    }
+}
+
+public class UpdateOrderTests
+{
+    [UpdateOrder(-5)] sealed class Early : Step { }
+    [UpdateOrder(7)] class Late : Step { }
+    sealed class InheritsLate : Late { }
+    class Step : Behaviour
+    {
+        public List<string> journal;
+        protected internal override void Update() => journal.Add(gameObject.name);
+        protected internal override void LateUpdate() => journal.Add("late " + gameObject.name);
+    }
+
+    [Fact]
+    public void Lower_orders_run_first_in_every_hook_and_one_order_keeps_creation_order()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        var journal = new List<string>();
+        void Make<T>(string name) where T : Step, new() => new GameObject(name).AddComponent<T>(s => s.journal = journal);
+        Make<InheritsLate>("late1");
+        Make<Step>("plain1");
+        Make<Early>("early");
+        Make<Step>("plain2");
+        Make<Late>("late2");
+        rt.Tick(0.01f);
+        Assert.Equal(new[] { "early", "plain1", "plain2", "late1", "late2", "late early", "late plain1", "late plain2", "late late1", "late late2" }, journal);
+
+        // Removed ones leave no gap in the order; new ones join their order's end.
+        GameObject.Destroy(GameObject.Find("plain1"));
+        rt.Tick(0.01f);
+        Make<Early>("early2");
+        journal.Clear();
+        rt.Tick(0.01f);
+        Assert.Equal(new[] { "early", "early2", "plain2", "late1", "late2" }, journal.Where(s => !s.StartsWith("late ")));
+    }
 }
