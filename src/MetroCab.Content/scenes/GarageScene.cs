@@ -69,6 +69,7 @@ public static class GarageScene
         menu.Diaglog_Garage_NotEnoughCash = GarageDialogRoot("Diaglog_Garage_NotEnoughCash", dialogs);
         menu.Diaglog_Garage_Purchased = GarageDialogRoot("Diaglog_Garage_Purchased", dialogs);
         Garage.GarageScreen.Build(menu, lm, garageArea);
+        Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
 
         menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 

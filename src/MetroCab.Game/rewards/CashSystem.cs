@@ -8,11 +8,11 @@ public sealed class CashSystem : Behaviour
     static readonly RunScoped<float> _mainCash = new(0f);
     public static float MainCash { get => _mainCash.Value; set => _mainCash.Value = value; }
 
-    protected override void Start() => MainCash = PlainPrefs.GetFloat("MainCash");
+    protected override void Start() => MainCash = PlainPrefs.GetFloat(RewardPlainKeys.MainCash);
 
     public static void ResetCash()
     {
         MainCash = 0f;
-        PlainPrefs.SetFloat("MainCash", 0f);
+        PlainPrefs.SetFloat(RewardPlainKeys.MainCash, 0f);
     }
 }

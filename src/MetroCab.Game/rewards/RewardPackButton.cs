@@ -17,9 +17,12 @@ public sealed class RewardPackButton : Behaviour
     public bool withVideo;
     /// <summary>Runs after the pack paid (the offers card moving on, the chest chain's step, ...).</summary>
     public Action afterPaid;
+    /// <summary>A plain flag that marks the pack claimed for good (a social row): the button then stays off and <see cref="claimedMark"/> shows.</summary>
+    public string claimedFlag;
+    public GameObject claimedMark;
 
     Button _button;
-    bool _paid, _waiting;
+    bool _paid, _waiting, _turnedOff;
 
     public bool paidSinceShown => _paid;
 
@@ -29,10 +32,22 @@ public sealed class RewardPackButton : Behaviour
         _button?.onClick.AddListener(Claim);
     }
 
+    bool ClaimedForGood => !string.IsNullOrEmpty(claimedFlag) && PlainPrefs.GetInt(claimedFlag) != 0;
+
     protected override void OnEnable()
     {
-        _paid = false;
-        if (_button != null) _button.interactable = true;
+        _paid = ClaimedForGood;
+        // Only what this button turned off itself comes back; other rules may hold it off.
+        if (_turnedOff && !_paid && _button != null) _button.interactable = true;
+        _turnedOff = false;
+        ShowClaimed();
+    }
+
+    void ShowClaimed()
+    {
+        bool claimed = ClaimedForGood;
+        claimedMark?.SetActive(claimed);
+        if (claimed && _button != null) _button.interactable = false;
     }
 
     /// <summary>The button's click.</summary>
@@ -48,8 +63,9 @@ public sealed class RewardPackButton : Behaviour
     {
         if (_paid) return;
         _paid = true;
-        if (_button != null) _button.interactable = false;
+        if (_button != null && _button.interactable) { _button.interactable = false; _turnedOff = true; }
         (pack ?? RewaredPack.instance)?.ButtonEvents(EVENT);
         afterPaid?.Invoke();
+        ShowClaimed();
     }
 }

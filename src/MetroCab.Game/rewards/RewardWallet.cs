@@ -8,8 +8,8 @@ namespace MetroCab.Game.Rewards;
 /// </summary>
 public static class RewardWallet
 {
-    public static void AddCash(int amount, bool notify = true) => Add("Cash", amount, notify);
-    public static void AddXp(int amount, bool notify = true) => Add("XP", amount, notify);
+    public static void AddCash(int amount, bool notify = true) => Add(EncryptedKeys.Cash, amount, notify);
+    public static void AddXp(int amount, bool notify = true) => Add(EncryptedKeys.XP, amount, notify);
 
     static void Add(string key, int amount, bool notify)
     {
@@ -23,8 +23,8 @@ public static class RewardWallet
     {
         for (int n = 1; n <= 9; n++)
         {
-            if (EncryptedPrefs.GetInt("PurchasedCar" + n) != 0) continue;
-            EncryptedPrefs.SetInt("PurchasedCar" + n, 1);
+            if (EncryptedPrefs.GetInt(EncryptedKeys.PurchasedCar(n)) != 0) continue;
+            EncryptedPrefs.SetInt(EncryptedKeys.PurchasedCar(n), 1);
             return n;
         }
         return -1;

@@ -25,11 +25,11 @@ public sealed class TimeEnable : Behaviour
 
     protected override void Start()
     {
-        Deger = PlainPrefs.GetInt("NextEnable");
+        Deger = PlainPrefs.GetInt(RewardPlainKeys.NextEnable);
         NextEnable();
-        if (PlainPrefs.GetInt("NextEnable") == 4)
+        if (PlainPrefs.GetInt(RewardPlainKeys.NextEnable) == 4)
         {
-            PlainPrefs.SetInt("NextEnable", 0);
+            PlainPrefs.SetInt(RewardPlainKeys.NextEnable, 0);
             // The step in memory starts over with the stored one: left at 4, the next video would
             // store 5, a step past every row of the chain, and all four chests would stay shut for good.
             Deger = 0;
@@ -41,14 +41,14 @@ public sealed class TimeEnable : Behaviour
     public void InterPlus()
     {
         Deger++;
-        PlainPrefs.SetInt("NextEnable", Deger);
+        PlainPrefs.SetInt(RewardPlainKeys.NextEnable, Deger);
         NextEnable();
     }
 
     /// <summary>Applies the stored step: the button it makes usable and the chest timers that run.</summary>
     public void NextEnable()
     {
-        int step = PlainPrefs.GetInt("NextEnable");
+        int step = PlainPrefs.GetInt(RewardPlainKeys.NextEnable);
         var videos = Videos;
         switch (step)
         {

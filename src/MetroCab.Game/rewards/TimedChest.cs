@@ -18,7 +18,7 @@ public class TimedChest : Behaviour
     /// <summary>Shown on the timer once the chest is ready.</summary>
     public string Cash = "";
 
-    string StoreKey => "LastChestSave" + iD;
+    string StoreKey => RewardPlainKeys.LastChestSave(iD);
 
     protected override void Start()
     {

@@ -10,17 +10,19 @@ public sealed class MainMenuTests
     public void A_fresh_profile_holds_exactly_the_seeded_keys()
     {
         using var f = new MenuFixture("Turkish").Start();
-        Assert.Equal(new[] { "Cash", "IsFirstEnered", "PlayerName", "PurchasedCar0", "SelectedCar", "language" },
+        Assert.Equal(new[] { "Cash", "IsFirstEnered", "PlayerName", "PurchasedCar0", "SelectedCar", "dailyDate", "dailyDateDayIndex", "language" },
             f.encrypted.Keys.OrderBy(k => k, StringComparer.Ordinal));
-        Assert.Equal(0, f.encrypted.GetInt("Cash"));
+        // Cash starts at 0; the first menu start pays the daily bonus of day 1.
+        Assert.Equal(200, f.encrypted.GetInt("Cash"));
         Assert.Equal(1, f.encrypted.GetInt("PurchasedCar0"));
         Assert.Equal(0, f.encrypted.GetInt("SelectedCar"));
         Assert.Equal(1, f.encrypted.GetInt("language"));
         Assert.Equal("玩家", f.encrypted.GetString("PlayerName"));
-        Assert.Equal(new[] { "GameCount" }, f.plain.Keys);
+        // The collect chest started its first wait.
+        Assert.Equal(new[] { "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, f.plain.GetInt("GameCount"));
         Assert.Equal("玩家", f.menu.NameText.text);
-        Assert.Equal("$0", f.session.Text("CashTextTop"));
+        Assert.Equal("$200", f.session.Text("CashTextTop"));
         Assert.Equal("Garaj", f.session.Text("CenterButtons_Garage"));
     }
 
@@ -163,6 +165,7 @@ public sealed class MainMenuTests
     public void Rating_gives_cash_and_the_lowest_car_not_owned_and_nothing_more_when_all_are_owned()
     {
         using var f = new MenuFixture().Start();
+        f.encrypted.SetInt("Cash", 0);
         f.encrypted.SetInt("PurchasedCar1", 1);
         f.encrypted.SetInt("PurchasedCar3", 1);
         f.menu.ButtonEvents("Rating_Rate");
@@ -306,7 +309,9 @@ public sealed class MainMenuTests
     [Fact]
     public void A_mode_whose_scene_is_missing_logs_it_and_gives_the_menu_back()
     {
-        using var f = new MenuFixture().Start();
+        using var f = new MenuFixture();
+        f.plain.SetInt("FreeModSop", 1);
+        f.Start();
         f.Press("FreeMod");
         f.Frames(40);
         Assert.Contains(f.log, l => l.Contains("PlayScenesFree"));
