@@ -39,11 +39,12 @@ public sealed class MainMenuTests
         f.Start();
         Assert.Equal(1, f.encrypted.GetInt("IsFirstEnered"));
         Assert.Equal(1, f.encrypted.GetInt("PurchasedCar0"));
-        Assert.Equal(162, f.encrypted.GetInt("Cash"));
+        // Kept, with the day-1 daily bonus of this first menu start on top.
+        Assert.Equal(162 + 200, f.encrypted.GetInt("Cash"));
         Assert.Equal(450, f.encrypted.GetInt("XP"));
         Assert.Equal(3, f.encrypted.GetInt("language"));
         Assert.Equal(4, f.encrypted.GetInt("SelectedCar"));
-        Assert.Equal("$162", f.session.Text("CashTextTop"));
+        Assert.Equal("$362", f.session.Text("CashTextTop"));
 
         // A selection of a car the profile does not own falls back to the first car.
         using var g = new MenuFixture();
