@@ -13,7 +13,7 @@ public sealed class XvfbFactAttribute : FactAttribute
 
 public class WindowedRunTests
 {
-    static Dictionary<string, string> QuietAudio(ScratchDir dir)
+    internal static Dictionary<string, string> QuietAudio(ScratchDir dir)
     {
         var env = new Dictionary<string, string>();
         if (File.Exists("/usr/share/alsa/alsa.conf") && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") == null)

@@ -20,22 +20,28 @@ internal struct AtlasGlyph
 }
 
 /// <summary>
-/// The game's text faces: a chain of regular faces and a chain of bold faces, each codepoint taken
-/// from the first face that has it. Glyphs are rasterised on first use for a handful of pixel sizes
-/// (so text stays crisp when the window is large or small) and kept in one atlas for all sizes.
-/// Without any usable face the game still runs on raylib's built-in Latin font.
+/// The game's text faces: a chain of regular faces and a chain of bold faces (see
+/// <see cref="FontLocator"/>), each codepoint taken from the first face that has it; a codepoint that
+/// no face of the chains has comes from the system's faces (fontconfig), which are looked up once,
+/// when the first such codepoint shows, and each loaded when it is first needed. A face that does not
+/// load is skipped with a log line and the next one serves. Glyphs are rasterised on first use for a
+/// handful of pixel sizes (so text stays crisp when the window is large or small) and kept in one
+/// atlas for all sizes. Without any usable face the game still runs on raylib's built-in Latin font.
 /// </summary>
 internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
 {
     /// <summary>Atlas pixel sizes; text is drawn from the smallest one at least as large as needed.</summary>
     public static readonly int[] Buckets = { 16, 24, 32, 48, 64, 96, 128 };
 
-    /// <summary>Tests set this to see the game without system fonts.</summary>
+    /// <summary>Tests set this to see the game without any font file.</summary>
     internal static bool ForceBuiltInFont;
 
     readonly List<FontFace> _regular = new(), _bold = new();
     readonly Dictionary<int, (FontFace face, int glyph)> _resolveRegular = new(), _resolveBold = new();
     readonly Dictionary<long, AtlasGlyph> _glyphs = new();
+    readonly Func<List<SystemFace>> _querySystem;
+    List<SystemFace> _system;
+    readonly Dictionary<FaceRef, FontFace> _systemLoaded = new();
     GlyphAtlas _atlas;
     readonly float _ascent, _descent, _lineHeight;
     Font _builtIn;
@@ -45,21 +51,34 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
     /// <summary>Glyph pictures rasterised so far (all sizes).</summary>
     public int GlyphCount => _glyphs.Count;
 
-    public TextFonts()
+    public TextFonts() : this(ForceBuiltInFont ? new List<FaceRef>() : FontLocator.Find(bold: false),
+        ForceBuiltInFont ? new List<FaceRef>() : FontLocator.Find(bold: true),
+        ForceBuiltInFont ? () => new List<SystemFace>() : FontLocator.SystemFaces) { }
+
+    /// <summary>Chains from these faces, best first; <paramref name="querySystem"/> gives the fallback faces when first needed.</summary>
+    internal TextFonts(List<FaceRef> regular, List<FaceRef> bold, Func<List<SystemFace>> querySystem, bool seed = true)
     {
-        if (!ForceBuiltInFont)
-        {
-            LoadChain(FontLocator.Find(bold: false), _regular);
-            LoadChain(FontLocator.Find(bold: true), _bold);
-        }
+        _querySystem = querySystem;
+        var loaded = new Dictionary<FaceRef, FontFace>();
+        LoadChain(regular, _regular, loaded);
+        LoadChain(bold, _bold, loaded);
         if (_regular.Count == 0 && _bold.Count > 0) _regular.AddRange(_bold);
+        if (_regular.Count == 0)
+        {
+            // No shipped face (a damaged install): the system's first face that loads leads the chain.
+            foreach (var s in SystemList())
+            {
+                var f = LoadSystem(s.Face);
+                if (f != null) { _regular.Add(f); break; }
+            }
+        }
         if (_regular.Count == 0)
         {
             UsingBuiltInFont = true;
             _builtIn = Raylib.GetFontDefault();
             _ascent = 0.8f; _descent = -0.2f; _lineHeight = 1.2f;
             Description = "raylib built-in font";
-            Log.Warning("Fonts: no TrueType font found through fontconfig (install fonts-dejavu-core and fonts-noto-cjk); texts use the built-in Latin font, other letters are missing.");
+            Log.Warning("Fonts: no usable font file (the game's fonts/ folder is missing and fontconfig found none); texts use the built-in Latin font, other letters are missing.");
             return;
         }
         var primary = _regular[0];
@@ -69,18 +88,35 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         Description = string.Join(" + ", _regular.Select(f => $"{f.Ref.Family} ({System.IO.Path.GetFileName(f.Ref.Path)}#{f.Ref.Index})"));
         if (_bold.Count == 0) Description += "; bold drawn by thickening";
         if (Resolve('玩', false).face == null || Resolve('ı', false).face == null || Resolve('ж', false).face == null)
-            Log.Warning($"Fonts: the chain {Description} lacks Chinese, Turkish or Cyrillic letters; those texts will show boxes (install fonts-noto-cjk and fonts-dejavu-core).");
-        Seed();
+            Log.Warning($"Fonts: the chain {Description} lacks Chinese, Turkish or Cyrillic letters; those texts will show boxes.");
+        if (seed) Seed();
     }
 
-    static void LoadChain(List<FaceRef> refs, List<FontFace> into)
+    /// <summary>Loads each face once (a face in both chains is shared); one log line for a face that does not load.</summary>
+    static void LoadChain(List<FaceRef> refs, List<FontFace> into, Dictionary<FaceRef, FontFace> loaded)
     {
         foreach (var r in refs)
         {
-            var f = FontFace.TryLoad(r, out var problem);
+            if (!loaded.TryGetValue(r, out var f))
+            {
+                f = FontFace.TryLoad(r, out var problem);
+                if (f == null) Log.Warning($"Fonts: skipping {r.Path} (face {r.Index}): {problem}; the next face is used.");
+                loaded[r] = f;
+            }
             if (f != null) into.Add(f);
-            else Log.Warning($"Fonts: skipping {r.Path} (face {r.Index}): {problem}.");
         }
+    }
+
+    List<SystemFace> SystemList() => _system ??= _querySystem();
+
+    /// <summary>A system face, loaded once; null (logged once) when it does not load.</summary>
+    FontFace LoadSystem(FaceRef r)
+    {
+        if (_systemLoaded.TryGetValue(r, out var face)) return face;
+        face = FontFace.TryLoad(r, out var problem);
+        if (face == null) Log.Warning($"Fonts: skipping {r.Path} (face {r.Index}): {problem}; the next face is used.");
+        _systemLoaded[r] = face;
+        return face;
     }
 
     /// <summary>Rasterises the letters of every language at the common UI sizes, so the first menu frame does not stall.</summary>
@@ -104,8 +140,21 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         r = (null, 0);
         if (bold) foreach (var f in _bold) { int g = f.GlyphIndex(cp); if (g != 0) { r = (f, g); break; } }
         if (r.face == null) foreach (var f in _regular) { int g = f.GlyphIndex(cp); if (g != 0) { r = (f, g); break; } }
+        if (r.face == null && cp > ' ') r = ResolveSystem(cp);
         cache[cp] = r;
         return r;
+    }
+
+    (FontFace face, int glyph) ResolveSystem(int cp)
+    {
+        foreach (var s in SystemList())
+        {
+            if (s.Coverage != null && !s.Coverage.Contains(cp)) continue;
+            var f = LoadSystem(s.Face);
+            int g = f?.GlyphIndex(cp) ?? 0;
+            if (g != 0) return (f, g);
+        }
+        return (null, 0);
     }
 
     /// <summary>The face and glyph used to draw a codepoint: the primary face's box glyph when no face has it.</summary>
@@ -273,5 +322,12 @@ internal sealed unsafe class TextFonts : ITextMeasurer, IDisposable
         _atlas?.Dispose();
         _atlas = null;
         _glyphs.Clear();
+        _resolveRegular.Clear();
+        _resolveBold.Clear();
+        foreach (var f in _regular.Concat(_bold).Concat(_systemLoaded.Values).Where(f => f != null).Distinct()) f.Dispose();
+        _regular.Clear(); _bold.Clear(); _systemLoaded.Clear();
     }
+
+    /// <summary>The faces of both chains and the system faces loaded so far (tests look at where a codepoint comes from).</summary>
+    internal FontFace FaceFor(int cp, bool bold) => Resolve(cp, bold).face;
 }
