@@ -72,4 +72,19 @@ public class TrafficSceneTests
         Assert.True(f.session.Shown("RedLightPanel"));
         Assert.Equal(xp, f.encrypted.GetInt("XP"));
     }
+
+    [Fact]
+    public void At_low_graphics_the_games_own_cars_drive_their_loops()
+    {
+        using var f = new PlayFixture(SceneNames.PlayScenesFree, profile: s => s.EncryptedPrefs.SetString("Graphic", "low"));
+        var states = Play(f, """
+            wait 3
+            state
+            """);
+        var traffic = states[0]["traffic"]!;
+        Assert.Equal("own", (string)traffic["level"]!);
+        Assert.True((int)traffic["cars"]! > 50);
+        Assert.True((int)traffic["moving"]! > 0);
+        Assert.False(f.gm.TrafficSystemReady.activeSelf);
+    }
 }
