@@ -70,6 +70,7 @@ public static class GarageScene
         menu.Diaglog_Garage_Purchased = GarageDialogRoot("Diaglog_Garage_Purchased", dialogs);
         Garage.GarageScreen.Build(menu, lm, garageArea);
         Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
+        Career.ChapterMenu.Build(menu, dialogs);
 
         menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 
@@ -118,7 +119,11 @@ public static class GarageScene
         lm.CenterButtons_Settings = Tile(menu, area, "SettingsButton", "Settings", "CenterButtons_Settings", "Settings", UiRect.Anchored(right, -left, top + 2 * step, w, h), UiTheme.TextMuted);
 
         var bottomLeft = UiAnchor.BottomLeft;
-        Localized(Caption(EventButton(menu, "MissionsButton", area, "Missions", UiRect.Anchored(bottomLeft, 60, -40, 290, 92), "ChaptterGame", ButtonStyle.Secondary, 36), "Bottom_Missions"), "Bottom_Missions");
+        // The missions button opens the career's chapter panel; its start panel launches "ChaptterGame".
+        var missions = UiKit.Button("MissionsButton", area, "Missions", UiRect.Anchored(bottomLeft, 60, -40, 290, 92),
+            () => Game.Career.ChaptterChance.instance?.ButtonEvents("ChappterEnable"), "ChappterEnable", null, ButtonStyle.Secondary, 36);
+        Sound(missions);
+        Localized(Caption(missions, "Bottom_Missions"), "Bottom_Missions");
         Localized(Caption(EventButton(menu, "MultiplayerButton", area, "Multiplayer", UiRect.Anchored(bottomLeft, 370, -40, 290, 92), "Multiplayer", ButtonStyle.Secondary, 36), "Bottom_Multiplayer"), "Bottom_Multiplayer");
         Localized(Caption(EventButton(menu, "RankingButton", area, "Ranking", UiRect.Anchored(UiAnchor.BottomRight, -60, -40, 290, 92), "RankingButton", ButtonStyle.Secondary, 36), "Bottom_Ranking"), "Bottom_Ranking");
 

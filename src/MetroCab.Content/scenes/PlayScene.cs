@@ -86,6 +86,7 @@ public static class PlayScene
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         Traffic.TrafficParts.Build(ctx);
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
+        Career.MissionSceneParts.Build(ctx);
         yield return 1f;
     }
 

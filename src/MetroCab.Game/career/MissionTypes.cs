@@ -1,6 +1,6 @@
 namespace MetroCab.Game.Career;
 
-/// <summary>One row of the mission-type table: the name the type buttons send, the number kept in plain "Chapter", the goal keys written and the flag key set.</summary>
+/// <summary>One row of the mission-type table: the name the type buttons send, the number kept in plain PlainKeys.Chapter, the goal keys written and the flag key set.</summary>
 public sealed record MissionType(string name, int chapter, string[] goalKeys, string flagKey);
 
 /// <summary>
@@ -13,16 +13,16 @@ public static class MissionTypes
 
     public static readonly MissionType StandartChallance = new("StandartChallance", None, Array.Empty<string>(), null);
 
-    /// <summary>The types in "Chapter" order 1..7.</summary>
+    /// <summary>The types in PlainKeys.Chapter order 1..7.</summary>
     public static readonly MissionType[] All =
     {
-        new("Standart", Standart, new[] { "StandartCheckInt" }, "RcTipeStandart"),
-        new("TimeTrail", TimeTrail, new[] { "StandartCheckInt", "TimeTrailCheckInt" }, "RcTipeTimeTrail"),
-        new("RedLight", RedLight, new[] { "StandartCheckInt", "RedLightCheckInt" }, "RcTipeRedLight"),
-        new("Crash", Crash, new[] { "StandartCheckInt", "CrashCheckInt" }, "RcTipeCrash"),
-        new("Xp", Xp, new[] { "XpCheckInt" }, "RcTipeXp"),
-        new("Cash", Cash, new[] { "CashCheckInt" }, "RcTipeCash"),
-        new("Challance", Challance, Array.Empty<string>(), "ChalSelect"),
+        new("Standart", Standart, new[] { PlainKeys.StandartCheckInt }, PlainKeys.RcTipeStandart),
+        new("TimeTrail", TimeTrail, new[] { PlainKeys.StandartCheckInt, PlainKeys.TimeTrailCheckInt }, PlainKeys.RcTipeTimeTrail),
+        new("RedLight", RedLight, new[] { PlainKeys.StandartCheckInt, PlainKeys.RedLightCheckInt }, PlainKeys.RcTipeRedLight),
+        new("Crash", Crash, new[] { PlainKeys.StandartCheckInt, PlainKeys.CrashCheckInt }, PlainKeys.RcTipeCrash),
+        new("Xp", Xp, new[] { PlainKeys.XpCheckInt }, PlainKeys.RcTipeXp),
+        new("Cash", Cash, new[] { PlainKeys.CashCheckInt }, PlainKeys.RcTipeCash),
+        new("Challance", Challance, Array.Empty<string>(), PlainKeys.ChalSelect),
     };
 
     /// <summary>The type a button name stands for (exact match), or null for any other name.</summary>
@@ -33,6 +33,6 @@ public static class MissionTypes
         return null;
     }
 
-    /// <summary>The type of a "Chapter" number 1..7, or null.</summary>
+    /// <summary>The type of a PlainKeys.Chapter number 1..7, or null.</summary>
     public static MissionType ByNumber(int chapter) => chapter >= 1 && chapter <= All.Length ? All[chapter - 1] : null;
 }

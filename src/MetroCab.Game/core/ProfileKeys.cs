@@ -21,6 +21,12 @@ public static class EncryptedKeys
     public const string Ratebtn = "Ratebtn";
     public const string SendedDownloadEvent = "SendedDownloadEvent";
 
+    // The career's fuel tickets.
+    /// <summary>Int: tickets left for chapter starts.</summary>
+    public const string Benzin = "Benzin";
+    /// <summary>Int 1 once the tickets were seeded on a new profile.</summary>
+    public const string BenOne = "BenOne";
+
     /// <summary>Int "PurchasedCar" n: 1 once car n (0..9) is owned.</summary>
     public static string PurchasedCar(int car) => "PurchasedCar" + Num(car);
 
@@ -87,6 +93,34 @@ public static class PlainKeys
     public const string TiresPref = "TiresPref";
     /// <summary>Int: 1 once the tuning screen was opened (its hint arrow stays hidden from then on).</summary>
     public const string ArrowCindir = "ArrowCindir";
+
+    // ---- career chapters ----
+    /// <summary>Int: the mission type of the chapter being played (0 none, 1..7).</summary>
+    public const string Chapter = "Chapter";
+    /// <summary>Int: the player's chapter progress (chapters won or skipped).</summary>
+    public const string ChChanc = "ChChanc";
+    /// <summary>Int: the chapter page the menu's carousel shows.</summary>
+    public const string ChChance = "ChChance";
+    /// <summary>Int 1 when the next mission scene is a challenge race.</summary>
+    public const string ChalSelect = "ChalSelect";
+    // The chosen chapter's goals ("TimeTrailCheckInt" a float of seconds).
+    public const string StandartCheckInt = "StandartCheckInt";
+    public const string TimeTrailCheckInt = "TimeTrailCheckInt";
+    public const string RedLightCheckInt = "RedLightCheckInt";
+    public const string CrashCheckInt = "CrashCheckInt";
+    public const string XpCheckInt = "XpCheckInt";
+    public const string CashCheckInt = "CashCheckInt";
+    public const string ChallanceCheckInt = "ChallanceCheckInt";
+    // Int 1 once the mission type was chosen (never reset).
+    public const string RcTipeStandart = "RcTipeStandart";
+    public const string RcTipeTimeTrail = "RcTipeTimeTrail";
+    public const string RcTipeRedLight = "RcTipeRedLight";
+    public const string RcTipeCrash = "RcTipeCrash";
+    public const string RcTipeXp = "RcTipeXp";
+    public const string RcTipeCash = "RcTipeCash";
+    // The first-customer mission.
+    public const string Gorev1 = "Gorev1";
+    public const string GorevBittdi1 = "GorevBittdi1";
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -161,6 +161,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (!Input.GetKeyDown("ESCAPE") || isLaunching || typing) return;
         if (GameObject.Find(LocalGamesService.ScreenObjectName) != null) return;
         if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
+        if (Career.Benzin.instance?.Back() == true) return;
         string back =
             IsShown(Diaglog_Exit) ? "ExitDiaglog_No" :
             IsShown(Diaglog_Settings) ? "Settings_SaveClose" :

@@ -70,6 +70,11 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     /// <summary>Kept for the scene; boarding grants no time and shows none (only a delivery adds seconds).</summary>
     public int CustomerTime_Take = 70;
     public bool isGameOvered;
+    /// <summary>
+    /// Set in a career chapter: called once each time the clock reaches 0, in place of the shift's
+    /// end (no freeze, no end panel); the clock counts again once time is put back on it.
+    /// </summary>
+    public Action clockRanOut;
     public float TotalTimer;
     public float totalKM;
     public float totalPay;
@@ -88,7 +93,9 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     Drivetrain _drivetrain;
     Transform _drivetrainOf;
     Coroutine _secondHide, _cashHide;
-    bool _statsSaved;
+    bool _clockOutReported;
+    float _savedKM;
+    int _savedSeconds;
     int _shownSeconds = int.MinValue, _shownMeter = int.MinValue, _shownFare = int.MinValue;
 
     MobileButtons MB => MobileButtons.instance;
@@ -219,9 +226,19 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         {
             if (mb?.Countdown != null) mb.Countdown.text = "0";
             _shownSeconds = 0;
-            Time.timeScale = 0f;
-            if (!isGameOvered) GameOver();
+            if (clockRanOut != null)
+            {
+                // A career chapter decides what the end of the clock means (its own outcome and second chance).
+                if (!_clockOutReported) clockRanOut();
+                _clockOutReported = true;
+            }
+            else
+            {
+                Time.timeScale = 0f;
+                if (!isGameOvered) GameOver();
+            }
         }
+        else _clockOutReported = false;
         // Once the shift is over nothing more happens to the fare (no bar over the end panel).
         if (isGameOvered) return;
 
@@ -507,16 +524,19 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     }
 
     /// <summary>
-    /// Adds the shift's distance and play time to the profile's lifetime statistics, once per shift
-    /// (the end of the clock and the main-menu button both ask for it). Customers are not added
-    /// here: every delivery has already counted itself in "TotalCustomer".
+    /// Adds the shift's distance and play time to the profile's lifetime statistics. Only what has not
+    /// been added yet goes in, so the end of the clock, a chapter's final panel and the main-menu
+    /// button may all ask for it. Customers are not added here: every delivery has already counted
+    /// itself in "TotalCustomer".
     /// </summary>
     public void statsSave()
     {
-        if (_statsSaved || isFreeMod) return;
-        _statsSaved = true;
-        EncryptedPrefs.SetFloat(EncryptedKeys.TotalDrivingDis, EncryptedPrefs.GetFloat(EncryptedKeys.TotalDrivingDis) + totalKM);
-        EncryptedPrefs.SetInt(EncryptedKeys.TotalPlayTime, EncryptedPrefs.GetInt(EncryptedKeys.TotalPlayTime) + (int)TotalTimer);
+        if (isFreeMod) return;
+        int seconds = (int)TotalTimer;
+        if (totalKM > _savedKM) EncryptedPrefs.SetFloat(EncryptedKeys.TotalDrivingDis, EncryptedPrefs.GetFloat(EncryptedKeys.TotalDrivingDis) + (totalKM - _savedKM));
+        if (seconds > _savedSeconds) EncryptedPrefs.SetInt(EncryptedKeys.TotalPlayTime, EncryptedPrefs.GetInt(EncryptedKeys.TotalPlayTime) + (seconds - _savedSeconds));
+        _savedKM = MathF.Max(_savedKM, totalKM);
+        _savedSeconds = Math.Max(_savedSeconds, seconds);
     }
 
     // ---------------------------------------------------------------- host

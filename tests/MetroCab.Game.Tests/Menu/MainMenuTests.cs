@@ -10,7 +10,8 @@ public sealed class MainMenuTests
     public void A_fresh_profile_holds_exactly_the_seeded_keys()
     {
         using var f = new MenuFixture("Turkish").Start();
-        Assert.Equal(new[] { "Cash", "IsFirstEnered", "PlayerName", "PurchasedCar0", "SelectedCar", "dailyDate", "dailyDateDayIndex", "language" },
+        // The career's fuel tickets seed themselves when the menu first starts.
+        Assert.Equal(new[] { "BenOne", "Benzin", "Cash", "IsFirstEnered", "PlayerName", "PurchasedCar0", "SelectedCar", "dailyDate", "dailyDateDayIndex", "language" },
             f.encrypted.Keys.OrderBy(k => k, StringComparer.Ordinal));
         // Cash starts at 0; the first menu start pays the daily bonus of day 1.
         Assert.Equal(200, f.encrypted.GetInt("Cash"));
@@ -18,8 +19,9 @@ public sealed class MainMenuTests
         Assert.Equal(0, f.encrypted.GetInt("SelectedCar"));
         Assert.Equal(1, f.encrypted.GetInt("language"));
         Assert.Equal("玩家", f.encrypted.GetString("PlayerName"));
-        // The collect chest started its first wait.
-        Assert.Equal(new[] { "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(10, f.encrypted.GetInt("Benzin"));
+        // The collect chest started its first wait; the chapter panel's page and the challenge flag are written when the menu is made.
+        Assert.Equal(new[] { "ChChance", "ChalSelect", "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, f.plain.GetInt("GameCount"));
         Assert.Equal("玩家", f.menu.NameText.text);
         Assert.Equal("$200", f.session.Text("CashTextTop"));
