@@ -140,6 +140,7 @@ public static class MissionSceneParts
         var d = UiKit.Dialog("MissonFailedPanel", dialogs, "Mission failed!", 1100, 620);
         d.root.AddComponent<UiPanel>();
         m.TilesText = d.title;
+        m.TilesText.gameObject.name = "TilesText";
         m.EditText = d.Message("EditText", "Would you like a second chance?", 46);
         var menu = d.AddButton("MainMenuEnable", "Main Menu", m.MainMenuEnable, null, ButtonStyle.Secondary);
         m.MainMenu = UiKit.LabelOf(menu);
@@ -152,6 +153,7 @@ public static class MissionSceneParts
         var noCash = UiKit.Dialog("NoCash", dialogs, "Buy cash", 1000, 560);
         noCash.root.AddComponent<UiPanel>();
         m.BuyCash = noCash.title;
+        m.BuyCash.gameObject.name = "BuyCash";
         m.NoCashText = noCash.Message("NoCashText", "Not enough cash!", 50);
         var ok = noCash.AddButton("CloseNoCashPanel", CareerText.Of("Dialog_Okay", 0), m.CloseNoCashPanel, null, ButtonStyle.Primary);
         CareerText.On(UiKit.LabelOf(ok), "Dialog_Okay");
