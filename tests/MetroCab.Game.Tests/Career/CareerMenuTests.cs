@@ -107,7 +107,9 @@ public sealed class CareerMenuTests
     [Fact]
     public void With_no_ticket_left_the_start_panel_stays_closed_and_tickets_cost_5000()
     {
-        using var f = new CareerMenuFixture((e, _) => { e.SetInt("BenOne", 1); e.SetInt("Benzin", 0); e.SetInt("Cash", 4999); }).OpenChapters();
+        using var f = new CareerMenuFixture((e, _) => { e.SetInt("BenOne", 1); e.SetInt("Benzin", 0); });
+        f.encrypted.SetInt("Cash", 4999);                  // after the menu's daily bonus
+        f.OpenChapters();
         f.Press("ChapterSel:Standart");
         f.Press("CarsEL:0");
         Assert.True(f.Shown("NotFuel"));
