@@ -16,8 +16,8 @@ public sealed partial class CityBuilder
     /// <summary>The city is drawn in ChunksPerSide × ChunksPerSide chunks; the land beyond the wall in four more.</summary>
     public const int ChunksPerSide = 8;
     const int OuterChunks = 4;
-    public const string GroundLayerName = "Ground";
-    public const string BuildingLayerName = "Building";
+    public const string GroundLayerName = GameLayers.Ground;
+    public const string BuildingLayerName = GameLayers.Building;
     public const string TrafficLightTag = "TrafficLight";
 
     /// <summary>

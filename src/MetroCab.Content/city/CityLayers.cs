@@ -15,21 +15,7 @@ public static class CityLayers
     public static int Building => Ensure().building;
     public static int MapPlan => Slot(CityMapPlan.LayerName, 10);
 
-    public static (int ground, int building) Ensure() => (Slot(CityBuilder.GroundLayerName, 8), Slot(CityBuilder.BuildingLayerName, 9));
+    public static (int ground, int building) Ensure() => (GameLayers.Slot(GameLayers.Ground, 8), GameLayers.Slot(GameLayers.Building, 9));
 
-    static readonly object Gate = new();
-
-    static int Slot(string name, int preferred)
-    {
-        lock (Gate) return SlotLocked(name, preferred);
-    }
-
-    static int SlotLocked(string name, int preferred)
-    {
-        int l = LayerMask.NameToLayer(name);
-        if (l >= 0) return l;
-        for (int i = preferred; i < 32; i++)
-            if (string.IsNullOrEmpty(LayerMask.LayerToName(i))) { LayerMask.SetName(i, name); return i; }
-        throw new InvalidOperationException($"no free layer for \"{name}\"");
-    }
+    static int Slot(string name, int preferred) => GameLayers.Slot(name, preferred);
 }

@@ -23,7 +23,7 @@ namespace MetroCab.Content.City;
 /// </summary>
 public sealed partial class CityMapPlan
 {
-    public const string LayerName = "MapPlan";
+    public const string LayerName = GameLayers.MapPlan;
     /// <summary>A tile is TileChunks × TileChunks city chunks.</summary>
     public const int TileChunks = 2;
     const int TilesPerSide = CityBuilder.ChunksPerSide / TileChunks;

@@ -1,5 +1,3 @@
-using MetroCab.Engine;
-
 namespace MetroCab.Game.Taxi;
 
 /// <summary>
@@ -8,24 +6,9 @@ namespace MetroCab.Game.Taxi;
 /// </summary>
 public static class TaxiLayers
 {
-    public const string MiniMapName = "MiniMap";
-    const int Preferred = 12;
-    static readonly object Gate = new();
+    public const string MiniMapName = GameLayers.MiniMap;
 
-    public static int MiniMap
-    {
-        get
-        {
-            lock (Gate)
-            {
-                int l = LayerMask.NameToLayer(MiniMapName);
-                if (l >= 0) return l;
-                for (int i = Preferred; i < 32; i++)
-                    if (string.IsNullOrEmpty(LayerMask.LayerToName(i))) { LayerMask.SetName(i, MiniMapName); return i; }
-                throw new InvalidOperationException($"no free layer for \"{MiniMapName}\"");
-            }
-        }
-    }
+    public static int MiniMap => GameLayers.Slot(MiniMapName, 12);
 
     public static int MiniMapMask => 1 << MiniMap;
 }

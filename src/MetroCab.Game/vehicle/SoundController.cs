@@ -121,7 +121,7 @@ public sealed class SoundController : Behaviour
     {
         if (collision == null || collision.contacts.Length == 0) return;
         var first = collision.contacts[0];
-        int wheelLayer = LayerMask.NameToLayer("Wheel");
+        int wheelLayer = LayerMask.NameToLayer(GameLayers.Wheel);
         if (wheelLayer >= 0 && first.thisCollider != null && first.thisCollider.gameObject.layer == wheelLayer) return;
         float impact = CrashImpact(collision.relativeVelocity, first.normal);
         if (impact > 0.9f && !Playing(crashHighSpeedSound))
