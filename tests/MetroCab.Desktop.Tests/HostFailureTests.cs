@@ -19,7 +19,6 @@ public class HostFailureTests
         public void PlayAudio(Runtime rt) { }
         public bool SaveScreenshot(string path) => false;
         public double LastDrawMilliseconds => 0;
-        public string LastDrawSummary => "";
         public void Dispose() => disposed = true;
     }
 

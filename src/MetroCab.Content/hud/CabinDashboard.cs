@@ -10,7 +10,7 @@ namespace MetroCab.Content.Hud;
 /// <summary>
 /// The on-screen speed display: the read-out card gets the dashboard inputs every car's drivetrain
 /// writes (its speed figure) and the display that shows them, and a small dial whose needle the
-/// drivetrain turns. Also the statistics overlay, hidden until F3.
+/// drivetrain turns. (The F3 statistics overlay is the host's, one for every scene.)
 /// </summary>
 public static class CabinDashboard
 {
@@ -42,7 +42,6 @@ public static class CabinDashboard
                 drivetrain.needleExtraAngle = NeedleRest;
             }
         }
-        new GameObject("StatsShower").AddComponent<StatsShower>(s => { s.isActive = false; s.textColor = new Color(0.35f, 0.7f, 1f); });
     }
 
     /// <summary>

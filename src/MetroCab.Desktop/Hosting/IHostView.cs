@@ -13,6 +13,4 @@ public interface IHostView : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>How long the last <see cref="Draw"/> worked, without its wait for the frame rate.</summary>
     double LastDrawMilliseconds { get; }
-    /// <summary>A short account of the last frame drawn (draw calls, triangles) for the statistics overlay.</summary>
-    string LastDrawSummary { get; }
 }

@@ -1,5 +1,6 @@
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
+using MetroCab.Game.Driving;
 
 namespace MetroCab.Desktop.Hosting;
 
@@ -10,8 +11,6 @@ namespace MetroCab.Desktop.Hosting;
 sealed class WindowHost : SessionHost
 {
     readonly IHostView _view;
-    StatsOverlay _overlay;
-
     public WindowHost(GameSession session, IHostView view) : base(session) => _view = view;
 
     public override bool Draws => true;
@@ -29,11 +28,11 @@ sealed class WindowHost : SessionHost
 
     public override bool SaveScreenshot(string path) => _view.SaveScreenshot(path);
 
-    protected override void OnFirstFrame() => _overlay = StatsOverlay.Create();
+    /// <summary>The one statistics overlay, in every scene; it reads the renderer's figures the window leaves in the runtime.</summary>
+    protected override void OnFirstFrame() => StatsShower.CreateForAllScenes();
 
-    // The draw summary is text made anew each time: only while the overlay shows it.
     protected override void OnFrameEnded(FrameTimes times, float realSeconds)
-        => _overlay?.Report(times.updateMs, times.drawMs ?? 0, realSeconds, _overlay.visible ? _view.LastDrawSummary : null);
+        => session.runtime.render.lastFrame.updateMs = times.updateMs;
 
     public override void Dispose() => _view.Dispose();
 }

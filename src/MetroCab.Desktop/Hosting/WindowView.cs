@@ -16,14 +16,5 @@ sealed class WindowView : IHostView
     public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
     public double LastDrawMilliseconds => _window.LastDrawStats.Milliseconds;
 
-    public string LastDrawSummary
-    {
-        get
-        {
-            var s = _window.LastDrawStats;
-            return $"{s.DrawCalls} draws  {s.Triangles / 1000.0:F1}k tris  {s.RenderersDrawn} shown / {s.RenderersCulled} culled  {s.UiElements} ui";
-        }
-    }
-
     public void Dispose() => _window.Dispose();
 }

@@ -139,6 +139,9 @@ public sealed class DesktopWindow : IDisposable
 
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);
+        var f = rt.render.lastFrame;
+        (f.reported, f.drawCalls, f.triangles, f.renderersShown, f.renderersCulled, f.uiElements, f.drawMs) =
+            (true, _scene.DrawCalls, _scene.Triangles, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, ms);
         Pace();
     }
 

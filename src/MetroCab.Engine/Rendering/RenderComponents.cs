@@ -148,6 +148,8 @@ public sealed class RenderState
     public float fogDensity = 0.004f;
     public Color ambientLight = new(0.45f, 0.47f, 0.52f);
     public Color skyColor = new(0.55f, 0.72f, 0.92f);
+    /// <summary>The renderer's figures of the last drawn frame (written by the host).</summary>
+    public readonly DrawnFrame lastFrame = new();
 }
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }

@@ -4,8 +4,13 @@ using MetroCab.Engine;
 namespace MetroCab.Game.Driving;
 
 /// <summary>
-/// A testing overlay in the top left corner: frames per second, milliseconds per frame and how many
-/// of the scene's objects have a visible mesh, refreshed every 0.15 s. F3 shows or hides it.
+/// The statistics overlay in the top left corner, switched with F3: frames per second and
+/// milliseconds per frame, and the draw calls, refreshed every 0.15 s. Where a renderer reports
+/// what it drew (<see cref="RenderState.lastFrame"/>), the draw calls are its own and a third line
+/// adds its triangles, objects shown and culled, and the update and drawing times; without one
+/// (headless) the count is the objects with a visible mesh. The frame rate is measured on real
+/// time, so a paused game still shows it. One overlay lives through every scene
+/// (<see cref="CreateForAllScenes"/>).
 /// </summary>
 public sealed class StatsShower : Behaviour
 {
@@ -17,24 +22,41 @@ public sealed class StatsShower : Behaviour
     /// <summary>The measured values the label shows.</summary>
     public int fps { get; private set; }
     public float ms { get; private set; }
-    public int visibleMeshes { get; private set; }
+    /// <summary>The renderer's draw calls, or the objects with a visible mesh where no renderer reports.</summary>
+    public int drawCalls { get; private set; }
 
     GameObject[] _objects = Array.Empty<GameObject>();
     Color _styleColor;
     float _timer;
-    string _label = "";
+    string _lines = "", _details = "";
+    const int DetailsFontSize = 28;
+
+    /// <summary>The overlay for the whole run, hidden until F3.</summary>
+    public static StatsShower CreateForAllScenes()
+    {
+        var go = new GameObject("StatsShower");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<StatsShower>(s => { s.isActive = false; s.textColor = new Color(0.35f, 0.7f, 1f); });
+    }
 
     protected override void Start()
     {
-        _objects = Runtime.Current.objects.ToArray();
+        Collect();
+        SceneManager.sceneLoaded += OnSceneLoaded;
         _styleColor = textColor;
     }
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
+    void OnSceneLoaded(Scene _) => Collect();
+
+    void Collect() => _objects = Runtime.Current.objects.ToArray();
 
     protected override void Update()
     {
         if (Input.GetKeyDown("F3")) isActive = !isActive;
         if (_styleColor != textColor) _styleColor = textColor;
-        float dt = Time.deltaTime;
+        float dt = Time.unscaledDeltaTime;
         _timer += dt;
         if (_timer <= RefreshInterval) return;
         Measure(dt);
@@ -45,6 +67,14 @@ public sealed class StatsShower : Behaviour
     {
         fps = dt > 0f ? (int)(1f / dt) : 0;
         ms = dt * 1000f;
+        var drawn = Runtime.Current.render.lastFrame;
+        drawCalls = drawn.reported ? drawn.drawCalls : VisibleMeshes();
+        _lines = Format(fps, ms, drawCalls);
+        _details = drawn.reported ? Details(drawn) : "";
+    }
+
+    int VisibleMeshes()
+    {
         int visible = 0;
         foreach (var go in _objects)
         {
@@ -52,8 +82,7 @@ public sealed class StatsShower : Behaviour
             var r = go.GetComponent<MeshRenderer>();
             if (r != null && r.enabled && go.GetComponent<MeshFilter>()?.mesh != null) visible++;
         }
-        visibleMeshes = visible;
-        _label = Format(fps, ms, visibleMeshes);
+        return visible;
     }
 
     /// <summary>The overlay's two lines.</summary>
@@ -61,14 +90,24 @@ public sealed class StatsShower : Behaviour
         => string.Format(CultureInfo.InvariantCulture, "FPS : {0}  ({1}ms)", fps, ms.ToString("0.##", CultureInfo.InvariantCulture))
            + "\n" + string.Format(CultureInfo.InvariantCulture, "Draw Call : {0}", drawCalls);
 
+    /// <summary>The renderer's line: triangles, objects shown and culled, UI elements, update and drawing times.</summary>
+    public static string Details(DrawnFrame f)
+        => string.Format(CultureInfo.InvariantCulture, "{0:F1}k tris  {1} shown / {2} culled  {3} ui  update {4:F1} ms  draw {5:F1} ms",
+            f.triangles / 1000.0, f.renderersShown, f.renderersCulled, f.uiElements, f.updateMs, f.drawMs);
+
     protected override void OnGUI()
     {
-        if (!isActive || _label.Length == 0) return;
+        if (!isActive || _lines.Length == 0) return;
         var oldColor = GUI.color;
         var oldSize = GUI.fontSize;
         GUI.color = _styleColor;
         GUI.fontSize = FontSize;
-        GUI.Label(new Rect(0, 0, 900, 140), "<b>" + _label + "</b>");
+        GUI.Label(new Rect(0, 0, 900, 140), "<b>" + _lines + "</b>");
+        if (_details.Length > 0)
+        {
+            GUI.fontSize = DetailsFontSize;
+            GUI.Label(new Rect(0, 140, 1800, 44), "<b>" + _details + "</b>");
+        }
         GUI.color = oldColor;
         GUI.fontSize = oldSize;
     }

@@ -101,3 +101,33 @@ public class DashboardTests
         Assert.Equal("91", label.text);
     }
 }
+
+public class StatsShowerTests
+{
+    [Fact]
+    public void The_overlay_counts_the_renderers_draw_calls_once_it_reports_them()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        rt.MakeCurrent();
+        for (int i = 0; i < 5; i++)
+        {
+            var go = new GameObject("box" + i);
+            go.AddComponent<MeshFilter>(m => m.mesh = new Mesh());
+            go.AddComponent<MeshRenderer>();
+        }
+        var stats = StatsShower.CreateForAllScenes();
+        rt.Tick(0.1f);
+        rt.Tick(0.1f);
+        // Headless: nothing draws, so the overlay counts what has a visible mesh.
+        Assert.Equal(5, stats.drawCalls);
+
+        // Merged and culled by the renderer: its own figure is what the overlay shows.
+        var f = rt.render.lastFrame;
+        (f.reported, f.drawCalls, f.triangles) = (true, 2, 1200);
+        rt.Tick(0.1f);
+        rt.Tick(0.1f);
+        Assert.Equal(2, stats.drawCalls);
+        Assert.Contains("1.2k tris", StatsShower.Details(f));
+        Assert.Equal("FPS : 10  (100ms)\nDraw Call : 2", StatsShower.Format(10, 100f, 2));
+    }
+}
