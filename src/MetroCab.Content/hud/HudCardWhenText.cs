@@ -8,8 +8,18 @@ namespace MetroCab.Content.Hud;
 /// written it yet (the clock before the shift starts, the taximeter of a mode without fares) is not
 /// an empty box on the screen. Only the card's own picture is hidden; the object stays as its owner left it.
 /// </summary>
-public sealed class HudCardWhenText : Behaviour
+public sealed class HudCardWhenText : Behaviour, IHudShown
 {
+    /// <summary>One of the labels has text (the card shows).</summary>
+    public bool shown
+    {
+        get
+        {
+            foreach (var l in labels) if (l != null && !string.IsNullOrEmpty(l.text)) return true;
+            return false;
+        }
+    }
+
     public Image card;
     public Text[] labels = Array.Empty<Text>();
 
@@ -17,9 +27,6 @@ public sealed class HudCardWhenText : Behaviour
 
     protected override void LateUpdate()
     {
-        if (card == null) return;
-        bool any = false;
-        foreach (var l in labels) if (l != null && !string.IsNullOrEmpty(l.text)) { any = true; break; }
-        card.enabled = any;
+        if (card != null) card.enabled = shown;
     }
 }

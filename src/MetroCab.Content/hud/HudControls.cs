@@ -96,8 +96,8 @@ static class HudControls
         UiKit.Label("XPBadgeText", card.transform, "XP", UiRect.Anchored(UiAnchor.MiddleLeft, 18, 0, 62, 62), 26, UiTheme.Ink, bold: true, wrap: false);
         ctx.gameManager.XPText = UiKit.Label("XPText", card.transform, "0 经验", UiRect.Fill(96, 8, 18, 8), 42, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
 
-        // The pop-up of an award: its first child is the label GameManager writes.
-        var popup = HudKit.Card("AddXPText", hud.topCenter, UiRect.Anchored(UiAnchor.TopCenter, -190, 192, 360, 104), 24f, new Color(0.05f, 0.06f, 0.09f, 0.74f));
+        // The pop-up of an award beside the counter it adds to: its first child is the label GameManager writes.
+        var popup = HudKit.Card("AddXPText", hud.canvas.transform, UiRect.At(412, 26, 380, 104), 24f, new Color(0.05f, 0.06f, 0.09f, 0.74f));
         UiKit.Label("AddXPLabel", popup.transform, "", UiRect.Fill(14, 6, 14, 6), 36, Color.white, bold: true);
         ctx.mobileButtons.AddXPText = HudKit.Hidden(popup.gameObject);
     }
@@ -105,14 +105,15 @@ static class HudControls
     static void BuildConversation(PlaySceneContext ctx, PlayHud hud)
     {
         var gm = ctx.gameManager;
-        // Slides in from the left edge under the experience counter and the fuel gauge.
-        var bubble = UiKit.Panel("PedestrianDialog", hud.canvas.transform, UiRect.At(36, 310, 680, 176), new Color(0.98f, 0.97f, 0.93f, 0.96f), 34f, blocksPointers: false);
+        // Slides in from the left edge under the experience counter and the fuel gauge; the hints have
+        // their place under it and the column of notices its own right of it.
+        var bubble = UiKit.Panel("PedestrianDialog", hud.canvas.transform, UiRect.At(36, PlayHud.BubbleTop, 620, 176), new Color(0.98f, 0.97f, 0.93f, 0.96f), 34f, blocksPointers: false);
         var placement = bubble.gameObject.AddComponent<HudSlidePlacement>(p =>
         {
             p.localShown = GameManager.DialogShownPosition;
             p.localHidden = GameManager.DialogHiddenPosition;
-            p.shownPosition = new Vector2(36, 310);
-            p.hiddenPosition = new Vector2(-760, 310);
+            p.shownPosition = new Vector2(36, PlayHud.BubbleTop);
+            p.hiddenPosition = new Vector2(-700, PlayHud.BubbleTop);
         });
         var avatarRing = UiKit.ImageBox("AvatarRing", bubble.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 22, 0, 128, 128), null, UiTheme.Accent, "circle");
         gm.PedestrianImage = UiKit.ImageBox("PedestrianImage", avatarRing.transform, UiRect.Fill(6, 6, 6, 6), "avatar_customer", new Color(0.26f, 0.3f, 0.4f), "circle");

@@ -133,24 +133,29 @@ static class HudDialogs
 
     static void BuildHints(PlaySceneContext ctx, PlayHud hud)
     {
-        // First-play hints over the controls; Tutorial hides the whole set after the first drive.
-        var kill = UiKit.Group("TutorialHints", hud.canvas.transform, UiRect.Fill());
-        var tutorial = ctx.gameManager.gameObject.AddComponent<Tutorial>(t => t.Kill = kill.gameObject);
+        // First-play hints in their own place under the conversation bubble, one at a time; Tutorial
+        // hides the whole set after the first drive.
+        var kill = hud.hints;
+        kill.gameObject.name = "TutorialHints";
+        kill.gameObject.AddComponent<HudHintQueue>();
+        ctx.gameManager.gameObject.AddComponent<Tutorial>(t => t.Kill = kill.gameObject);
         var breakPanels = ctx.gameManager.gameObject.AddComponent<BreakPanelManger>();
 
-        // Stacked in the middle of the view: they are read once, on the first drive, and closed.
-        Hint("TutorialHint", kill, UiRect.Centered(820, 108, 0, -290), "TutorialHint",
-            "Start the engine, then hold the gas pedal to drive.", tutorial.Close, "TutorialClose");
-        breakPanels.HandBreak = Hint("HandBreak", kill, UiRect.Centered(820, 108, 0, -174), "HandbrakeHint",
+        GameObject first = null;
+        first = Hint("TutorialHint", kill, UiRect.Fill(), "TutorialHint",
+            "Start the engine, then hold the gas pedal to drive.", () => first.SetActive(false), "TutorialClose");
+        breakPanels.HandBreak = Hint("HandBreak", kill, UiRect.Fill(), "HandbrakeHint",
             "Hold the hand brake to stop at a customer.", breakPanels.OnClickCloseHandBreak, "OnClickCloseHandBreak");
-        breakPanels.Break = Hint("Break", kill, UiRect.Centered(820, 108, 0, -58), "BrakeHint",
+        breakPanels.Break = Hint("Break", kill, UiRect.Fill(), "BrakeHint",
             "Move the lever to R and press the pedal to brake and reverse.", breakPanels.OnClickCloseBreak, "OnClickCloseBreak");
     }
+
+    const float HintHeight = 108f;
 
     static GameObject Hint(string name, Transform parent, UiRect rect, string key, string text, Action close, string callName)
     {
         var card = UiKit.Panel(name, parent, rect, new Color(0.08f, 0.09f, 0.13f, 0.9f), 24f);
-        UiKit.Panel("Edge", card.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, rect.size.Y), UiTheme.Accent, 6f, blocksPointers: false);
+        UiKit.Panel("Edge", card.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, HintHeight), UiTheme.Accent, 6f, blocksPointers: false);
         var label = UiKit.Label("Text", card.transform, text, UiRect.Fill(30, 10, 92, 10), UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleLeft);
         HudKit.Localized(label, key);
         var x = UiKit.Button(name + "Close", card.transform, "×", UiRect.Anchored(UiAnchor.MiddleRight, -14, 0, 66, 66), close, callName: callName, style: ButtonStyle.Quiet, fontSize: 44);

@@ -15,6 +15,8 @@ static class HudPanels
 {
     public static readonly Color Clock = new Color32(255, 255, 255, 255);
     public static readonly Color Bonus = new Color32(94, 230, 120, 255);
+    /// <summary>A penalty notice's height in the column under the taximeter.</summary>
+    public const float NoticeHeight = 60f;
 
     public static void Build(PlaySceneContext ctx, PlayHud hud)
     {
@@ -25,13 +27,15 @@ static class HudPanels
         mb.Countdown = UiKit.Label("Countdown", clockCard.transform, "", UiRect.Fill(16, 4, 16, 4), 64, Clock, TextAnchor.MiddleCenter, bold: true, wrap: false);
         mb.AddSecondText = Popup(top, "AddSecondText", UiRect.Anchored(UiAnchor.TopCenter, 222, 12, 190, 72), 50, Bonus);
 
-        var meter = HudKit.Card("Taximeter", top, UiRect.Anchored(UiAnchor.TopCenter, 0, 108, 600, 70), 22f);
+        // The taximeter heads the column under the clock; the fare's pop-up and the notices follow it.
+        var column = hud.notices;
+        var meter = HudKit.Card("Taximeter", column, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 600, 70), 22f);
         mb.Taximeter = meter.gameObject;
         mb.TaximeterKM = UiKit.Label("TaximeterKM", meter.transform, "", UiRect.Fill(22, 4, 300, 4), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
         mb.TaximeterMoney = UiKit.Label("TaximeterMoney", meter.transform, "", UiRect.Fill(300, 4, 22, 4), 34, UiTheme.Accent, TextAnchor.MiddleRight, bold: true, wrap: false);
         clockCard.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.Countdown });
         meter.gameObject.AddComponent<HudCardWhenText>(c => c.labels = new[] { mb.TaximeterKM, mb.TaximeterMoney });
-        mb.AddCashText = Popup(top, "AddCashText", UiRect.Anchored(UiAnchor.TopCenter, 190, 192, 340, 104), 50, UiTheme.Accent);
+        mb.AddCashText = Popup(column, "AddCashText", UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 340, 76), 50, UiTheme.Accent);
         if (ctx.kind == PlaySceneKind.Free)
         {
             // Free driving has no clock and no fares.
@@ -40,13 +44,14 @@ static class HudPanels
         }
 
         // The boarding and alighting bar: the taxi part sets the bar's width from its progress.
-        var loading = HudKit.Card("Loading", hud.canvas.transform, UiRect.Anchored(UiAnchor.Center, 0, 170, 520, 64), 32f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
-        var track = UiKit.Panel("LoadingTrack", loading.transform, UiRect.Fill(14, 14, 14, 14), UiTheme.Track, 18f, blocksPointers: false);
-        var bar = UiKit.Panel("LoadingBar", track.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 0, 36), UiTheme.Accent, 18f, blocksPointers: false);
+        // Under the car, above the cabin row.
+        var loading = HudKit.Card("Loading", hud.canvas.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -282, 520, 56), 28f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
+        var track = UiKit.Panel("LoadingTrack", loading.transform, UiRect.Fill(14, 12, 14, 12), UiTheme.Track, 16f, blocksPointers: false);
+        var bar = UiKit.Panel("LoadingBar", track.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 0, 32), UiTheme.Accent, 16f, blocksPointers: false);
         mb.Loading = HudKit.Hidden(loading.gameObject);
         mb.LoadingBar = bar.rectTransform;
         // Full width of the bar, read by the taxi part before its first frame.
-        bar.rectTransform.sizeDelta = new System.Numerics.Vector2(492, 36);
+        bar.rectTransform.sizeDelta = new System.Numerics.Vector2(492, 32);
 
         BuildGameOver(ctx, hud);
         mb.MissionCompleted = HudKit.Hidden(Root("MissionCompleted", hud.panels));
@@ -96,22 +101,24 @@ static class HudPanels
     {
         var mb = ctx.mobileButtons;
         var area = hud.notices;
-        (GameObject panel, Text text, Text stat) Notice(string panelName, string textName, string statName, string glyph, Color accent, float y)
+        // Compact cards in the column under the taximeter: three at once still end above the car.
+        (GameObject panel, Text text, Text stat) Notice(string panelName, string textName, string statName, string glyph, Color accent)
         {
-            var p = HudKit.Card(panelName, area, UiRect.Anchored(UiAnchor.TopCenter, 0, y, 620, 96), 30f, new Color(0.08f, 0.05f, 0.06f, 0.82f));
-            UiKit.Panel("Edge", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 14, 96), accent, 7f, blocksPointers: false);
-            var badgeIcon = UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 34, 0, 60, 60), glyph.StartsWith("icon_") ? glyph : null, accent, "circle");
-            if (!glyph.StartsWith("icon_")) UiKit.Label("Glyph", badgeIcon.transform, glyph, UiRect.Fill(), 34, UiTheme.Ink, bold: true, wrap: false);
-            var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(112, 6, 120, 6), 42, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
-            var badge = UiKit.Panel("StatBadge", p.transform, UiRect.Anchored(UiAnchor.MiddleRight, -22, 0, 84, 60), accent, 20f, blocksPointers: false);
-            var s = UiKit.Label(statName, badge.transform, "", UiRect.Fill(), 34, UiTheme.Ink, bold: true, wrap: false);
+            const float h = NoticeHeight;
+            var p = HudKit.Card(panelName, area, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 560, h), 22f, new Color(0.08f, 0.05f, 0.06f, 0.84f));
+            UiKit.Panel("Edge", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, h), accent, 6f, blocksPointers: false);
+            var badgeIcon = UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 26, 0, 44, 44), glyph.StartsWith("icon_") ? glyph : null, accent, "circle");
+            if (!glyph.StartsWith("icon_")) UiKit.Label("Glyph", badgeIcon.transform, glyph, UiRect.Fill(), 26, UiTheme.Ink, bold: true, wrap: false);
+            var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(86, 2, 96, 2), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+            var badge = UiKit.Panel("StatBadge", p.transform, UiRect.Anchored(UiAnchor.MiddleRight, -14, 0, 68, 42), accent, 16f, blocksPointers: false);
+            var s = UiKit.Label(statName, badge.transform, "", UiRect.Fill(), 28, UiTheme.Ink, bold: true, wrap: false);
             return (HudKit.Hidden(p.gameObject), t, s);
         }
         var red = new Color32(236, 64, 52, 255);
-        (mb.RedLightPanel, mb.RedLightText, mb.StatRed) = Notice("RedLightPanel", "RedLightText", "StatRed", "●", red, 0);
-        (mb.CrashtPanel, mb.CrashText, mb.StatCrash) = Notice("CrashtPanel", "CrashText", "StatCrash", "!", new Color32(255, 140, 40, 255), 0);
-        (mb.MaxSpeed, mb.MaxSpeedText, mb.StatSpeed) = Notice("MaxSpeed", "MaxSpeedText", "StatSpeed", "km", new Color32(255, 196, 28, 255), 104);
-        (mb.SaffetyP, mb.SaffetyText, mb.StatSaffety) = Notice("SaffetyP", "SaffetyText", "StatSaffety", "icon_seatbelt", new Color32(64, 170, 255, 255), 208);
+        (mb.CrashtPanel, mb.CrashText, mb.StatCrash) = Notice("CrashtPanel", "CrashText", "StatCrash", "!", new Color32(255, 140, 40, 255));
+        (mb.RedLightPanel, mb.RedLightText, mb.StatRed) = Notice("RedLightPanel", "RedLightText", "StatRed", "●", red);
+        (mb.MaxSpeed, mb.MaxSpeedText, mb.StatSpeed) = Notice("MaxSpeed", "MaxSpeedText", "StatSpeed", "km", new Color32(255, 196, 28, 255));
+        (mb.SaffetyP, mb.SaffetyText, mb.StatSaffety) = Notice("SaffetyP", "SaffetyText", "StatSaffety", "icon_seatbelt", new Color32(64, 170, 255, 255));
 
         // The notice components' homes (the rules part adds Criminal_Crash, Criminal_MaxSpeed, Criminal_Saffety here).
         // Plain objects, not screens: they hold behaviour only and never count as shown panels.

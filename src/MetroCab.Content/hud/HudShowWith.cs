@@ -7,8 +7,11 @@ namespace MetroCab.Content.Hud;
 /// Shows a backing card under a pop-up label while the label is shown and has text. The label's owner
 /// shows and hides the label's own object; the card follows it from an object that stays active.
 /// </summary>
-public sealed class HudShowWith : Behaviour
+public sealed class HudShowWith : Behaviour, IHudShown
 {
+    /// <summary>The pop-up shows its label now.</summary>
+    public bool shown => label != null && label.gameObject.activeSelf && !string.IsNullOrEmpty(label.text);
+
     public Text label;
     public GameObject backing;
 

@@ -10,10 +10,13 @@ namespace MetroCab.Content.Hud;
 /// regions hold to their corners and edges on any window shape.
 /// <list type="bullet">
 /// <item><see cref="topLeft"/>: experience counter (and room below it for chapter goals).</item>
-/// <item><see cref="topCenter"/>: the shift clock, the taximeter and their pop-ups (the taxi part writes them).</item>
+/// <item><see cref="topCenter"/>: the shift clock and its "+S" pop-up (the taxi part writes them).</item>
 /// <item><see cref="topRight"/>: reset, camera and pause buttons.</item>
 /// <item><see cref="miniMapSlot"/>: under the top-right buttons; the mini-map goes here.</item>
-/// <item><see cref="notices"/>: the penalty notices, upper middle.</item>
+/// <item><see cref="notices"/>: a column under the clock, above the car: the taximeter, the fare's pop-up and the
+/// penalty notices, stacked so that those on screen never cover one another (<see cref="HudStack"/>).</item>
+/// <item><see cref="hints"/>: the first-drive hints, one at a time, in the left column under the
+/// conversation bubble (<see cref="HudHintQueue"/>).</item>
 /// <item><see cref="cabinRow"/>: the row of cabin buttons above the speed read-out (the cabin part fills it).</item>
 /// <item><see cref="leverSlot"/>: left of the hand brake, for the drive/reverse lever (the cabin part).</item>
 /// <item><see cref="fuelSlot"/>: under the experience counter, for the fuel gauge (the fuel part).</item>
@@ -28,7 +31,7 @@ public sealed class PlayHud
     /// <summary>A canvas above the HUD for modal dialogs and the loading screens.</summary>
     public Canvas dialogCanvas;
 
-    public RectTransform topLeft, topCenter, topRight, miniMapSlot, notices, cabinRow, leverSlot, fuelSlot;
+    public RectTransform topLeft, topCenter, topRight, miniMapSlot, notices, hints, cabinRow, leverSlot, fuelSlot;
     /// <summary>The driving controls group (GameManager.Controls, MobileButtons.ControlsButton).</summary>
     public RectTransform controls;
     public RectTransform panels;
@@ -36,6 +39,14 @@ public sealed class PlayHud
 
     /// <summary>The speed read-out's number label ("KMHLabel").</summary>
     public Text speedLabel;
+
+    /// <summary>
+    /// The places of the messages (reference canvas, y down). Left column: the conversation bubble at
+    /// <see cref="BubbleTop"/>, the hints under it, both clear of the wheel and the horn below; middle:
+    /// the column of read-outs and notices from under the clock, <see cref="NoticesWidth"/> wide so it
+    /// stays right of the left column (which ends at 656).
+    /// </summary>
+    public const float BubbleTop = 304f, HintsTop = 496f, NoticesTop = 132f, NoticesWidth = 600f;
 
     /// <summary>Builds the screen into the context: controls, read-outs, panels and dialogs.</summary>
     public static PlayHud Build(PlaySceneContext ctx)
@@ -51,7 +62,9 @@ public sealed class PlayHud
         hud.topRight = UiKit.Group("TopRight", root, UiRect.Anchored(UiAnchor.TopRight, -36, 30, 420, 124));
         hud.miniMapSlot = UiKit.Group("MiniMapSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, 178, 380, 380));
         hud.fuelSlot = UiKit.Group("FuelSlot", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 176, 420, 110));
-        hud.notices = UiKit.Group("Notices", root, UiRect.Anchored(UiAnchor.TopCenter, 0, 330, 900, 300));
+        hud.notices = UiKit.Group("Notices", root, UiRect.Anchored(UiAnchor.TopCenter, 0, NoticesTop, NoticesWidth, 440));
+        hud.notices.gameObject.AddComponent<HudStack>(s => s.gap = 6f);
+        hud.hints = UiKit.Group("HintSlot", root, UiRect.At(36, HintsTop, 620, 108));
         hud.controls = UiKit.Group("Controls", root, UiRect.Fill());
         hud.cabinRow = UiKit.Group("CabinRow", root, UiRect.Anchored(UiAnchor.BottomCenter, 0, -176, 1000, 104));
         hud.leverSlot = UiKit.Group("LeverSlot", hud.controls, UiRect.Anchored(UiAnchor.BottomRight, -506, -48, 130, 300));

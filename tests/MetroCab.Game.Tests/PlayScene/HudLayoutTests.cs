@@ -1,6 +1,8 @@
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.CarSystems;
 using MetroCab.Game.Driving;
+using MetroCab.Game.Taxi;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
@@ -35,5 +37,96 @@ public class HudLayoutTests
         Assert.True(kmh > 30, $"the car reached {kmh} km/h");
         Assert.Equal("km/h", f.session.Text("SpeedUnit"));
         Assert.InRange(int.Parse(f.session.Text("KMHLabel")), kmh - 3, kmh + 3);
+    }
+
+    /// <summary>What comes and goes on the driving screen; every one needs a place of its own.</summary>
+    static readonly string[] Messages =
+    {
+        "PedestrianDialog", "TutorialHint", "Taximeter", "AddCashTextPopup", "CrashtPanel", "MaxSpeed", "SaffetyP",
+        "AddXPText", "AddSecondTextPopup", "Loading",
+    };
+
+    /// <summary>What is always there: counters, read-outs, the map and the controls.</summary>
+    static readonly string[] Fixed =
+    {
+        "XPCounter", "FuelSlot", "CountdownCard", "ResetCarButton", "ChangeCameraButton", "PauseButton", "MiniMap",
+        "CabinRow", "SpeedReadout", "steeringWheel", "gasButton", "handbrakeButton", "GripBrakeButton", "HornButton", "LeverSlot",
+    };
+
+    static Rect RectOf(PlayFixture f, string name)
+    {
+        var go = f.session.FindObject(name);
+        Assert.True(go != null && go.activeInHierarchy, $"{name} is not on screen");
+        return go.rectTransform.GetCanvasRect();
+    }
+
+    static bool Overlap(Rect a, Rect b)
+        => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    /// <summary>Where the chase view draws the player's car: the middle of the view, at a share of its height.</summary>
+    static Rect CarZone(Vector2 canvas)
+        => new(canvas.X / 2f - 0.14f * canvas.Y, 0.40f * canvas.Y, 0.28f * canvas.Y, 0.285f * canvas.Y);
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1280, 800, true)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(800, 600, true)]
+    public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding)
+    {
+        using var f = new PlayFixture();
+        f.rt.ui.SetWindowSize(width, height);
+        var mb = f.mb;
+        f.session.Press("TurnCar");
+        f.gm.OnGetPedestrian(0);
+        f.gm.DisplayAddXP(450, "Customer");
+        var ps = PedestrianSystem.instance;
+        ps.DisplayAddSecond(70);
+        if (riding)
+        {
+            mb.TaximeterKM.text = "公里: 02.50";
+            mb.TaximeterMoney.text = "价格: $162.50";
+        }
+        else ps.DisplayAddCash(162.5f);   // after a delivery the meter is cleared and the fare shows
+        mb.CrashtPanelScript.GetComponent<Criminal_Crash>().CrashInstance();
+        mb.MaxSpeedScript.GetComponent<Criminal_MaxSpeed>().SpeedInstance();
+        mb.SaffetyPanel.GetComponent<Criminal_Saffety>().SaffetyInstance();
+        mb.Loading.SetActive(true);
+        f.Run(0.5f);
+
+        var canvas = f.rt.ui.canvasSize;
+        var shown = Messages.Where(m => riding ? m != "AddCashTextPopup" : m != "Taximeter").ToArray();
+        var rects = shown.ToDictionary(m => m, m => RectOf(f, m));
+        var screen = new Rect(0, 0, canvas.X, canvas.Y);
+        foreach (var (name, r) in rects)
+        {
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= screen.width && r.y + r.height <= screen.height, $"{name} {r} leaves the {canvas} screen");
+            foreach (var (other, o) in rects)
+                if (string.CompareOrdinal(name, other) < 0) Assert.False(Overlap(r, o), $"{name} {r} covers {other} {o}");
+            foreach (var fixedName in Fixed)
+                Assert.False(Overlap(r, RectOf(f, fixedName)), $"{name} {r} covers {fixedName} {RectOf(f, fixedName)}");
+            // The boarding bar sits under the car's bumper, between it and the cabin row.
+            if (name != "Loading") Assert.False(Overlap(r, CarZone(canvas)), $"{name} {r} covers the car {CarZone(canvas)}");
+        }
+    }
+
+    [Fact]
+    public void First_drive_hints_come_one_at_a_time_and_move_on_when_closed_or_read()
+    {
+        using var f = new PlayFixture();
+        float Scale(string n) => f.session.FindObject(n).transform.localScale.X;
+        f.Run(0.1f);
+        Assert.Equal((1f, 0f, 0f), (Scale("TutorialHint"), Scale("HandBreak"), Scale("Break")));
+        f.session.Press("TutorialClose");
+        f.Run(0.1f);
+        Assert.False(f.session.Shown("TutorialHint"));
+        Assert.Equal((1f, 0f), (Scale("HandBreak"), Scale("Break")));
+        // Left alone, a hint gives way to the next after a few seconds of play.
+        f.Run(9.2f);
+        Assert.False(f.session.Shown("HandBreak"));
+        Assert.Equal(1f, Scale("Break"));
+        Assert.Equal(RectOf(f, "TutorialHints"), RectOf(f, "Break"));
     }
 }
