@@ -28,6 +28,8 @@ static class FreeDriveLock
 
         var d = UiKit.Dialog("Alindi", dialogs, "Unlocked!", 1000, 540);
         d.root.AddComponent<Game.Hosting.UiPanel>();
+        // The unlock notice comes with an advert.
+        d.root.AddComponent<ShowAdSrc>();
         Localized(d.title, "FreeUnlocked_Title");
         Localized(d.Message("AlindiBody", "Free driving is unlocked.", 40), "FreeUnlocked_Body");
 

@@ -53,6 +53,8 @@ public static class RewardsMenu
             pack = holder.AddComponent<RewaredPack>(),
         };
         holder.AddComponent<CashSystem>();
+        holder.AddComponent<AdsCheck>();
+        holder.AddComponent<MainMenuAdsButton>();
 
         var shop = ShopPanels.Build(p, dialogs);
         p.panels = shop;
@@ -60,6 +62,7 @@ public static class RewardsMenu
         OffersCard.Build(p, mainArea);
         CollectChest.Build(p, mainArea);
         FreeDriveLock.Build(p, mainArea, dialogs);
+        ServicePanel.Build(p, mainArea, dialogs);
         DailyBonusPanel.Build(p, dialogs);
     }
 

@@ -85,6 +85,8 @@ public static class PlayScene
         TuningPanels.PlayTuningParts.Build(ctx);
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         Traffic.TrafficParts.Build(ctx);
+        // publisher: GameScene keeps the anti-addiction panel and log off the road.
+        ctx.modeObject.AddComponent<GameScene>();
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         Career.MissionSceneParts.Build(ctx);
         yield return 1f;

@@ -20,8 +20,8 @@ public sealed class MainMenuTests
         Assert.Equal(1, f.encrypted.GetInt("language"));
         Assert.Equal("玩家", f.encrypted.GetString("PlayerName"));
         Assert.Equal(10, f.encrypted.GetInt("Benzin"));
-        // The collect chest started its first wait; the chapter panel's page and the challenge flag are written when the menu is made.
-        Assert.Equal(new[] { "ChChance", "ChalSelect", "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        // The collect chest started its first wait, the advert probe found no address; the chapter panel's page and the challenge flag are written when the menu is made.
+        Assert.Equal(new[] { "AdsCheck", "ChChance", "ChalSelect", "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, f.plain.GetInt("GameCount"));
         Assert.Equal("玩家", f.menu.NameText.text);
         Assert.Equal("$200", f.session.Text("CashTextTop"));

@@ -32,6 +32,10 @@ public class PlaySceneTests
         Assert.True(f.session.Shown("gasButton"));
         // A returning player starts driving at once: no panel is open.
         Assert.Equal("[]", f.session.State()["active"].ToJsonString());
+        // The publisher's anti-addiction panel and log stay off the road.
+        Assert.NotNull(f.rt.FindObjectOfType<GameScene>());
+        Assert.False(Platform.Publisher.current.antiAddictionPanelVisible);
+        Assert.False(Platform.Publisher.current.antiAddictionLogEnabled);
     }
 
     [Fact]

@@ -49,6 +49,9 @@ public sealed class RewardsMenuTests
         Assert.Equal("$100", f.session.Text("CashText"));
         Assert.Equal(1, f.plain.GetInt("FreeModSop"));
         Assert.True(f.session.Shown("Alindi"));
+        // The notice comes with an advert, which may be closed at once.
+        Assert.True(f.session.Shown("AdPanel"));
+        f.Press("AdClose");
         f.Press("AlindiOk");
         Assert.True(f.session.Shown("FreeButton"));
         Assert.False(f.session.Shown("FreeModLocked"));
@@ -179,5 +182,21 @@ public sealed class RewardsMenuTests
         Assert.Equal(freeCash, f.session.Text("FreeCashButton_Text"));
         Assert.Equal(freeCash, f.session.Text("FreeCashButton2_Text"));
         Assert.Equal(collect, f.session.Text("Collect_50_Cash"));
+    }
+
+    [Fact]
+    public void The_service_panel_shows_the_agreement_and_the_whole_service_row_on_the_desktop()
+    {
+        using var f = new MenuFixture().Start();
+        f.Press("DailyBonusOk");
+        f.Press("ServiceButton");
+        Assert.True(f.session.Shown("AgreePanel"));
+        Assert.Equal(ConstantData.AgreeString, f.session.Text("AgreeText"));
+        Assert.All(new[] { "privacy", "service", "more", "clean" }, b => Assert.True(f.session.Shown(b)));
+        Assert.Contains("不支持自动设置的平台 :0", f.log);
+        f.Press("privacy");
+        Assert.Empty(Opened(f));   // no privacy address in a test configuration
+        f.Press("AgreeOk");
+        Assert.False(f.session.Shown("AgreePanel"));
     }
 }
