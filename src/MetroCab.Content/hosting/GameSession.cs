@@ -285,6 +285,8 @@ public sealed class GameSession : IDisposable
         AddProfileInt(profile, "xp", EncryptedKeys.XP);
         AddProfileInt(profile, "selectedCar", EncryptedKeys.SelectedCar);
         AddProfileInt(profile, "language", EncryptedKeys.language);
+        var files = new[] { plain, encrypted }.OfType<FilePrefsStore>().Where(f => f.path != null).ToArray();
+        if (files.Length > 0) profile["saving"] = ProfileNotice.EntryFor(files) == null;
         if (profile.Count > 0) state["profile"] = profile;
 
         foreach (var source in runtime.FindObjectsOfType<IStateSource>().ToArray())
@@ -324,8 +326,9 @@ public sealed class GameSession : IDisposable
         bool ok = true;
         foreach (var store in new[] { plain, encrypted }.OfType<FilePrefsStore>())
         {
-            if (!store.IsPersistent || !store.IsDirty) continue;
-            Log.Error($"The profile file {store.path} could not be saved; the last changes are lost.");
+            if (store.path == null || !store.IsDirty) continue;
+            var why = store.SaveProblem;
+            Log.Error($"The profile file {TextSafety.ForLog(store.path)} could not be saved{(why != null ? $" ({TextSafety.ForLog(why)})" : "")}; the last changes are lost.");
             ok = false;
         }
         return ok;

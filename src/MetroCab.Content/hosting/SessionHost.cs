@@ -21,6 +21,8 @@ public abstract class SessionHost : IDisposable
 
     public GameSession session { get; }
     public FrameStats stats { get; } = new();
+    /// <summary>The on-screen notice while progress is not saved (null without profile files).</summary>
+    public ProfileNotice notice { get; private set; }
 
     /// <summary>Raised after every frame (the frame profile listens here).</summary>
     public event Action<FrameTimes> FrameEnded;
@@ -80,6 +82,7 @@ public abstract class SessionHost : IDisposable
         double last = 0;
         bool paced = !PacesItself && fixedDt == null;
         int frame = 0;
+        notice ??= ProfileNotice.Create(rt);
         OnFirstFrame();
         while (!_stopRequested && (frames == null || frame < frames.Value))
         {

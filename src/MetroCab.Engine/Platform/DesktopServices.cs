@@ -12,7 +12,8 @@ public static class DesktopServices
     /// <paramref name="seed"/>) and quitting through the runtime.
     /// <paramref name="profileDir"/> is the --profile value (null: METROCAB_PROFILE, else the
     /// per-user data folder, see <see cref="ProfileFolder.Resolve(string)"/>). When that folder
-    /// cannot be created or written the game still runs, with the profile kept in memory.
+    /// cannot be written the profile is still read from it and saving is retried; when it cannot
+    /// be had at all the game still runs, with the profile kept in memory.
     /// Hook <see cref="PrefsFlusher.Attach"/> to the runtime so changes reach the disk.
     /// </summary>
     public static Services Create(string profileDir, GameConfig config, int? seed = null)
@@ -27,18 +28,28 @@ public static class DesktopServices
         s.Quitter = new RuntimeQuitter();
 
         var folder = ProfileFolder.Resolve(profileDir);
-        if (ProfileFolder.TryPrepare(folder, out var problem))
+        var shown = TextSafety.ForLog(folder ?? "(none)");
+        switch (ProfileFolder.Prepare(folder, out var problem))
         {
-            s.ProfileDirectory = folder;
-            Log.Info($"The profile is kept in {folder}.");
+            case FolderState.Writable:
+                s.ProfileDirectory = folder;
+                Log.Info($"The profile is kept in {shown}.");
+                break;
+            case FolderState.ReadOnly:
+                // What is there is the player's: read it, and keep trying to save (a freed disk resumes saving).
+                s.ProfileDirectory = folder;
+                Log.Error($"The profile folder {shown} cannot be written ({TextSafety.ForLog(problem)}). The profile is read from it, but progress is not saved until the folder can be written again; the game keeps trying.");
+                break;
+            default:
+                Log.Warning($"The profile folder {shown} cannot be used ({TextSafety.ForLog(problem)}); this run keeps the profile in memory.");
+                folder = null;
+                break;
         }
-        else
-        {
-            Log.Warning($"The profile folder {folder ?? "(none)"} cannot be used ({problem}); this run keeps the profile in memory.");
-            folder = null;
-        }
-        s.PlainPrefs = new PlainPrefsStore(folder);
-        s.EncryptedPrefs = new EncryptedPrefsStore(folder, config.Get(PasswordKey), config.Get(SaltKey));
+        var plain = new PlainPrefsStore(folder);
+        var encrypted = new EncryptedPrefsStore(folder, config.GetText(PasswordKey), config.GetText(SaltKey));
+        if (folder != null) ProfilePair.Join(plain, encrypted);
+        s.PlainPrefs = plain;
+        s.EncryptedPrefs = encrypted;
         return s;
     }
 }

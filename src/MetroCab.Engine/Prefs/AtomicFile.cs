@@ -16,14 +16,18 @@ public static class AtomicFile
     /// Writes <paramref name="bytes"/> to <paramref name="path"/> atomically, keeping the file it
     /// replaces as <see cref="BackupPath"/>. <paramref name="afterTempWritten"/> runs once the
     /// temporary file is on disk and before the rename (tests use it to break a save halfway).
+    /// The temporary file is always created new (never through a link or into a pipe someone left
+    /// there). When the backup cannot be kept (its name is taken by a folder, the file system has no
+    /// links) the file is still saved, without a backup: <paramref name="backupProblem"/> says why.
     /// Throws on failure; the old file and its backup are then untouched.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true, Action<string> afterTempWritten = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, out string backupProblem, bool keepBackup = true, Action<string> afterTempWritten = null)
     {
-        var tmp = TempPath(path);
+        backupProblem = null;
+        string tmp = null;
         try
         {
-            using (var fs = new FileStream(tmp, NewFileOptions))
+            using (var fs = CreateTemp(path, out tmp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
@@ -31,9 +35,26 @@ public static class AtomicFile
             afterTempWritten?.Invoke(tmp);
             if (keepBackup && File.Exists(path))
             {
-                // On Unix this links the old file to the backup name and renames the new one over it,
-                // so the name never points at a half-written file.
-                File.Replace(tmp, path, BackupPath(path), ignoreMetadataErrors: true);
+                var bak = BackupPath(path);
+                if (Directory.Exists(bak))
+                {
+                    backupProblem = $"{Path.GetFileName(bak)} is a folder";
+                    File.Move(tmp, path, overwrite: true);
+                }
+                else
+                {
+                    try
+                    {
+                        // On Unix this links the old file to the backup name and renames the new one over it,
+                        // so the name never points at a half-written file.
+                        File.Replace(tmp, path, bak, ignoreMetadataErrors: true);
+                    }
+                    catch (IOException e) when (File.Exists(tmp))
+                    {
+                        backupProblem = e.Message;
+                        File.Move(tmp, path, overwrite: true);
+                    }
+                }
             }
             else
             {
@@ -42,20 +63,65 @@ public static class AtomicFile
         }
         catch
         {
-            TryDelete(tmp);
+            if (tmp != null) TryDelete(tmp);
             throw;
         }
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
-    /// <summary>Removes a temporary file left by a save that never finished; true when there was one.</summary>
+    /// <inheritdoc cref="Write(string, ReadOnlySpan{byte}, out string, bool, Action{string})"/>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool keepBackup = true, Action<string> afterTempWritten = null)
+        => Write(path, bytes, out _, keepBackup, afterTempWritten);
+
+    /// <summary>
+    /// Creates the temporary file exclusively: an entry already at <see cref="TempPath"/> (a save cut
+    /// short, a link, a pipe) is removed first — removing a link never touches its target — and when
+    /// the name still cannot be had (a folder sits there) a fresh name beside it is used.
+    /// </summary>
+    static FileStream CreateTemp(string path, out string tmp)
+    {
+        tmp = TempPath(path);
+        if (TryCreateNew(tmp, out var fs)) return fs;
+        if (!Directory.Exists(tmp))
+        {
+            TryDelete(tmp);
+            if (TryCreateNew(tmp, out fs)) return fs;
+        }
+        tmp = $"{TempPath(path)}-{Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6)).ToLowerInvariant()}";
+        return new FileStream(tmp, NewFileOptions);
+    }
+
+    static bool TryCreateNew(string tmp, out FileStream fs)
+    {
+        try
+        {
+            fs = new FileStream(tmp, NewFileOptions);
+            return true;
+        }
+        catch (IOException) when (File.Exists(tmp) || Directory.Exists(tmp) || new FileInfo(tmp).LinkTarget != null)
+        {
+            fs = null;
+            return false;
+        }
+    }
+
+    /// <summary>Removes what a save that never finished left (the temporary file, or one under a fresh name); true when there was one.</summary>
     public static bool CleanStaleTemp(string path)
     {
+        bool found = false;
         var tmp = TempPath(path);
-        if (!File.Exists(tmp)) return false;
-        TryDelete(tmp);
-        return true;
+        if (IsNonFolderEntry(tmp)) { TryDelete(tmp); found = true; }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            foreach (var f in Directory.EnumerateFileSystemEntries(folder, Path.GetFileName(tmp) + "-*"))
+                if (IsNonFolderEntry(f)) { TryDelete(f); found = true; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return found;
     }
+
+    static bool IsNonFolderEntry(string p) => !Directory.Exists(p) && (File.Exists(p) || new FileInfo(p).LinkTarget != null);
 
     /// <summary>
     /// Moves a damaged file out of the way under a new name (name.corrupt-yyyyMMdd-HHmmss, with a
@@ -72,11 +138,12 @@ public static class AtomicFile
     }
 
     // The profile is the player's own: readable by them only where the system has such modes.
+    // CreateNew is O_CREAT|O_EXCL: it never opens an existing entry, so never follows a link.
     static readonly FileStreamOptions NewFileOptions = MakeNewFileOptions();
 
     static FileStreamOptions MakeNewFileOptions()
     {
-        var o = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        var o = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) o.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         return o;
     }

@@ -16,10 +16,12 @@ namespace MetroCab.Engine;
 /// values it warns (without naming them) and keeps the configured ones, so one run never mixes two keys.
 /// </para>
 /// File: "MCEP", format version (u16), header size (u16), key derivation id (1 = PBKDF2-SHA256),
-/// three reserved bytes, iteration count (u32), nonce (12 bytes, fresh for every write), sealed
-/// body length (u32); then the sealed body and its 16-byte tag. The whole header is associated
-/// data, so a changed header fails the tag like a changed body. A wrong password reads as a
-/// damaged file.
+/// a three-byte key check (0 in files of older versions), iteration count (u32), nonce (12 bytes,
+/// fresh for every write), sealed body length (u32); then the sealed body and its 16-byte tag. The
+/// whole header is associated data, so a changed header fails the tag like a changed body.
+/// The key check tells a file sealed under another password or salt (left as it is, not saved
+/// over) from a damaged one (set aside); it is derived from the key and gives nothing of it away
+/// that the file does not already.
 /// </summary>
 public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
 {
@@ -40,6 +42,8 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
     static readonly byte[] SaltPrefix = Encoding.UTF8.GetBytes("MetroCab encrypted profile\0");
 
     readonly int _iterations;
+    /// <summary>Test hook: writes files as versions before the key check did (its three bytes 0).</summary>
+    internal bool writeWithoutKeyCheck;
     byte[] _password, _salt;
     byte[] _key;
     bool _warnedOtherSecret;
@@ -58,7 +62,10 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
         }
         else
         {
-            Log.Warning("No password and salt are configured for the encrypted profile (PrefsPassword, PrefsSalt); its keys stay in memory until the game initialises the store.");
+            // Without the key the file cannot be read nor written: it is left as it is, and the player is told.
+            Log.Error(folder != null
+                ? "No password and salt are configured for the encrypted profile (PrefsPassword, PrefsSalt in config.json): cash, experience and cars cannot be loaded or saved this run. The profile's files are left as they are."
+                : "No password and salt are configured for the encrypted profile (PrefsPassword, PrefsSalt); its keys stay in memory.");
         }
     }
 
@@ -66,6 +73,11 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
     public bool IsInitialized => _password != null;
 
     protected override bool CanWrite => _password != null;
+
+    protected override string NoKeyReason => "no password and salt are configured for it";
+
+    // The encrypted store is the second of the pair to be written, so it is the one a cut-short save can leave ahead.
+    protected override bool ChecksPairOnLoad => true;
 
     public void Initialize(string password, string salt)
     {
@@ -135,6 +147,7 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
         BinaryPrimitives.WriteUInt16LittleEndian(span[4..], Version);
         BinaryPrimitives.WriteUInt16LittleEndian(span[6..], HeaderSize);
         span[8] = KdfPbkdf2Sha256;
+        if (!writeWithoutKeyCheck) KeyCheck(_key).CopyTo(span[9..12]);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], _iterations);
         RandomNumberGenerator.Fill(span.Slice(16, NonceSize));
         BinaryPrimitives.WriteInt32LittleEndian(span[28..], payload.Length);
@@ -144,9 +157,18 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
         return file;
     }
 
-    protected override byte[] Unseal(byte[] file, out string problem)
+    /// <summary>Three bytes that differ between keys (one in 8 million alike), never all zero.</summary>
+    static byte[] KeyCheck(byte[] key)
+    {
+        var mac = HMACSHA256.HashData(key, "MetroCab key check"u8);
+        mac[0] |= 1;
+        return mac[..3];
+    }
+
+    protected override byte[] Unseal(byte[] file, out string problem, out SealProblem kind)
     {
         problem = null;
+        kind = SealProblem.Damaged;
         var span = file.AsSpan();
         if (file.Length < 8 || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) { problem = "it is not a profile file"; return null; }
         int version = BinaryPrimitives.ReadUInt16LittleEndian(span[4..]);
@@ -160,6 +182,14 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
         if (length < 0 || length > file.Length - headerSize - TagSize) { problem = $"it is cut short ({file.Length} of {headerSize + (long)length + TagSize} bytes)"; return null; }
 
         var key = iterations == _iterations && _key != null ? _key : KeyFor(iterations);
+        var check = span.Slice(9, 3);
+        bool hasCheck = check[0] != 0 || check[1] != 0 || check[2] != 0;
+        if (hasCheck && !check.SequenceEqual(KeyCheck(key)))
+        {
+            kind = SealProblem.OtherKey;
+            problem = "it was saved with another password or salt";
+            return null;
+        }
         var payload = new byte[length];
         try
         {
@@ -170,7 +200,9 @@ public sealed class EncryptedPrefsStore : FilePrefsStore, IEncryptedPrefsStore
         }
         catch (CryptographicException)
         {
-            problem = "the password does not match or the file is damaged";
+            // With the key check matching, the key is right: the file is damaged. Without one, it cannot be told.
+            kind = hasCheck ? SealProblem.Damaged : SealProblem.DamagedOrOtherKey;
+            problem = hasCheck ? "its contents do not match their seal" : "the password does not match or the file is damaged";
             return null;
         }
     }

@@ -41,9 +41,10 @@ public sealed class PlainPrefsStore : FilePrefsStore
         return file;
     }
 
-    protected override byte[] Unseal(byte[] file, out string problem)
+    protected override byte[] Unseal(byte[] file, out string problem, out SealProblem kind)
     {
         problem = null;
+        kind = SealProblem.Damaged; // no key: a file that does not read is damaged
         var span = file.AsSpan();
         if (file.Length < 8 || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) { problem = "it is not a profile file"; return null; }
         int version = BinaryPrimitives.ReadUInt16LittleEndian(span[4..]);

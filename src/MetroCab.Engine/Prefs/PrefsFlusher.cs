@@ -4,7 +4,8 @@ namespace MetroCab.Engine;
 /// Gets the profile to disk without the game asking: at the end of every frame in which a file
 /// store changed, its snapshot is taken on the main thread and written by a worker (a fsync can
 /// take milliseconds on a slow disk, too long for a frame); when the game quits, a last save is
-/// made at once and waited for. Stores kept in memory are left alone.
+/// made at once and waited for. Stores kept in memory are left alone. Stores joined in a
+/// <see cref="ProfilePair"/> are saved together, so a frame's changes to both land as one.
 /// </summary>
 public sealed class PrefsFlusher : IDisposable
 {
@@ -30,12 +31,30 @@ public sealed class PrefsFlusher : IDisposable
 
     void OnEndOfFrame()
     {
+        ProfilePair savedPair = null;
         foreach (var s in _stores)
         {
-            s.ReportResults();
-            if (!s.HasUnqueuedChanges) continue;
-            if (writeInBackground) s.SaveInBackground();
-            else s.Save();
+            try
+            {
+                s.ReportResults();
+                if (s.pair != null)
+                {
+                    // One save for both halves of the pair, whichever changed.
+                    if (s.pair == savedPair) continue;
+                    savedPair = s.pair;
+                    if (writeInBackground) s.pair.SaveInBackground();
+                    else s.pair.SaveNow();
+                    continue;
+                }
+                if (!s.HasUnqueuedChanges) continue;
+                if (writeInBackground) s.SaveInBackground();
+                else s.Save();
+            }
+            catch (Exception e)
+            {
+                // A save that breaks must not stop the frame loop; the next frame tries again.
+                Log.Error($"Saving the {s.label} failed: {TextSafety.ForLog(e.Message)}");
+            }
         }
     }
 
@@ -53,7 +72,7 @@ public sealed class PrefsFlusher : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Saving the profile failed: {e.Message}");
+                Log.Error($"Saving the {s.label} failed: {TextSafety.ForLog(e.Message)}");
             }
         }
     }

@@ -22,20 +22,36 @@ public readonly record struct PrefValue(PrefKind kind, string text)
 /// <summary>
 /// The body of a profile file: a count, then per key its kind, its name and its value text, each
 /// with a length. Kinds this version does not know are skipped, and bytes after the last key are
-/// ignored, so a newer game can add to the format without breaking an older one.
+/// ignored, so a newer game can add to the format without breaking an older one. One entry of the
+/// kind <see cref="MetaKind"/> carries the save generation (older versions skip it).
 /// </summary>
 public static class PrefsPayload
 {
     static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    // Writing never throws on a lone surrogate: it becomes U+FFFD (the store cleans texts already; this is the last guard).
+    static readonly UTF8Encoding Lenient = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
-    public static byte[] Encode(IReadOnlyDictionary<string, PrefValue> entries)
+    /// <summary>The entry kind of the body's bookkeeping (not a key): "generation" and its number.</summary>
+    public const byte MetaKind = 16;
+    const string GenerationName = "generation";
+
+    public static byte[] Encode(IReadOnlyDictionary<string, PrefValue> entries, long generation = 0)
     {
+        bool meta = generation > 0;
+        string generationText = generation.ToString(CultureInfo.InvariantCulture);
         int size = 4;
-        foreach (var (key, v) in entries) size += 1 + 4 + Strict.GetByteCount(key) + 4 + Strict.GetByteCount(v.text);
+        foreach (var (key, v) in entries) size += 1 + 4 + Lenient.GetByteCount(key) + 4 + Lenient.GetByteCount(v.text);
+        if (meta) size += 1 + 4 + GenerationName.Length + 4 + generationText.Length;
         var bytes = new byte[size];
         var span = bytes.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(span, entries.Count);
+        BinaryPrimitives.WriteInt32LittleEndian(span, entries.Count + (meta ? 1 : 0));
         int at = 4;
+        if (meta)
+        {
+            span[at++] = MetaKind;
+            at += WriteText(span[at..], GenerationName);
+            at += WriteText(span[at..], generationText);
+        }
         foreach (var (key, v) in entries)
         {
             span[at++] = (byte)v.kind;
@@ -47,7 +63,7 @@ public static class PrefsPayload
 
     static int WriteText(Span<byte> span, string text)
     {
-        int n = Strict.GetBytes(text, span[4..]);
+        int n = Lenient.GetBytes(text, span[4..]);
         BinaryPrimitives.WriteInt32LittleEndian(span, n);
         return 4 + n;
     }
@@ -56,9 +72,14 @@ public static class PrefsPayload
     /// Reads a body. Throws <see cref="InvalidDataException"/> when its structure is broken.
     /// <paramref name="skipped"/> counts entries of an unknown kind.
     /// </summary>
-    public static Dictionary<string, PrefValue> Decode(ReadOnlySpan<byte> payload, out int skipped)
+    public static Dictionary<string, PrefValue> Decode(ReadOnlySpan<byte> payload, out int skipped) => Decode(payload, out skipped, out _);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, out int)"/>
+    /// <param name="generation">The save generation the body carries, 0 when it has none.</param>
+    public static Dictionary<string, PrefValue> Decode(ReadOnlySpan<byte> payload, out int skipped, out long generation)
     {
         skipped = 0;
+        generation = 0;
         if (payload.Length < 4) throw new InvalidDataException("the key list is cut short");
         int count = BinaryPrimitives.ReadInt32LittleEndian(payload);
         // Each entry takes at least 9 bytes, which bounds a count that was damaged into a huge number.
@@ -71,6 +92,11 @@ public static class PrefsPayload
             byte kind = payload[at++];
             var key = ReadText(payload, ref at);
             var text = ReadText(payload, ref at);
+            if (kind == MetaKind)
+            {
+                if (key == GenerationName && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var g)) generation = g;
+                continue;
+            }
             if (kind is < (byte)PrefKind.Int or > (byte)PrefKind.Text) { skipped++; continue; }
             result[key] = new PrefValue((PrefKind)kind, text);
         }

@@ -44,22 +44,44 @@ public static class ProfileFolder
     }
 
     /// <summary>Creates the folder if needed and checks that a file can be written in it.</summary>
-    public static bool TryPrepare(string folder, out string problem)
+    public static bool TryPrepare(string folder, out string problem) => Prepare(folder, out problem) == FolderState.Writable;
+
+    /// <summary>
+    /// Creates the folder if needed and checks what can be done in it: <see cref="FolderState.Writable"/>,
+    /// <see cref="FolderState.ReadOnly"/> (it exists, but a file cannot be written there now: a read-only
+    /// mount, another owner, a full disk; <paramref name="problem"/> says why) or
+    /// <see cref="FolderState.Unusable"/> (no such folder can be had). The check writes a probe file
+    /// under a fresh name, created exclusively, so nothing planted under that name is followed.
+    /// </summary>
+    public static FolderState Prepare(string folder, out string problem)
     {
         problem = null;
-        if (string.IsNullOrEmpty(folder)) { problem = "no folder for the profile was found"; return false; }
+        if (string.IsNullOrEmpty(folder)) { problem = "no folder for the profile was found"; return FolderState.Unusable; }
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-                fs.WriteByte(0);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = e.Message;
-            return false;
+            return FolderState.Unusable;
+        }
+        try
+        {
+            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}-{Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(4))}");
+            using (var fs = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.WriteByte(0);
+                fs.Flush(flushToDisk: true);
+            }
+            return FolderState.Writable;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return FolderState.ReadOnly;
         }
     }
 }
+
+public enum FolderState { Writable, ReadOnly, Unusable }

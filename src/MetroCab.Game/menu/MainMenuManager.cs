@@ -71,7 +71,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         instance = this;
         Wallet.Changed += RefreshWallet;
         var config = Runtime.Current.services.Config;
-        string password = config.Get("PrefsPassword"), salt = config.Get("PrefsSalt");
+        string password = config.GetText("PrefsPassword"), salt = config.GetText("PrefsSalt");
         if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(salt))
             Log.Warning("The profile store's password or salt is not configured (PrefsPassword, PrefsSalt).");
         EncryptedPrefs.Init(password, salt);

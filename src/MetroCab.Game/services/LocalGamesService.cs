@@ -16,6 +16,7 @@ public sealed class LocalGamesService : IGamesService
     public const string FileName = "games-service.json";
     /// <summary>How many best scores a board keeps.</summary>
     public const int BoardSize = 10;
+    const long MaxFileBytes = 4L << 20;
 
     readonly string _path;
     readonly Dictionary<string, DateTime> _achievements = new(StringComparer.Ordinal);
@@ -82,7 +83,7 @@ public sealed class LocalGamesService : IGamesService
         if (!_achievements.ContainsKey(id))
         {
             _achievements[id] = Now;
-            Log.Info($"Achievement unlocked: {id}");
+            Log.Info($"Achievement unlocked: {TextSafety.ForLog(id)}");
             QueueWrite();
         }
         Call(done, true);
@@ -159,52 +160,57 @@ public sealed class LocalGamesService : IGamesService
         return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
     }
 
+    // Saved with the same care as the profile stores: private to the player, a fresh temporary file
+    // (never through a link), the previous file kept as the backup, the folder entry made durable.
     void Write(byte[] bytes)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var tmp = _path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // The last good file stays as the backup until the new one has its name.
-            if (File.Exists(_path)) File.Copy(_path, _path + ".bak", overwrite: true);
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.Write(_path, bytes, keepBackup: true);
         }
         catch (Exception e)
         {
-            Log.Warning($"Achievements could not be saved to {_path}: {e.Message}");
+            Log.Warning($"Achievements could not be saved to {TextSafety.ForLog(_path)}: {TextSafety.ForLog(e.Message)}");
         }
     }
 
     void Load()
     {
-        if (TryRead(_path, out var problem)) return;
+        AtomicFile.CleanStaleTemp(_path);
+        if (TryRead(_path, out var problem, out bool damaged)) return;
         if (problem != null)
         {
-            var aside = $"{_path}.corrupt-{DateTime.Now:yyyyMMddHHmmss}";
-            try { File.Move(_path, aside, overwrite: true); } catch { aside = null; }
-            Log.Warning($"The achievements file {_path} is damaged ({problem}); " + (aside != null ? $"kept it as {Path.GetFileName(aside)} and " : "") + "trying its backup.");
+            string aside = null;
+            // Only a file proven damaged is moved, under a name that never replaces another.
+            if (damaged)
+                try { aside = AtomicFile.MoveAside(_path, DateTime.Now); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Log.Warning($"The achievements file {TextSafety.ForLog(_path)} cannot be used ({TextSafety.ForLog(problem)}); " + (aside != null ? $"kept it as {TextSafety.ForLog(Path.GetFileName(aside))} and " : "") + "trying its backup.");
         }
-        if (File.Exists(_path + ".bak") && !TryRead(_path + ".bak", out var bakProblem))
-            Log.Warning($"The achievements backup {_path}.bak is damaged too ({bakProblem}); starting with no achievements.");
+        var bak = AtomicFile.BackupPath(_path);
+        if (!TryRead(bak, out var bakProblem, out _) && bakProblem != null)
+            Log.Warning($"The achievements backup {TextSafety.ForLog(bak)} cannot be used either ({TextSafety.ForLog(bakProblem)}); starting with no achievements.");
     }
 
     /// <summary>Reads a file into the tables; false with a reason when it is damaged, false with null when missing.</summary>
-    bool TryRead(string path, out string problem)
+    bool TryRead(string path, out string problem, out bool damaged)
     {
-        problem = null;
-        if (!File.Exists(path)) return false;
+        damaged = false;
+        switch (RegularFile.Read(path, MaxFileBytes, out var bytes, out problem))
+        {
+            case EntryKind.Missing: return false;
+            case EntryKind.File: break;
+            case EntryKind.TooLarge: damaged = true; return false;
+            default: return false;
+        }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(path)) as JsonObject ?? throw new FormatException("not a JSON object");
+            var root = JsonNode.Parse(bytes) as JsonObject ?? throw new FormatException("not a JSON object");
             var ach = new Dictionary<string, DateTime>();
             if (root["achievements"] is JsonObject a)
                 foreach (var kv in a)
-                    ach[kv.Key] = DateTime.TryParse(kv.Value?.GetValue<string>(), null, System.Globalization.DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
+                    ach[kv.Key] = DateTime.TryParse(kv.Value?.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
             var boards = new Dictionary<string, List<LeaderboardEntry>>();
             if (root["leaderboards"] is JsonObject b)
                 foreach (var kv in b)
@@ -213,7 +219,7 @@ public sealed class LocalGamesService : IGamesService
                     foreach (var n in kv.Value as JsonArray ?? new JsonArray())
                     {
                         if (n is not JsonObject o) continue;
-                        var when = DateTime.TryParse((string)o["date"], null, System.Globalization.DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
+                        var when = DateTime.TryParse((string)o["date"], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.MinValue;
                         list.Add(new LeaderboardEntry((string)o["player"] ?? "", (long?)o["score"] ?? 0, when));
                     }
                     boards[kv.Key] = list;
@@ -227,11 +233,7 @@ public sealed class LocalGamesService : IGamesService
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             problem = e.Message;
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+            damaged = true;
             return false;
         }
     }

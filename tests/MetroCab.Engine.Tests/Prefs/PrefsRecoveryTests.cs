@@ -97,24 +97,64 @@ public class PrefsRecoveryTests
         }
     }
 
-    [Fact]
-    public void A_wrong_password_reads_as_a_damaged_file_and_the_game_goes_on()
+    static Dictionary<string, byte[]> Contents(string folder)
+        => Directory.GetFiles(folder).ToDictionary(Path.GetFileName, File.ReadAllBytes);
+
+    [Theory]
+    [InlineData(false)] // files with the key check
+    [InlineData(true)]  // files of versions before it: only the backup can tell
+    public void A_profile_saved_under_another_key_is_left_as_it_is_and_the_right_key_finds_everything(bool olderFiles)
     {
         using var dir = new TempFolder();
-        SaveTwice(Stores.Encrypted, dir.path);
+        var first = (EncryptedPrefsStore)Stores.Open(Stores.Encrypted, dir.path);
+        first.writeWithoutKeyCheck = olderFiles;
+        first.SetInt("Cash", 1);
+        first.Save();
+        first.SetInt("Cash", 2);
+        first.Save();
+        var before = Contents(dir.path);
+
+        using (var log = new LogLines())
+        {
+            var s = Stores.Open(Stores.Encrypted, dir.path, password: "wrong-pass");
+            Assert.Empty(s.Keys);
+            var line = Assert.Single(log.AtLeast(LogLevel.Warning));
+            Assert.Contains("password and salt", line);
+            Assert.Contains("left exactly as it is", line);
+            Assert.DoesNotContain("wrong-pass", line);
+            Assert.NotNull(s.SaveProblem);
+
+            // Progress of this run is not written over the player's files, and the exit can tell.
+            s.SetInt("Cash", 3);
+            s.Save();
+            s.DeleteAll();
+            s.SetInt("Cash", 4);
+            s.Save();
+            Assert.True(s.IsDirty);
+        }
+        Assert.Equal(before, Contents(dir.path));
+        Assert.Equal(2, Stores.Open(Stores.Encrypted, dir.path).GetInt("Cash"));
+    }
+
+    [Fact]
+    public void An_older_file_that_does_not_open_while_its_backup_does_is_damaged_and_set_aside()
+    {
+        using var dir = new TempFolder();
+        var s = (EncryptedPrefsStore)Stores.Open(Stores.Encrypted, dir.path);
+        s.writeWithoutKeyCheck = true;
+        s.SetInt("Cash", 1);
+        s.Save();
+        s.SetInt("Cash", 2);
+        s.Save();
+        var file = dir.File(EncryptedPrefsStore.FileName);
+        var bytes = File.ReadAllBytes(file);
+        bytes[^3] ^= 0x40;
+        File.WriteAllBytes(file, bytes);
 
         using var log = new LogLines();
-        var s = Stores.Open(Stores.Encrypted, dir.path, password: "wrong-pass");
-        Assert.Empty(s.Keys);
-        var line = Assert.Single(log.AtLeast(LogLevel.Warning));
-        Assert.Contains("password does not match", line);
-        Assert.DoesNotContain("wrong-pass", line);
-        // Neither the file nor its backup is lost: both are kept aside.
-        Assert.Equal(2, Directory.GetFiles(dir.path, "*.corrupt-*").Length);
-
-        s.SetInt("Cash", 3);
-        s.Save();
-        Assert.Equal(3, Stores.Open(Stores.Encrypted, dir.path, password: "wrong-pass").GetInt("Cash"));
+        Assert.Equal(1, Stores.Open(Stores.Encrypted, dir.path).GetInt("Cash"));
+        Assert.Contains("damaged", Assert.Single(log.AtLeast(LogLevel.Warning)));
+        Assert.Single(Directory.GetFiles(dir.path, "*.corrupt-*"));
     }
 
     [Fact]
