@@ -30,12 +30,12 @@ sealed class ProgramRun
     /// (e.g. xvfb-run and its options).
     /// </summary>
     public static ProgramRun Start(string workDir, IEnumerable<string> args, IDictionary<string, string> env = null,
-                                   IEnumerable<string> wrapper = null, int timeoutSeconds = 120)
+                                   IEnumerable<string> wrapper = null, int timeoutSeconds = 120, string programDll = null)
     {
         var command = new List<string>();
         if (wrapper != null) command.AddRange(wrapper);
         command.Add(DotnetHost);
-        command.Add(ProgramDll);
+        command.Add(programDll ?? ProgramDll);
         command.AddRange(args);
 
         var psi = new ProcessStartInfo(command[0])
@@ -64,6 +64,34 @@ sealed class ProgramRun
     }
 
     public override string ToString() => $"exit {exitCode}\n--- stdout\n{stdout}\n--- stderr\n{stderr}";
+}
+
+/// <summary>
+/// The built program in a folder of its own (copies of its files; the runtime finds the program's folder
+/// through links, so they would not do), so a test can give it another config.json beside it — or none.
+/// </summary>
+sealed class ProgramCopy
+{
+    public readonly string dll;
+    public readonly string config;
+
+    public ProgramCopy(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "config.json") continue;
+            var copy = Path.Combine(folder, name);
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(copy, entry);
+            else if (!name.StartsWith("Microsoft.") && !name.StartsWith("xunit") && !name.StartsWith("MetroCab.Desktop.Tests")) File.Copy(entry, copy);
+        }
+        dll = Path.Combine(folder, "MetroCab.dll");
+        config = Path.Combine(folder, "config.json");
+    }
+
+    /// <summary>The shipped configuration.</summary>
+    public static string ShippedConfig => Path.Combine(AppContext.BaseDirectory, "config.json");
 }
 
 /// <summary>A scratch folder for one test (profile, scripts, screenshots), removed afterwards.</summary>

@@ -29,6 +29,7 @@ public static class DesktopServices
 
         var folder = ProfileFolder.Resolve(profileDir);
         var shown = TextSafety.ForLog(folder ?? "(none)");
+        string readOnlyProblem = null;
         switch (ProfileFolder.Prepare(folder, out var problem))
         {
             case FolderState.Writable:
@@ -36,6 +37,7 @@ public static class DesktopServices
                 Log.Info($"The profile is kept in {shown}.");
                 break;
             case FolderState.ReadOnly:
+                readOnlyProblem = problem;
                 // What is there is the player's: read it, and keep trying to save (a freed disk resumes saving).
                 s.ProfileDirectory = folder;
                 Log.Error($"The profile folder {shown} cannot be written ({TextSafety.ForLog(problem)}). The profile is read from it, but progress is not saved until the folder can be written again; the game keeps trying.");
@@ -48,6 +50,11 @@ public static class DesktopServices
         var plain = new PlainPrefsStore(folder);
         var encrypted = new EncryptedPrefsStore(folder, config.GetText(PasswordKey), config.GetText(SaltKey));
         if (folder != null) ProfilePair.Join(plain, encrypted);
+        if (readOnlyProblem != null)
+        {
+            plain.MarkFolderNotWritable(readOnlyProblem);
+            encrypted.MarkFolderNotWritable(readOnlyProblem);
+        }
         s.PlainPrefs = plain;
         s.EncryptedPrefs = encrypted;
         return s;

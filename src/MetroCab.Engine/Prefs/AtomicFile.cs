@@ -33,7 +33,8 @@ public static class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
             afterTempWritten?.Invoke(tmp);
-            if (keepBackup && File.Exists(path))
+            // Only a regular file is worth keeping as the backup (a pipe or a device left at the name is not).
+            if (keepBackup && RegularFile.IsRegular(path))
             {
                 var bak = BackupPath(path);
                 if (Directory.Exists(bak))

@@ -31,6 +31,8 @@ public abstract class FilePrefsStore : IPrefsStore
     internal ProfilePair pair;
     /// <summary>Save generation of the file that was loaded (0 for files without one).</summary>
     internal long loadedGeneration;
+    /// <summary>Whether the values were read from the store's own file (not its backup, not a fresh start).</summary>
+    internal bool loadedFromFile;
     long _writtenGeneration;
 
     // Change counters: _changes counts writes on the main thread, _queued is the count of the newest
@@ -79,6 +81,7 @@ public abstract class FilePrefsStore : IPrefsStore
         foreach (var (level, message) in r.messages) Log.Write(level, message);
         if (!r.persist) { _persist = false; _offReason = r.offReason; }
         loadedGeneration = _writtenGeneration = r.generation;
+        loadedFromFile = r.fromFile;
         if (pair != null && r.backupValues != null && pair.IsCutShort(this, r.generation, r.backupGeneration))
         {
             Log.Warning($"The last save of the {label} was cut short before the rest of the profile was written; the save before it is used, so both stores hold the same moment.");
@@ -116,6 +119,17 @@ public abstract class FilePrefsStore : IPrefsStore
             if (!CanWrite) return NoKeyReason;
             return _failing ? _lastError : null;
         }
+    }
+
+    /// <summary>
+    /// Records that the folder does not take files right now (found at start): the store reports it at
+    /// once and its first save tries anyway; once a save lands the problem is gone.
+    /// </summary>
+    public void MarkFolderNotWritable(string reason)
+    {
+        _failing = true;
+        _lastError = reason;
+        _retryAt = 0;
     }
 
     /// <summary>Whether the file is left as it is for the whole run (nothing is written over it).</summary>
@@ -408,6 +422,7 @@ public abstract class FilePrefsStore : IPrefsStore
         /// <summary>The values came from the backup: write the store's own file soon.</summary>
         public bool rewrite;
         public long generation;
+        public bool fromFile;
         /// <summary>The backup's values and generation, when the file itself was read (for the pair's check).</summary>
         public Dictionary<string, PrefValue> backupValues;
         public long backupGeneration = -1;
@@ -460,6 +475,7 @@ public abstract class FilePrefsStore : IPrefsStore
         {
             case FileState.Ok:
                 Take(r, values, skipped, generation);
+                r.fromFile = true;
                 if (ChecksPairOnLoad && Read(bakPath, out var bakValues, out _, out _, out var bakGeneration) == FileState.Ok)
                 {
                     r.backupValues = bakValues;

@@ -48,6 +48,8 @@ public sealed class ProfilePair
     {
         if (store != encrypted || backupGeneration < 0) return false;
         plain.EnsureLoaded();
+        // A plain file taken from its backup (or none at all) says nothing about the last save.
+        if (!plain.loadedFromFile) return false;
         long plainGeneration = plain.loadedGeneration;
         return plainGeneration > 0 && generation > plainGeneration && backupGeneration <= plainGeneration;
     }

@@ -42,6 +42,25 @@ public static class RegularFile
         }
     }
 
+    /// <summary>Whether a regular file (or a link to one) is at <paramref name="path"/>; nothing is opened.</summary>
+    public static unsafe bool IsRegular(string path)
+    {
+        if (!File.Exists(path)) return false;
+        if (!OperatingSystem.IsLinux() || _statxUnavailable != 0) return true;
+        byte* stx = stackalloc byte[256];
+        try
+        {
+            if (Native.statx(AT_FDCWD, path, 0, STATX_TYPE, stx) != 0) return false;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            Interlocked.Exchange(ref _statxUnavailable, 1);
+            return true;
+        }
+        return (*(ushort*)(stx + 28) & S_IFMT) == S_IFREG;
+    }
+
+    const int AT_FDCWD = -100;
     const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     const int AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;

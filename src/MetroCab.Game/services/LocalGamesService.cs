@@ -186,7 +186,7 @@ public sealed class LocalGamesService : IGamesService
             if (damaged)
                 try { aside = AtomicFile.MoveAside(_path, DateTime.Now); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"The achievements file {TextSafety.ForLog(_path)} cannot be used ({TextSafety.ForLog(problem)}); " + (aside != null ? $"kept it as {TextSafety.ForLog(Path.GetFileName(aside))} and " : "") + "trying its backup.");
+            Log.Warning($"The achievements file {TextSafety.ForLog(_path)} {(damaged ? "is damaged" : "cannot be used")} ({TextSafety.ForLog(problem)}); " + (aside != null ? $"kept it as {TextSafety.ForLog(Path.GetFileName(aside))} and " : "") + "trying its backup.");
         }
         var bak = AtomicFile.BackupPath(_path);
         if (!TryRead(bak, out var bakProblem, out _) && bakProblem != null)

@@ -1,0 +1,376 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using MetroCab.Content.Hosting;
+using MetroCab.Engine;
+
+namespace MetroCab.Bench;
+
+/// <summary>
+/// How well the profile survives the player's machine, counted the same way every time:
+/// kills at random moments and in the middle of saves (SIGKILL and SIGTERM), damaged and odd files at
+/// every profile name, and odd environments, each against the built program. Prints one line per
+/// group: cases, crashes, hangs, keys lost (and what else each group checks).
+/// <code>dotnet run -c Release --project bench/MetroCab.Bench -- profile [kills N] [--program path/to/MetroCab.dll]</code>
+/// </summary>
+static class ProfileBench
+{
+    public const string ChildMode = "profile-child";
+    static string _program;
+    static GameConfig _config;
+
+    public static int Run(string[] args)
+    {
+        int kills = 120;
+        _program = Path.GetFullPath(FindProgram());
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--program" && i + 1 < args.Length) _program = Path.GetFullPath(args[++i]);
+            else if (args[i] == "kills" && i + 1 < args.Length) kills = int.Parse(args[++i]);
+        }
+        if (!File.Exists(_program)) { Console.Error.WriteLine($"No program at {_program}: build src/MetroCab.Desktop first or give --program."); return 1; }
+        _config = GameConfig.Load(Path.Combine(Path.GetDirectoryName(_program)!, "config.json"));
+        Log.MinimumLevel = LogLevel.Error + 1; // the checks open stores themselves; their lines are not the figures
+        Console.WriteLine($"program {_program}");
+        Kills(kills);
+        Files();
+        Environments();
+        return 0;
+    }
+
+    static string FindProgram()
+    {
+        foreach (var c in new[] { "Release", "Debug" })
+        {
+            var p = Path.Combine("src", "MetroCab.Desktop", "bin", c, "net10.0", "MetroCab.dll");
+            if (File.Exists(p)) return p;
+        }
+        return Path.Combine("src", "MetroCab.Desktop", "bin", "Release", "net10.0", "MetroCab.dll");
+    }
+
+    static string Password => _config.GetText(DesktopServices.PasswordKey);
+    static string Salt => _config.GetText(DesktopServices.SaltKey);
+
+    // ---- kills ----
+
+    /// <summary>
+    /// The child: the game's own services and host on a profile folder, with a scene that changes both
+    /// stores every frame (a frame number, a new key, a big value so kills land inside writes). After
+    /// each frame whose changes are all on disk it prints "SAVED n".
+    /// </summary>
+    public static int Child(string[] args)
+    {
+        var folder = args[0];
+        var config = GameConfig.Load(args[1]);
+        var services = DesktopServices.Create(folder, config);
+        using var session = new GameSession(services, rt => rt.scenes.Register("Saving", 0, _ => Array.Empty<float>()));
+        using var host = new HeadlessHost(session);
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestStop(); });
+        session.StartScene();
+        var plain = (FilePrefsStore)services.PlainPrefs;
+        var enc = (FilePrefsStore)services.EncryptedPrefs;
+        int start = plain.GetInt("frame", 0) + 1;
+        var padding = new string('x', 4000);
+        int n = start;
+        host.FrameEnded += _ =>
+        {
+            if (!plain.IsDirty && !enc.IsDirty) { Console.Out.WriteLine("SAVED " + (n - 1)); Console.Out.Flush(); }
+            plain.SetInt("frame", n);
+            enc.SetInt("frame", n);
+            plain.SetInt("k" + n, n);
+            enc.SetInt("k" + n, n);
+            enc.SetString("pad", padding + n);
+            n++;
+        };
+        host.Run(frames: 1_000_000, fixedDt: 1 / 60f);
+        bool saved = host.Shutdown();
+        Console.Out.WriteLine("SAVED " + (n - 1));
+        return saved ? 0 : 1;
+    }
+
+    static void Kills(int count)
+    {
+        var rnd = new System.Random(20261231);
+        int midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
+        var folder = Directory.CreateTempSubdirectory("metrocab-kills-").FullName;
+        var configPath = Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
+        int lastSaved = 0;
+        for (int k = 0; k < count; k++)
+        {
+            bool term = k % 3 == 2;
+            var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(typeof(ProfileBench).Assembly.Location);
+            psi.ArgumentList.Add(ChildMode);
+            psi.ArgumentList.Add(folder);
+            psi.ArgumentList.Add(configPath);
+            using var child = Process.Start(psi)!;
+            var err = child.StandardError.ReadToEndAsync();
+            int saved = lastSaved;
+            var reader = Task.Run(() =>
+            {
+                string line;
+                while ((line = child.StandardOutput.ReadLine()) != null)
+                    if (line.StartsWith("SAVED ")) Volatile.Write(ref saved, int.Parse(line[6..]));
+            });
+            Thread.Sleep(150 + rnd.Next(700));
+            if (term) { Kill(child.Id, 15); byTerm++; }
+            else Kill(child.Id, 9);
+            child.WaitForExit();
+            reader.Wait();
+            if (term && child.ExitCode == 0) termSaved++;
+            if (Directory.GetFiles(folder, "*.tmp*").Length > 0) midSave++;
+
+            // What the next start finds.
+            var services = DesktopServices.Create(folder, _config);
+            var plain = services.PlainPrefs;
+            var enc = services.EncryptedPrefs;
+            if (((FilePrefsStore)plain).SaveProblem != null || ((FilePrefsStore)enc).SaveProblem != null) failedStarts++;
+            int pf = plain.GetInt("frame", -1), ef = enc.GetInt("frame", -1);
+            if (pf != ef) mixedFrames++;
+            int s = Volatile.Read(ref saved);
+            for (int i = 1; i <= s; i++)
+                if (plain.GetInt("k" + i, -1) != i || enc.GetInt("k" + i, -1) != i) { keysLost++; break; }
+            if (Directory.GetFiles(folder, "*.corrupt-*").Length > 0) setAside++;
+            lastSaved = Math.Max(s, Math.Min(pf, ef));
+            if (k % 20 == 19)
+            {
+                var start = RunProgram(folder, Array.Empty<string>(), null, 60);
+                if (start.code != 0) failedStarts++;
+                Console.Error.Write('.');
+            }
+        }
+        Console.Error.WriteLine();
+        Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}; left a save half-done: {midSave}): " +
+                          $"failed starts {failedStarts}, runs with keys lost {keysLost}, stores of different frames {mixedFrames}, files set aside {setAside}; last frame saved {lastSaved}");
+        TryDelete(folder);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    static void Kill(int pid, int signal) => kill(pid, signal);
+
+    // ---- files ----
+
+    /// <summary>A profile saved twice: the files hold Cash 777, the backups 776, the games service one achievement.</summary>
+    static void Seed(string folder)
+    {
+        var plain = new PlainPrefsStore(folder);
+        var enc = new EncryptedPrefsStore(folder, Password, Salt);
+        ProfilePair.Join(plain, enc);
+        enc.SetInt("Cash", 776);
+        plain.SetInt("SteerMode", 2);
+        enc.Save();
+        enc.SetInt("Cash", 777);
+        enc.Save();
+        File.WriteAllText(Path.Combine(folder, "games-service.json"), "{\"version\":1,\"achievements\":{\"a\":\"2026-01-01T00:00:00\"},\"leaderboards\":{}}");
+    }
+
+    static readonly string[] FileNames =
+    {
+        "encrypted.prefs", "encrypted.prefs.bak", "encrypted.prefs.tmp", "plain.prefs", "plain.prefs.bak", "plain.prefs.tmp",
+        "games-service.json", "games-service.json.bak", "games-service.json.tmp",
+    };
+
+    static readonly string[] Kinds = { "truncated", "garbage", "empty", "flipped byte", "huge", "a pipe", "a folder", "a link to /dev/zero", "a link to a file", "a dangling link", "unreadable mode" };
+
+    static void Files()
+    {
+        int cases = 0, crashes = 0, hangs = 0, keysLost = 0, victims = 0, notSaved = 0;
+        var failures = new List<string>();
+        foreach (var name in FileNames)
+        foreach (var kind in Kinds)
+        {
+            cases++;
+            var dir = Directory.CreateTempSubdirectory("metrocab-files-").FullName;
+            var profile = Path.Combine(dir, "profile");
+            Directory.CreateDirectory(profile);
+            Seed(profile);
+            var victim = Path.Combine(dir, "victim.txt");
+            File.WriteAllText(victim, "keep me");
+            var entry = Path.Combine(profile, name);
+            Damage(entry, kind, victim);
+            var r = RunProgram(profile, Array.Empty<string>(), null, 30, script: "wait 0.2\nset encrypted int XP 42\nwait 0.1\nstate\n");
+            Restore(entry, kind);
+            string why = null;
+            if (r.code == -1) { hangs++; why = "hang"; }
+            else if (r.code is not (0 or 1) || r.stderr.Contains("Unhandled")) { crashes++; why = $"exit {r.code}"; }
+            else
+            {
+                // The cash must be the saved one, or the backup's where the main file itself was hit; XP must be saved unless the game said it could not.
+                int cash = Cash(r.stdout);
+                bool hitMain = name == "encrypted.prefs";
+                if (!(cash == 777 || (hitMain && cash == 776))) { keysLost++; why = $"cash {cash}"; }
+                if (r.code == 1) { notSaved++; why = "exit 1: said it could not save"; }
+            }
+            if (File.ReadAllText(victim) != "keep me") { victims++; why = (why ?? "") + " victim overwritten"; }
+            if (why != null) failures.Add($"{name} {kind}: {why}");
+            TryDelete(dir);
+        }
+        Console.WriteLine($"damaged or odd files {cases} ({FileNames.Length} names x {Kinds.Length} kinds): crashes {crashes}, hangs {hangs}, keys lost {keysLost}, link targets overwritten {victims}, runs that could not save (exit 1, said so) {notSaved}");
+        foreach (var f in failures) Console.WriteLine("  " + f);
+    }
+
+    static void Damage(string entry, string kind, string victim)
+    {
+        byte[] good = File.Exists(entry) ? File.ReadAllBytes(entry) : new byte[64];
+        if (File.Exists(entry)) File.Delete(entry);
+        switch (kind)
+        {
+            case "truncated": File.WriteAllBytes(entry, good[..(good.Length / 2)]); break;
+            case "garbage": File.WriteAllBytes(entry, Enumerable.Range(0, 300).Select(i => (byte)(i * 37 + 11)).ToArray()); break;
+            case "empty": File.WriteAllBytes(entry, Array.Empty<byte>()); break;
+            case "flipped byte": good[good.Length - 20 < 0 ? 0 : good.Length - 20] ^= 4; File.WriteAllBytes(entry, good); break;
+            case "huge": using (var fs = File.Create(entry)) fs.SetLength(80L << 20); break;
+            case "a pipe": Shell($"mkfifo '{entry}'"); break;
+            case "a folder": Directory.CreateDirectory(entry); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(entry, "/dev/zero"); break;
+            case "a link to a file": File.CreateSymbolicLink(entry, victim); break;
+            case "a dangling link": File.CreateSymbolicLink(entry, entry + ".nowhere"); break;
+            case "unreadable mode": File.WriteAllBytes(entry, good); File.SetUnixFileMode(entry, UnixFileMode.None); break;
+        }
+    }
+
+    static void Restore(string entry, string kind)
+    {
+        if (kind == "unreadable mode" && File.Exists(entry)) File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    static int Cash(string stdout)
+    {
+        var line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith("STATE "));
+        if (line == null) return int.MinValue;
+        var node = System.Text.Json.Nodes.JsonNode.Parse(line[6..]);
+        return (int?)node?["profile"]?["cash"] ?? int.MinValue;
+    }
+
+    // ---- environments ----
+
+    static void Environments()
+    {
+        var cases = new (string name, Func<string, (Dictionary<string, string> env, string[] args, string[] wrapper, string program)> arrange)[]
+        {
+            ("another password (environment)", d => (new() { ["METROCAB_PREFSPASSWORD"] = "another-one" }, null, null, null)),
+            ("another salt (environment)", d => (new() { ["METROCAB_PREFSSALT"] = "otherslt" }, null, null, null)),
+            ("password a number (config)", d => (null, null, null, ProgramWithConfig(d, File.ReadAllText(ConfigPath).Replace($"\"{Password}\"", "1234567890")))),
+            ("config missing", d => (null, null, null, ProgramWithConfig(d, null))),
+            ("config empty", d => (null, null, null, ProgramWithConfig(d, ""))),
+            ("config not JSON", d => (null, null, null, ProgramWithConfig(d, "PrefsPassword = x"))),
+            ("config a folder", d => (null, null, null, ProgramWithConfig(d, "<folder>"))),
+            ("config with a comment", d => (null, null, null, ProgramWithConfig(d, "// settings\n" + File.ReadAllText(ConfigPath)))),
+            ("profile folder read-only", d => (null, null, new[] { "unshare", "-m", "sh", "-c", $"mount --bind '{d}/profile' '{d}/profile' && mount -o remount,bind,ro '{d}/profile' && exec \"$0\" \"$@\"" }, null)),
+            ("LC_ALL=;", d => (new() { ["LC_ALL"] = ";" }, null, null, null)),
+            ("LC_ALL=xx_YY.UTF-8", d => (new() { ["LC_ALL"] = "xx_YY.UTF-8" }, null, null, null)),
+            ("DISPLAY=:97 (nothing answers)", d => (new() { ["DISPLAY"] = ":97" }, new[] { "--frames", "5" }, null, null)),
+            ("script /dev/zero", d => (null, new[] { "--script", "/dev/zero" }, null, null)),
+            ("script a pipe", d => { Shell($"mkfifo '{d}/pipe.txt'"); return (null, new[] { "--script", $"{d}/pipe.txt" }, null, null); }),
+            ("a lone surrogate in the name", d => (null, new[] { "--script", Write(d, "s.txt", "set encrypted text PlayerName \"\\ud800x\"\nwait 0.1\nstate\n") }, null, null)),
+            ("cash at the integer limit", d => (null, new[] { "--script", Write(d, "s.txt", "set encrypted int Cash 2147483647\nwait 0.1\nstate\n") }, null, null)),
+        };
+        int crashes = 0, hangs = 0, keysLost = 0;
+        var notes = new List<string>();
+        foreach (var (name, arrange) in cases)
+        {
+            var dir = Directory.CreateTempSubdirectory("metrocab-env-").FullName;
+            var profile = Path.Combine(dir, "profile");
+            Directory.CreateDirectory(profile);
+            Seed(profile);
+            var before = Directory.GetFiles(profile, "encrypted.prefs*").ToDictionary(Path.GetFileName, File.ReadAllBytes);
+            var (env, args, wrapper, program) = arrange(dir);
+            var r = RunProgram(profile, args ?? Array.Empty<string>(), env, 40, wrapper: wrapper, program: program, headless: !(args?.Contains("--frames") ?? false),
+                               script: args != null && args.Contains("--script") ? null : "wait 0.2\nset encrypted int XP 42\nwait 0.1\nstate\n");
+            string outcome;
+            if (r.code == -1) { hangs++; outcome = "HANG"; }
+            else if (r.code is not (0 or 1 or 2) || r.stderr.Contains("Unhandled") || r.stderr.Contains("Process terminated")) { crashes++; outcome = $"CRASH exit {r.code}"; }
+            else outcome = $"exit {r.code}";
+            // The player's saved profile: the same bytes, or (when the run could save) still opening with the cash.
+            var after = Directory.GetFiles(profile, "encrypted.prefs*").Where(f => !f.Contains(".corrupt-")).ToDictionary(Path.GetFileName, File.ReadAllBytes);
+            bool same = before.Count == after.Count && before.All(kv => after.TryGetValue(kv.Key, out var b) && b.SequenceEqual(kv.Value));
+            int cash = new EncryptedPrefsStore(profile, Password, Salt).GetInt("Cash", -1);
+            if (!same && cash != 777 && cash != 2147483647) { keysLost++; outcome += $" KEYS LOST (cash {cash})"; }
+            var last = r.stderr.Split('\n').LastOrDefault(l => l.StartsWith("[ERROR]")) ?? r.stderr.Split('\n').FirstOrDefault(l => l.Length > 0) ?? "";
+            notes.Add($"  {name}: {outcome}; {(last.Length > 150 ? last[..150] + "…" : last)}");
+            TryDelete(dir);
+        }
+        Console.WriteLine($"environments {cases.Length}: crashes {crashes}, hangs {hangs}, keys lost {keysLost}");
+        foreach (var n in notes) Console.WriteLine(n);
+    }
+
+    static string ConfigPath => Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
+
+    static string Write(string dir, string name, string text) { var p = Path.Combine(dir, name); File.WriteAllText(p, text); return p; }
+
+    /// <summary>A copy of the program's folder with another config.json (null: none; "&lt;folder&gt;": a folder).</summary>
+    static string ProgramWithConfig(string dir, string config)
+    {
+        var copy = Path.Combine(dir, "program");
+        Directory.CreateDirectory(copy);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(_program)!))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "config.json") continue;
+            var target = Path.Combine(copy, name);
+            if (Directory.Exists(entry)) Directory.CreateSymbolicLink(target, entry);
+            else File.Copy(entry, target);
+        }
+        var path = Path.Combine(copy, "config.json");
+        if (config == "<folder>") Directory.CreateDirectory(path);
+        else if (config != null) File.WriteAllText(path, config);
+        return Path.Combine(copy, "MetroCab.dll");
+    }
+
+    // ---- running the program ----
+
+    static (int code, string stdout, string stderr) RunProgram(string profile, string[] args, Dictionary<string, string> env, int timeoutSeconds,
+                                                               string script = null, string[] wrapper = null, string program = null, bool headless = true)
+    {
+        var command = new List<string>();
+        if (wrapper != null) command.AddRange(wrapper);
+        command.Add(DotnetHost());
+        command.Add(program ?? _program);
+        if (headless) command.Add("--headless");
+        if (!args.Contains("--frames")) { command.Add("--frames"); command.Add("40"); }
+        command.Add("--fixed-dt"); command.Add("0.0166");
+        command.AddRange(args);
+        command.Add("--profile"); command.Add(profile);
+        string scriptPath = null;
+        if (script != null)
+        {
+            scriptPath = Path.Combine(Path.GetDirectoryName(profile)!, "play.txt");
+            File.WriteAllText(scriptPath, script);
+            command.Add("--script"); command.Add(scriptPath);
+        }
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var o = p.StandardOutput.ReadToEndAsync();
+        var e = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            return (-1, o.Result, e.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, o.Result, e.Result);
+    }
+
+    static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    static void Shell(string command)
+    {
+        using var p = Process.Start("sh", new[] { "-c", command })!;
+        p.WaitForExit();
+    }
+
+    static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
