@@ -42,13 +42,14 @@ public static class GarageScene
     static void BuildCanvas(MainMenuManager menu, LanguageManager lm)
     {
         var root = UiKit.Canvas("MenuCanvas").transform;
+        var (challenge, _) = Challenge.ChallengeMenu.CreateControllers();
 
         var main = UiKit.Group("Main", root, UiRect.Fill());
         menu.Main = main.gameObject.AddComponent<CanvasGroup>();
 
         var mainArea = UiKit.Group("MainArea", main, UiRect.Fill());
         menu.MainArea_CG = mainArea.gameObject.AddComponent<CanvasGroup>();
-        BuildMainArea(menu, lm, mainArea);
+        BuildMainArea(menu, lm, mainArea, challenge.ButtonEvents);
 
         // The garage fills this area with its own controls.
         var garageArea = UiKit.Group("GarageArea", main, UiRect.Fill());
@@ -71,10 +72,12 @@ public static class GarageScene
         Garage.GarageScreen.Build(menu, lm, garageArea);
         Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
         Career.ChapterMenu.Build(menu, dialogs);
+        Challenge.ChallengeMenu.Build(challenge, menu, dialogs, root);
 
         menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 
         BuildLoading(menu, lm, root);
+        Challenge.ChallengeMenu.ShareLoading(challenge, menu);
     }
 
     /// <summary>Makes a label follow the language through an entry of a table other than the menu labels.</summary>
@@ -103,14 +106,15 @@ public static class GarageScene
 
     // ---- main area ----
 
-    static void BuildMainArea(MainMenuManager menu, LanguageManager lm, Transform area)
+    static void BuildMainArea(MainMenuManager menu, LanguageManager lm, Transform area, Action<string> challengeEvents)
     {
         UiKit.Label("LogoTitle", area, "METRO CAB", UiRect.At(60, 150, 620, 96), 88, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
         UiKit.Panel("LogoStripe", area, UiRect.At(64, 248, 240, 10), UiTheme.Accent, 5f, blocksPointers: false);
 
         const float left = 60, top = 300, step = 150, w = 470, h = 128;
         lm.CenterButtons_Career = Tile(menu, area, "CareerButton", "Career", "CenterButtons_Career", "Career", UiRect.At(left, top, w, h), UiTheme.Accent, primary: true);
-        lm.CenterButtons_Multiplayer = Tile(menu, area, "ChallengeButton", "ChallanceGame", "CenterButtons_Multiplayer", "Challenge", UiRect.At(left, top + step, w, h), new Color32(242, 92, 62, 255));
+        // The challenge tile opens the stake panel (its practice button launches "ChallanceGame").
+        lm.CenterButtons_Multiplayer = Tile(menu, area, "ChallengeButton", "ChallancePanel", "CenterButtons_Multiplayer", "Challenge", UiRect.At(left, top + step, w, h), new Color32(242, 92, 62, 255), events: challengeEvents);
         lm.CenterButtons_Free = Tile(menu, area, "FreeButton", "FreeMod", "CenterButtons_Free", "Free Drive", UiRect.At(left, top + 2 * step, w, h), new Color32(70, 205, 115, 255));
 
         var right = UiAnchor.TopRight;
@@ -133,9 +137,10 @@ public static class GarageScene
     }
 
     /// <summary>A big menu tile: a dark card with a coloured edge and its caption, sending <paramref name="eventName"/>.</summary>
-    static Text Tile(MainMenuManager menu, Transform parent, string name, string eventName, string labelName, string sceneText, UiRect rect, Color accent, bool primary = false)
+    static Text Tile(MainMenuManager menu, Transform parent, string name, string eventName, string labelName, string sceneText, UiRect rect, Color accent, bool primary = false, Action<string> events = null)
     {
-        var b = EventButton(menu, name, parent, sceneText, rect, eventName, primary ? ButtonStyle.Primary : ButtonStyle.Secondary, 52);
+        var b = UiKit.EventButton(name, parent, sceneText, rect, eventName, events ?? menu.ButtonEvents, primary ? ButtonStyle.Primary : ButtonStyle.Secondary, 52);
+        Sound(b);
         if (!primary) b.GetComponent<Image>().color = TileFace;
         var label = Caption(b, labelName);
         label.alignment = TextAnchor.MiddleLeft;

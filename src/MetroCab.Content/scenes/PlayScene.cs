@@ -89,6 +89,7 @@ public static class PlayScene
         ctx.modeObject.AddComponent<GameScene>();
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         Career.MissionSceneParts.Build(ctx);
+        Challenge.ChallengeRaceParts.Build(ctx);
         yield return 1f;
     }
 

@@ -163,6 +163,39 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         _owned.Add(texture);
     }
 
+    /// <summary>The picture of a sprite: its own pixels when it carries them, else the picture of its name.</summary>
+    public bool TryGet(Sprite sprite, out Picture picture)
+    {
+        picture = default;
+        if (sprite == null) return false;
+        if (sprite.pixels == null || _pictures.TryGetValue(sprite.name, out picture)) return TryGet(sprite.name, out picture);
+        if (_missing.Contains(sprite.name)) return false;
+        SpritePixels px = null;
+        try { px = sprite.pixels(); }
+        catch (Exception e) { Log.Error($"The picture '{sprite.name}' could not be made ({e.Message}); its shape is drawn instead."); }
+        if (px == null) { _missing.Add(sprite.name); return false; }
+        var tex = ColourTexture(px);
+        _owned.Add(tex);
+        picture = Picture.WholeTexture(tex.Id);
+        _pictures[sprite.name] = picture;
+        return true;
+    }
+
+    /// <summary>A mipmapped texture of colour pixels made in code (straight alpha, as the UI blends).</summary>
+    static Texture2D ColourTexture(SpritePixels px)
+    {
+        Texture2D tex;
+        fixed (byte* p = px.rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = px.width, Height = px.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
     /// <summary>The picture for a sprite name, drawn now if needed; false when the name has none.</summary>
     public bool TryGet(string name, out Picture picture)
     {

@@ -90,7 +90,7 @@ internal sealed class UiRenderer : IDisposable
                 if (!GlyphsPlaced(c, m.UniformScale)) EnsureGlyphs(c.Result, m);
             }
             // New icons are drawn now, before the frame: the atlas's mip levels are rebuilt once.
-            else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite.name, out _);
+            else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite, out _);
         }
         PrepareGui(rt);
         _fonts.Commit();
@@ -220,7 +220,7 @@ internal sealed class UiRenderer : IDisposable
             else DrawTextureFill(target.Texture.Id, r, 0, 1, 1, 0, f, c);
             return;
         }
-        if (img.sprite != null && _sprites.TryGet(img.sprite.name, out var pic))
+        if (img.sprite != null && _sprites.TryGet(img.sprite, out var pic))
         {
             if (!f.On) _p.Picture(pic, r.x, r.y, r.width, r.height, c);
             else DrawTextureFill(pic.TextureId, r, pic.U0, pic.V0, pic.U1, pic.V1, f, c);

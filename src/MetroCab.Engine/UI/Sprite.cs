@@ -6,6 +6,26 @@ public sealed class Sprite
     public readonly string name;
     /// <summary>Shape the host draws when it has no picture of this name: "rect", "round", "circle", "ring", "arrow".</summary>
     public string shape = "rect";
+    /// <summary>
+    /// A picture made in code: the host asks for its pixels the first time it draws the sprite and keeps
+    /// them under <see cref="name"/> (so sprites of one name share one picture). Null: the host's own
+    /// picture of the name, or the shape.
+    /// </summary>
+    public Func<SpritePixels> pixels;
     public Sprite(string name, string shape = "rect") { this.name = name; this.shape = shape; }
     public override string ToString() => name;
+}
+
+/// <summary>Colour pixels of a picture: RGBA bytes, rows from the top, not premultiplied.</summary>
+public sealed class SpritePixels
+{
+    public readonly int width, height;
+    public readonly byte[] rgba;
+
+    public SpritePixels(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba == null || rgba.Length != width * height * 4)
+            throw new ArgumentException("a picture needs width × height × 4 bytes");
+        this.width = width; this.height = height; this.rgba = rgba;
+    }
 }

@@ -45,6 +45,9 @@ public static class ChallengeRules
     /// <summary>Whether a number is one of the twelve avatar pictures.</summary>
     public static bool IsAvatar(int n) => n is >= 1 and <= 12;
 
+    /// <summary>Picture n (1-based) of a set of pictures, or the default (none) outside it.</summary>
+    public static T Picture<T>(int n, params T[] pictures) => n >= 1 && n <= pictures.Length ? pictures[n - 1] : default;
+
     /// <summary>
     /// The opponent's count on a schedule at remaining time <paramref name="T"/>: above the first
     /// threshold it keeps <paramref name="current"/>; at or below it, the number of thresholds the clock

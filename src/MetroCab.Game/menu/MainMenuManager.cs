@@ -61,6 +61,15 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     /// <summary>Whether a mode launcher is running (the menu is on its way out).</summary>
     public bool isLaunching { get; private set; }
 
+    /// <summary>
+    /// Panels of the menu's other components that Escape shuts first: each returns true when it took
+    /// the key (a panel of its own was open).
+    /// </summary>
+    public readonly List<Func<bool>> backHandlers = new();
+
+    /// <summary>The loading screen a launcher fades to: the panel, the menu it hides, the input blocker and the bar.</summary>
+    public readonly record struct LoadingElements(CanvasGroup loading, CanvasGroup main, GameObject obstacle, Image bar);
+
     static readonly Color32 SoundOffColor = new(255, 41, 41, 255);
     static readonly Color32 SoundOnColor = new(57, 255, 41, 255);
 
@@ -70,6 +79,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     {
         instance = this;
         Wallet.Changed += RefreshWallet;
+        PlayerNames.Changed += OnNameStored;
         var config = Runtime.Current.services.Config;
         string password = config.GetText("PrefsPassword"), salt = config.GetText("PrefsSalt");
         if (string.IsNullOrEmpty(password) || string.IsNullOrEmpty(salt))
@@ -160,6 +170,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         // Escape in the name field only gives up the edit.
         if (!Input.GetKeyDown("ESCAPE") || isLaunching || typing) return;
         if (GameObject.Find(LocalGamesService.ScreenObjectName) != null) return;
+        foreach (var handler in backHandlers) if (handler()) return;
         if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
         if (Career.Benzin.instance?.Back() == true) return;
         string back =
@@ -189,7 +200,11 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         XpRefresh();
     }
 
-    protected override void OnDestroy() => Wallet.Changed -= RefreshWallet;
+    protected override void OnDestroy()
+    {
+        Wallet.Changed -= RefreshWallet;
+        PlayerNames.Changed -= OnNameStored;
+    }
 
     /// <summary>Writes the experience points into their label.</summary>
     public void XpRefresh()
@@ -206,18 +221,18 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
     {
         if (NameText == null) return;
         var typed = NameText.text;
+        var name = PlayerNames.Store(typed);
         if (!string.IsNullOrEmpty(typed))
         {
-            var name = MenuRules.CleanPlayerName(typed);
-            if (name != typed) Log.Info("Control characters were left out of the player name.");
-            EncryptedPrefs.SetString(EncryptedKeys.PlayerName, name);
             if (name != typed) NameText.SetTextWithoutNotify(name);
         }
-        else
-        {
-            EncryptedPrefs.SetString(EncryptedKeys.PlayerName, MenuRules.DefaultPlayerName);
-            if (!NameText.isFocused) NameText.SetTextWithoutNotify(MenuRules.DefaultPlayerName);
-        }
+        else if (!NameText.isFocused) NameText.SetTextWithoutNotify(name);
+    }
+
+    /// <summary>Another name field (the driver card) stored a name: this field shows it unless the player is typing here.</summary>
+    void OnNameStored(string name)
+    {
+        if (NameText != null && !NameText.isFocused && NameText.text != name) NameText.SetTextWithoutNotify(name);
     }
 
     // ---- the button table ----
@@ -464,10 +479,13 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         StartCoroutine(launcher());
     }
 
+    IEnumerator LaunchScene(string sceneName) => LaunchScene(sceneName, new LoadingElements(Loading, Main, Main_Obstacle, Loading_Value));
+
     /// <summary>Fades to the loading panel, loads the scene with its activation held, feeds the bar, then lets it in.</summary>
-    IEnumerator LaunchScene(string sceneName)
+    public IEnumerator LaunchScene(string sceneName, LoadingElements ui)
     {
         isLaunching = true;
+        var (Loading, Main, Main_Obstacle, Loading_Value) = ui;
         float s = MenuRules.FadeSpeed(Time.deltaTime);
         if (Loading != null) Loading.alpha = 0f;
         if (Main != null) Main.alpha = 1f;

@@ -75,6 +75,11 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
     /// end (no freeze, no end panel); the clock counts again once time is put back on it.
     /// </summary>
     public Action clockRanOut;
+    /// <summary>
+    /// Set by a mode that keeps its own clock (a challenge race): the shift clock neither runs nor
+    /// ends the shift, and deliveries add no time to it.
+    /// </summary>
+    public bool shiftClockHeld;
     public float TotalTimer;
     public float totalKM;
     public float totalPay;
@@ -212,9 +217,31 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         float dt = Time.deltaTime;
         var mb = MB;
 
-        // The shift clock.
-        CountdownStarting -= dt;
         TotalTimer += dt;
+        if (!shiftClockHeld) RunShiftClock(dt, mb);
+        // Once the shift is over nothing more happens to the fare (no bar over the end panel).
+        if (isGameOvered) return;
+
+        if (isLoadingFinished)
+        {
+            timer2 += dt;
+            if (timer2 > 2f)
+            {
+                isLoadingFinished = false;
+                timer2 = 0f;
+            }
+        }
+
+        if (startLoading && !isLoadingFinished) FillBar(dt, mb);
+
+        var target = GetPedestrianPos();
+        if (target != null && PlayerCar != null) Approach(target, mb);
+    }
+
+    /// <summary>The shift clock: counts down and shows whole seconds; at 0 the chapter is told, or the scene freezes and the shift ends.</summary>
+    void RunShiftClock(float dt, MobileButtons mb)
+    {
+        CountdownStarting -= dt;
         if (CountdownStarting <= 0f) CountdownStarting = 0f;
         int shownSeconds = (int)CountdownStarting;
         if (mb?.Countdown != null && (shownSeconds != _shownSeconds || string.IsNullOrEmpty(mb.Countdown.text)))
@@ -239,23 +266,6 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
             }
         }
         else _clockOutReported = false;
-        // Once the shift is over nothing more happens to the fare (no bar over the end panel).
-        if (isGameOvered) return;
-
-        if (isLoadingFinished)
-        {
-            timer2 += dt;
-            if (timer2 > 2f)
-            {
-                isLoadingFinished = false;
-                timer2 = 0f;
-            }
-        }
-
-        if (startLoading && !isLoadingFinished) FillBar(dt, mb);
-
-        var target = GetPedestrianPos();
-        if (target != null && PlayerCar != null) Approach(target, mb);
     }
 
     void FillBar(float dt, MobileButtons mb)
@@ -325,7 +335,8 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         MusteriAlindimi = false;
         if (Pedestrian_Place_Model != null) Destroy(Pedestrian_Place_Model);
         Pedestrian_Place_Model = null;
-        CountdownStarting += CustomerTime_Drop;
+        int bonusSeconds = shiftClockHeld ? 0 : CustomerTime_Drop;
+        CountdownStarting += bonusSeconds;
         totalKM += KM;
         totalPay += revenueCoin;
         int xp = DeliveryExperience();
@@ -334,7 +345,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
             chapter.Xp += xp;
             chapter.Cash += revenueCoin;
         }
-        StartDisplays(CustomerTime_Drop, revenueCoin, xp);
+        StartDisplays(bonusSeconds, revenueCoin, xp);
         GetTargetAndPlace();
         CustomerCount += 1;
         int total = EncryptedPrefs.GetInt(EncryptedKeys.TotalCustomer) + 1;
