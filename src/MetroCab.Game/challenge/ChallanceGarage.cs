@@ -71,7 +71,7 @@ public sealed class ChallanceGarage : Behaviour
                 PulYoxdu?.SetActive(true);
                 return;
             }
-            EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") - stake.stake);
+            EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) - stake.stake);
             MainMenuManager.instance?.RefreshCash();
         }
         Launch(stake.format);
@@ -81,10 +81,10 @@ public sealed class ChallanceGarage : Behaviour
     {
         isLaunching = true;
         ChallanceLoading?.SetActive(true);
-        PlainPrefs.SetInt("ChallnceFormat", F);
+        PlainPrefs.SetInt(PlainKeys.ChallnceFormat, F);
         DrStart?.ChallRanAvatarat();
         Invoke(Scene, ChallengeRules.LaunchDelay);
-        PlainPrefs.SetInt("ChalSelect", 1);
+        PlainPrefs.SetInt(PlainKeys.ChalSelect, 1);
     }
 
     /// <summary>Loads the race (7 s after the stake).</summary>
@@ -92,7 +92,7 @@ public sealed class ChallanceGarage : Behaviour
     {
         // The purchase ticker renames the stored opponent every 12 s; the race meets the one the loading panel showed.
         var shown = DrStart?.drawnOpponentName;
-        if (!string.IsNullOrEmpty(shown)) PlainPrefs.SetString("ChallOpName", shown);
+        if (!string.IsNullOrEmpty(shown)) PlainPrefs.SetString(PlainKeys.ChallOpName, shown);
         StartCoroutine(PlayChallanceGame());
     }
 

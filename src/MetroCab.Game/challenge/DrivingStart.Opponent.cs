@@ -32,13 +32,13 @@ public sealed partial class DrivingStart
     public void ChallSaveAvatarat()
     {
         NGen?.NameScreen();
-        drawnOpponentName = PlainPrefs.GetString("ChallOpName");
+        drawnOpponentName = PlainPrefs.GetString(PlainKeys.ChallOpName);
         if (OpponentNameText != null) OpponentNameText.text = drawnOpponentName;
         OpponentSearching?.SetActive(false);
         OpponentFound?.SetActive(true);
         if (!ChallengeRules.IsAvatar(challAvatar)) return;
         int odd = ChallengeRules.OddAvatar(challAvatar);
         if (ChallAvatar != null && Avatar(odd) != null) ChallAvatar.sprite = Avatar(odd);
-        PlainPrefs.SetInt("ChallAv", odd);
+        PlainPrefs.SetInt(PlainKeys.ChallAv, odd);
     }
 }

@@ -50,16 +50,16 @@ public sealed partial class DrivingStart : Behaviour
 
     protected override void Start()
     {
-        var name = EncryptedPrefs.GetString("PlayerName");
+        var name = EncryptedPrefs.GetString(EncryptedKeys.PlayerName);
         ShowName(name);
         NameText?.SetTextWithoutNotify(name);
         ChangedAvatar();
-        if (PlainPrefs.GetInt("IlkGirisintro") != 0) return;
-        if (PlainPrefs.GetInt("NameEnterEditor") == 1)
+        if (PlainPrefs.GetInt(PlainKeys.IlkGirisintro) != 0) return;
+        if (PlainPrefs.GetInt(PlainKeys.NameEnterEditor) == 1)
         {
             PanelStartP?.SetActive(false);
             PanelAnimationP?.SetActive(true);
-            PlainPrefs.SetInt("IlkGirisintro", 1);
+            PlainPrefs.SetInt(PlainKeys.IlkGirisintro, 1);
             Invoke(StartPanelClose, IntroSeconds);
         }
         else
@@ -77,7 +77,7 @@ public sealed partial class DrivingStart : Behaviour
     /// <summary>The five avatar images show picture "AvatarInt" (1..12); any other value leaves them as they are.</summary>
     public void ChangedAvatar()
     {
-        var picture = Avatar(PlainPrefs.GetInt("AvatarInt"));
+        var picture = Avatar(PlainPrefs.GetInt(PlainKeys.AvatarInt));
         if (picture == null) return;
         foreach (var image in new[] { TopAvatar, DrAvatar, TaAvatar, MenuDrAvatar, MenuTaAvatar })
             if (image != null) image.sprite = picture;
@@ -119,7 +119,7 @@ public sealed partial class DrivingStart : Behaviour
             && int.TryParse(EVENT.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
             && ChallengeRules.IsAvatar(n) && EVENT == "Avatar" + n)
         {
-            PlainPrefs.SetInt("AvatarInt", n);
+            PlainPrefs.SetInt(PlainKeys.AvatarInt, n);
             ChangedAvatar();
             return;
         }
@@ -131,13 +131,13 @@ public sealed partial class DrivingStart : Behaviour
                 break;
             case "AnimationStart":
                 PlayIntroduction();
-                PlainPrefs.SetInt("NameEnterEditor", 1);
+                PlainPrefs.SetInt(PlainKeys.NameEnterEditor, 1);
                 // Played now: it does not come back at the next menu start.
-                PlainPrefs.SetInt("IlkGirisintro", 1);
+                PlainPrefs.SetInt(PlainKeys.IlkGirisintro, 1);
                 break;
             case "AnimationSkip":
                 PlayIntroduction();
-                PlainPrefs.SetInt("NameEnterEditor", 0);
+                PlainPrefs.SetInt(PlainKeys.NameEnterEditor, 0);
                 break;
         }
     }

@@ -8,7 +8,7 @@ public sealed class PlayChallance : Behaviour
     public GameObject OObject1, OObject2, OObject3;
 
     /// <summary>Whether the next mission scene is a challenge race.</summary>
-    public static bool RaceChosen => PlainPrefs.GetInt("ChalSelect") == 1;
+    public static bool RaceChosen => PlainPrefs.GetInt(PlainKeys.ChalSelect) == 1;
 
     protected override void Awake()
     {

@@ -50,7 +50,7 @@ public sealed class challenge : Behaviour, IStateSource
     int _practiceState;
 
     /// <summary>The race format: the stored stake's, or the free race's in practice.</summary>
-    public int Format => practice ? 0 : PlainPrefs.GetInt("ChallnceFormat");
+    public int Format => practice ? 0 : PlainPrefs.GetInt(PlainKeys.ChallnceFormat);
 
     /// <summary>Picture n of the twelve, or null outside 1..12.</summary>
     public Sprite Avatar(int n) => ChallengeRules.Picture(n, A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, A11, A12);
@@ -64,21 +64,21 @@ public sealed class challenge : Behaviour, IStateSource
 
     protected override void Start()
     {
-        PlainPrefs.SetInt("PlayerMusteriSayi", 0);
-        var player = EncryptedPrefs.GetString("PlayerName");
+        PlainPrefs.SetInt(PlainKeys.PlayerMusteriSayi, 0);
+        var player = EncryptedPrefs.GetString(EncryptedKeys.PlayerName);
         SetText(PlayerName, player);
         SetText(PlayerName2, player);
-        var opponent = PlainPrefs.GetString("ChallOpName");
+        var opponent = PlainPrefs.GetString(PlainKeys.ChallOpName);
         SetText(OppName, opponent);
         SetText(OppName2, opponent);
-        challAvatar = PlainPrefs.GetInt("ChallAv");
+        challAvatar = PlainPrefs.GetInt(PlainKeys.ChallAv);
         Invoke(CameraEnbale, 5f);
         if (ChallengeRules.IsAvatar(challAvatar))
         {
             Show(ChallAvatar, Avatar(challAvatar));
             Show(ChallAvatar2, Avatar(challAvatar));
         }
-        int mine = PlainPrefs.GetInt("AvatarInt");
+        int mine = PlainPrefs.GetInt(PlainKeys.AvatarInt);
         if (ChallengeRules.IsAvatar(mine))
         {
             Show(TopAvatar, Avatar(mine));
@@ -88,7 +88,7 @@ public sealed class challenge : Behaviour, IStateSource
 
     protected override void Update()
     {
-        PlayerCustom = PlainPrefs.GetInt("PlayerMusteriSayi");
+        PlayerCustom = PlainPrefs.GetInt(PlainKeys.PlayerMusteriSayi);
         if (isChaptter) GameTimer -= Time.deltaTime;
         SetText(GameTimerText, ChallengeRules.ClockText(GameTimer, TimeBool));
         if (GameTimer <= 0f)
@@ -109,10 +109,10 @@ public sealed class challenge : Behaviour, IStateSource
             ChallengeRules.OpponentFrame(schedules, Format, ref _practiceState, GameTimer, ref OppCustom);
             return;
         }
-        int W = PlainPrefs.GetInt("WinScoreSave");
+        int W = PlainPrefs.GetInt(PlainKeys.WinScoreSave);
         int before = W;
         ChallengeRules.OpponentFrame(schedules, Format, ref W, GameTimer, ref OppCustom);
-        if (W != before) PlainPrefs.SetInt("WinScoreSave", W);
+        if (W != before) PlainPrefs.SetInt(PlainKeys.WinScoreSave, W);
     }
 
     /// <summary>The result panel: the winner, the prize labels, and the prize paid to the player who won.</summary>
@@ -145,7 +145,7 @@ public sealed class challenge : Behaviour, IStateSource
                 PlayerWinner?.SetActive(true);
                 if (!practice)
                 {
-                    EncryptedPrefs.SetInt("Cash", EncryptedPrefs.GetInt("Cash") + stake.prize);
+                    EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + stake.prize);
                     Wallet.NotifyChanged();
                 }
             }
@@ -165,7 +165,7 @@ public sealed class challenge : Behaviour, IStateSource
     public void CameraEnbale() => TextWaiting?.SetActive(false);
 
     /// <summary>Sets the player's delivered count to 7 (kept for a scene binding; no control calls it).</summary>
-    public void AfterDelete() => PlainPrefs.SetInt("PlayerMusteriSayi", 7);
+    public void AfterDelete() => PlainPrefs.SetInt(PlainKeys.PlayerMusteriSayi, 7);
 
     /// <summary>The state line's "challenge" group: clock, both counts, the format, and the result once shown.</summary>
     public void WriteState(JsonObject state)

@@ -48,6 +48,6 @@ public sealed class nameGenerator : Behaviour
     {
         var name = generateName();
         if (NameText != null) NameText.text = name;
-        PlainPrefs.SetString("ChallOpName", name);
+        PlainPrefs.SetString(PlainKeys.ChallOpName, name);
     }
 }

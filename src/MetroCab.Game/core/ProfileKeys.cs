@@ -118,6 +118,24 @@ public static class PlainKeys
     public const string RcTipeCrash = "RcTipeCrash";
     public const string RcTipeXp = "RcTipeXp";
     public const string RcTipeCash = "RcTipeCash";
+    // ---- challenge races and the player card ----
+    /// <summary>Int: the stake of the race being played (0 free race, 1 5K, 2 10K, 3 50K, 4 100K).</summary>
+    public const string ChallnceFormat = "ChallnceFormat";
+    /// <summary>Text: the challenge opponent's name.</summary>
+    public const string ChallOpName = "ChallOpName";
+    /// <summary>Int: the challenge opponent's picture (odd, 1..11).</summary>
+    public const string ChallAv = "ChallAv";
+    /// <summary>Int 0..4: where the opponents' rotation stands (shared by all stakes).</summary>
+    public const string WinScoreSave = "WinScoreSave";
+    /// <summary>Int: the player's picture (1..12; 0 none chosen).</summary>
+    public const string AvatarInt = "AvatarInt";
+    /// <summary>Int 1 once the introduction was played.</summary>
+    public const string IlkGirisintro = "IlkGirisintro";
+    /// <summary>Int 1 when the introduction was started from the name panel, 0 when it was skipped.</summary>
+    public const string NameEnterEditor = "NameEnterEditor";
+    /// <summary>Int "UserCash" n: the cash of the lobby's top player n (1..5).</summary>
+    public static string UserCash(int n) => "UserCash" + Num(n);
+
     // The first-customer mission.
     public const string Gorev1 = "Gorev1";
     public const string GorevBittdi1 = "GorevBittdi1";

@@ -23,7 +23,7 @@ public static class PlayerNames
     {
         var name = MenuRules.CleanPlayerName(typed);
         if (!string.IsNullOrEmpty(typed) && name != typed) Log.Info("Control characters were left out of the player name.");
-        EncryptedPrefs.SetString("PlayerName", name);
+        EncryptedPrefs.SetString(EncryptedKeys.PlayerName, name);
         Listeners.Value?.Invoke(name);
         return name;
     }

@@ -4,10 +4,18 @@ namespace MetroCab.Game.Tests.Challenge;
 
 public sealed class ChallengeRaceTests
 {
+    /// <summary>The menu with this much cash once it has started (whatever it paid at the start, a daily bonus say).</summary>
+    static ChallengeFixture Menu(int cash)
+    {
+        var f = new ChallengeFixture().Start(SceneNames.Garage);
+        f.encrypted.SetInt("Cash", cash);
+        return f;
+    }
+
     [Fact]
     public void A_5K_stake_with_6000_pays_the_stake_draws_an_odd_opponent_and_loads_the_race()
     {
-        using var f = new ChallengeFixture(s => s.EncryptedPrefs.SetInt("Cash", 6000)).Start(SceneNames.Garage);
+        using var f = Menu(6000);
         f.session.Press("ChallancePanel");
         Assert.True(f.session.Shown("ChallancePanel"));
         f.session.Press("Challance5K");
@@ -37,7 +45,7 @@ public sealed class ChallengeRaceTests
     [Fact]
     public void Too_little_cash_shows_the_panel_and_pays_and_stores_nothing()
     {
-        using var f = new ChallengeFixture(s => s.EncryptedPrefs.SetInt("Cash", 9999)).Start(SceneNames.Garage);
+        using var f = Menu(9999);
         f.session.Press("ChallancePanel");
         f.session.Press("Challance10K");
         Assert.True(f.session.Shown("PulYoxdu"));
@@ -53,7 +61,7 @@ public sealed class ChallengeRaceTests
     [Fact]
     public void A_second_stake_while_the_first_race_loads_is_not_taken()
     {
-        using var f = new ChallengeFixture(s => s.EncryptedPrefs.SetInt("Cash", 20000)).Start(SceneNames.Garage);
+        using var f = Menu(20000);
         f.session.Press("ChallancePanel");
         f.session.Press("Challance5K");
         f.session.Press("Challance10K");
@@ -64,7 +72,7 @@ public sealed class ChallengeRaceTests
     [Fact]
     public void The_race_meets_the_opponent_the_loading_panel_showed_though_the_ticker_renamed_the_stored_one()
     {
-        using var f = new ChallengeFixture(s => s.EncryptedPrefs.SetInt("Cash", 6000)).Start(SceneNames.Garage);
+        using var f = Menu(6000);
         f.session.Press("ChallancePanel");
         f.session.Press("Challance5K");
         f.Run(4.2f);
