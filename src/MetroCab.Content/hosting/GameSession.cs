@@ -110,22 +110,26 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// The control a script or test means by <paramref name="name"/>: an object of that name with a
     /// button or pointer handler, else a button whose event name is <paramref name="name"/>, else a button
-    /// whose call name ("SelectControl:steer") is. Shown objects are preferred at every step; a hidden
-    /// one is returned only when no shown one matches (so callers can say why it cannot be pressed).
+    /// whose call name ("SelectControl:steer") is. Shown objects that a tap reaches are preferred at every
+    /// step, then shown ones under a dialog; a hidden one is returned only when no shown one matches (so
+    /// callers can say why it cannot be pressed).
     /// </summary>
     public GameObject FindControl(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         var all = runtime.objects.ToArray();
-        GameObject hidden = null;
+        GameObject covered = null, hidden = null;
         foreach (var rule in ControlRules)
         {
             foreach (var go in all)
             {
                 if (!rule(go, name)) continue;
-                if (go.activeInHierarchy) return go;
-                hidden ??= go;
+                if (!go.activeInHierarchy) { hidden ??= go; continue; }
+                // Of two shown ones, the one a tap reaches (the dialog's own button, not the one under it).
+                if (CoveringPanel(go) == null) return go;
+                covered ??= go;
             }
+            if (covered != null) return covered;
         }
         return hidden;
     }
@@ -166,7 +170,31 @@ public sealed class GameSession : IDisposable
         if (!control.activeInHierarchy) return $"control '{name}' is not shown";
         var button = control.GetComponent<Button>();
         if (button != null && (!button.enabled || !button.interactable)) return $"control '{name}' is not interactable";
+        var cover = CoveringPanel(control);
+        if (cover != null) return $"control '{name}' is behind '{cover.name}'";
         return null;
+    }
+
+    /// <summary>
+    /// The shown panel or dialog that a tap on the control's middle would land on instead of the
+    /// control (a modal dialog over the screen), or null when a tap reaches it.
+    /// </summary>
+    public GameObject CoveringPanel(GameObject control)
+    {
+        var rect = control.rectTransform;
+        if (rect == null) return null;
+        var top = runtime.ui.Raycast(rect.GetCanvasCenter());
+        if (top == null || Within(top, control)) return null;
+        for (var t = top.transform; t != null; t = t.parent)
+            if (IsPanel(t.gameObject)) return Within(control, t.gameObject) ? null : t.gameObject;
+        return null;
+    }
+
+    static bool Within(GameObject inner, GameObject outer)
+    {
+        for (var t = inner.transform; t != null; t = t.parent)
+            if (t.gameObject == outer) return true;
+        return false;
     }
 
     /// <summary>Clicks a control as a tap would. Throws when it cannot be pressed (tests want the reason).</summary>

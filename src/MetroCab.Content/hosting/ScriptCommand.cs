@@ -6,7 +6,14 @@ using MetroCab.Game.Hosting;
 
 namespace MetroCab.Content.Hosting;
 
-public enum ScriptVerb { Wait, Press, Hold, Key, Tilt, Click, Load, Set, Warp, WarpTarget, State, Text, Shown, Get, Screenshot }
+public enum ScriptVerb
+{
+    Wait, Press, Hold, Key, Tilt, Click, Load, Set, Warp, WarpTarget, State, Text, Shown, Get, Screenshot,
+    KeyDown, KeyUp, Pad, Pointer, Drag, Type, Event, Scroll,
+}
+
+/// <summary>What a <c>pointer</c> line does with the mouse (finger 0).</summary>
+public enum PointerAction { Down, Move, Up }
 
 /// <summary>
 /// One line of a play script, read into its parts. A line that does not read as a command still
@@ -19,8 +26,13 @@ public sealed class ScriptCommand
     /// <summary>The command as written, without its comment.</summary>
     public string source;
     public ScriptVerb verb;
-    /// <summary>Control, key, scene, profile key or file, as the verb takes it.</summary>
+    /// <summary>Control, key, scene, profile key, file, event or typed text, as the verb takes it.</summary>
     public string name;
+    /// <summary>hold and key: every control or key of a NAME+NAME list, held together.</summary>
+    public string[] names = Array.Empty<string>();
+    public PointerAction pointer;
+    /// <summary>drag: where the finger ends (x, y is where it starts).</summary>
+    public float x2, y2;
     /// <summary>Seconds of game time for wait, hold, key and tilt.</summary>
     public float seconds;
     /// <summary>tilt: the acceleration x; click: canvas x and y; warp: x and z; warp-target: the distance in x.</summary>
@@ -73,10 +85,37 @@ public sealed class ScriptCommand
                 return Arity(args, 1, 1, "press NAME") ?? Set(out c.name, t[1]);
             case "hold":
                 c.verb = ScriptVerb.Hold;
-                return Arity(args, 2, 2, "hold NAME S") ?? Set(out c.name, t[1]) ?? Seconds(t[2], out c.seconds);
+                return Arity(args, 2, 2, "hold NAME S") ?? List(c, t[1], upper: false) ?? Seconds(t[2], out c.seconds);
             case "key":
                 c.verb = ScriptVerb.Key;
-                return Arity(args, 2, 2, "key KEY S") ?? Set(out c.name, t[1].ToUpperInvariant()) ?? Seconds(t[2], out c.seconds);
+                return Arity(args, 2, 2, "key KEY S") ?? List(c, t[1], upper: true) ?? Seconds(t[2], out c.seconds);
+            case "keydown":
+                c.verb = ScriptVerb.KeyDown;
+                return Arity(args, 1, 1, "keydown KEY") ?? List(c, t[1], upper: true);
+            case "keyup":
+                c.verb = ScriptVerb.KeyUp;
+                return Arity(args, 1, 1, "keyup KEY") ?? List(c, t[1], upper: true);
+            case "pad":
+                c.verb = ScriptVerb.Pad;
+                return Arity(args, 2, 2, "pad CONTROL VALUE") ?? Set(out c.name, t[1].ToUpperInvariant()) ?? Number(t[2], out c.x);
+            case "pointer":
+                c.verb = ScriptVerb.Pointer;
+                return PointerLine(c, t);
+            case "drag":
+                c.verb = ScriptVerb.Drag;
+                return Arity(args, 5, 5, "drag X1 Y1 X2 Y2 S") ?? Number(t[1], out c.x) ?? Number(t[2], out c.y)
+                       ?? Number(t[3], out c.x2) ?? Number(t[4], out c.y2) ?? Seconds(t[5], out c.seconds);
+            case "type":
+                c.verb = ScriptVerb.Type;
+                if (args < 1) return "expected: type TEXT";
+                c.name = string.Join(' ', t.Skip(1));
+                return null;
+            case "scroll":
+                c.verb = ScriptVerb.Scroll;
+                return Arity(args, 2, 2, "scroll DX DY") ?? Number(t[1], out c.x) ?? Number(t[2], out c.y);
+            case "event":
+                c.verb = ScriptVerb.Event;
+                return Arity(args, 1, 1, "event NAME") ?? Set(out c.name, t[1]);
             case "tilt":
                 c.verb = ScriptVerb.Tilt;
                 return Arity(args, 2, 2, "tilt X S") ?? Number(t[1], out c.x) ?? Seconds(t[2], out c.seconds);
@@ -117,6 +156,29 @@ public sealed class ScriptCommand
             default:
                 return $"unknown command '{t[0]}'";
         }
+    }
+
+    static string List(ScriptCommand c, string token, bool upper)
+    {
+        var items = token.Split('+', StringSplitOptions.TrimEntries);
+        if (items.Any(string.IsNullOrEmpty)) return $"'{token}' has an empty name";
+        c.names = upper ? items.Select(i => i.ToUpperInvariant()).ToArray() : items;
+        c.name = c.names[0];
+        return null;
+    }
+
+    static string PointerLine(ScriptCommand c, List<string> t)
+    {
+        const string usage = "expected: pointer down|move X Y, or pointer up";
+        if (t.Count < 2) return usage;
+        switch (t[1].ToLowerInvariant())
+        {
+            case "down": c.pointer = PointerAction.Down; break;
+            case "move": c.pointer = PointerAction.Move; break;
+            case "up": c.pointer = PointerAction.Up; return t.Count == 2 ? null : usage;
+            default: return usage;
+        }
+        return t.Count != 4 ? usage : Number(t[2], out c.x) ?? Number(t[3], out c.y);
     }
 
     static string Arity(int got, int min, int max, string usage)

@@ -25,6 +25,11 @@ public sealed class ScriptRunner
     readonly IEnumerator<bool> _run;
     bool _tiltOn;
     float _tiltX;
+    readonly ScriptedPointer _pointer = new();
+    string _typed;
+    bool _typedSent;
+    Vector2? _scroll;
+    bool _scrolled;
 
     /// <summary>
     /// The host's screenshot: (absolute file, report a failure). Null when there is no window;
@@ -43,7 +48,7 @@ public sealed class ScriptRunner
         _out = output;
         _run = Run().GetEnumerator();
         session.BeforeInput += Advance;
-        session.AfterInput += ApplyTilt;
+        session.AfterInput += ApplyDevices;
     }
 
     public static ScriptRunner FromText(GameSession session, string script, TextWriter output)
@@ -61,7 +66,10 @@ public sealed class ScriptRunner
             finished = true;
             current = null;
             _session.BeforeInput -= Advance;
-            _session.AfterInput -= ApplyTilt;
+            _session.AfterInput -= ApplyDevices;
+            // What the last commands left held stays held for the frame they asked for; then the
+            // runner lets go of its pointer and text so a finished script leaves nothing pressed.
+            _pointer.Clear(rt.input);
         }
     }
 
@@ -124,6 +132,28 @@ public sealed class ScriptRunner
             case ScriptVerb.Press:
                 _session.Press(c.name);
                 return Array.Empty<bool>();
+            case ScriptVerb.KeyDown:
+                foreach (var k in c.names) rt.input.HoldKey(k);
+                return Array.Empty<bool>();
+            case ScriptVerb.KeyUp:
+                foreach (var k in c.names) rt.input.ReleaseKey(k);
+                return Array.Empty<bool>();
+            case ScriptVerb.Pad:
+                rt.input.HoldValue(c.name, c.x);
+                return Array.Empty<bool>();
+            case ScriptVerb.Pointer:
+                _pointer.Apply(c.pointer, new Vector2(c.x, c.y));
+                return Array.Empty<bool>();
+            case ScriptVerb.Drag:
+                return Drag(c);
+            case ScriptVerb.Type:
+                if (!rt.ui.isEditingText) throw new InvalidOperationException("no text field has the focus");
+                return Type(c.name);
+            case ScriptVerb.Event:
+                return SendEvent(c.name);
+            case ScriptVerb.Scroll:
+                _scroll = new Vector2(c.x, c.y);
+                return Array.Empty<bool>();
             case ScriptVerb.Hold:
                 return Hold(c);
             case ScriptVerb.Key:
@@ -163,7 +193,8 @@ public sealed class ScriptRunner
             case ScriptVerb.Screenshot:
                 if (screenshot == null) Log.Info($"Script line {c.line}: no window, so no screenshot.");
                 else screenshot(Path.GetFullPath(c.name), why => Error(c, why));
-                return Array.Empty<bool>();
+                // The picture is the frame drawn now: later commands wait for the next frame.
+                return OneFrame();
             default:
                 throw new InvalidOperationException("unknown command");
         }
@@ -177,20 +208,88 @@ public sealed class ScriptRunner
         _ => Convert.ToString(value, CultureInfo.InvariantCulture),
     };
 
+    static IEnumerable<bool> OneFrame() { yield return true; }
+
+    /// <summary>Finger ids of the second and later controls of one hold, apart from the mouse and real fingers.</summary>
+    const int ExtraFingers = 1000;
+
     IEnumerable<bool> Hold(ScriptCommand c)
     {
-        var why = _session.CheckPressable(c.name, out var go);
-        if (why != null) throw new InvalidOperationException(why);
-        rt.ui.PointerDown(go, _session.scriptFingerId);
+        var held = new List<(GameObject go, int finger)>();
+        foreach (var name in c.names)
+        {
+            var why = _session.CheckPressable(name, out var go);
+            if (why != null) throw new InvalidOperationException(why);
+            held.Add((go, held.Count == 0 ? _session.scriptFingerId : ExtraFingers + held.Count));
+        }
+        foreach (var (go, finger) in held) rt.ui.PointerDown(go, finger);
         try { foreach (var step in WaitFor(c.seconds)) yield return step; }
-        finally { rt.MakeCurrent(); rt.ui.PointerUp(go, _session.scriptFingerId); }
+        finally
+        {
+            rt.MakeCurrent();
+            foreach (var (go, finger) in held) rt.ui.PointerUp(go, finger);
+        }
     }
 
     IEnumerable<bool> HoldKey(ScriptCommand c)
     {
-        rt.input.HoldKey(c.name);
+        foreach (var k in c.names) rt.input.HoldKey(k);
         try { foreach (var step in WaitFor(c.seconds)) yield return step; }
-        finally { rt.input.ReleaseKey(c.name); }
+        finally { foreach (var k in c.names) rt.input.ReleaseKey(k); }
+    }
+
+    /// <summary>The mouse pressed at the start, moved evenly to the end over the seconds, released there.</summary>
+    IEnumerable<bool> Drag(ScriptCommand c)
+    {
+        var from = new Vector2(c.x, c.y);
+        var to = new Vector2(c.x2, c.y2);
+        float start = clock;
+        _pointer.Apply(PointerAction.Down, from);
+        yield return true;
+        try
+        {
+            while (clock + 1e-5f < start + c.seconds)
+            {
+                float k = c.seconds <= 0f ? 1f : Math.Clamp((clock - start) / c.seconds, 0f, 1f);
+                _pointer.Apply(PointerAction.Move, Vector2.Lerp(from, to, k));
+                yield return true;
+            }
+            _pointer.Apply(PointerAction.Move, to);
+            yield return true;
+        }
+        finally { _pointer.Apply(PointerAction.Up, to); }
+    }
+
+    IEnumerable<bool> Type(string text)
+    {
+        _typed = text;
+        _typedSent = false;
+        yield return true;
+    }
+
+    /// <summary>
+    /// Hands an event name to every shown screen that dispatches its buttons' events (a
+    /// <c>ButtonEvents(string)</c> operation), as a button of that event would; screens ignore names
+    /// that are not theirs.
+    /// </summary>
+    IEnumerable<bool> SendEvent(string name)
+    {
+        int receivers = 0;
+        foreach (var go in rt.objects.ToArray())
+        {
+            if (!go.activeInHierarchy) continue;
+            foreach (var component in go.components.ToArray())
+            {
+                if (component is not Behaviour b || !b.enabled) continue;
+                var method = component.GetType().GetMethod("ButtonEvents", new[] { typeof(string) });
+                if (method == null) continue;
+                receivers++;
+                try { method.Invoke(component, new object[] { name }); }
+                catch (System.Reflection.TargetInvocationException e) { throw e.InnerException ?? e; }
+            }
+        }
+        if (receivers == 0) throw new InvalidOperationException("no shown screen takes events");
+        return Array.Empty<bool>();
     }
 
     IEnumerable<bool> Tilt(ScriptCommand c)
@@ -202,10 +301,19 @@ public sealed class ScriptRunner
         finally { _tiltOn = false; rt.input.acceleration.X = before; }
     }
 
-    /// <summary>Keeps the scripted tilt over whatever the device reported this frame.</summary>
-    void ApplyTilt()
+    /// <summary>Keeps the scripted tilt, pointer and typed text over whatever the devices reported this frame.</summary>
+    void ApplyDevices()
     {
         if (_tiltOn) rt.input.acceleration.X = _tiltX;
+        _pointer.Feed(rt.input);
+        // A scroll lasts one frame, as the wheel's turn does.
+        if (_scroll is { } scroll) { rt.input.mouseScrollDelta = scroll; _scroll = null; _scrolled = true; }
+        else if (_scrolled) { rt.input.mouseScrollDelta = Vector2.Zero; _scrolled = false; }
+        if (_typed != null)
+        {
+            if (!_typedSent) { rt.input.typedText = _typed; _typedSent = true; }
+            else { rt.input.typedText = ""; _typed = null; }
+        }
     }
 
     IPlayerCarWarp Car()

@@ -45,6 +45,7 @@ public static class GameHost
 
         SessionHost host = null;
         GameSession session = null;
+        InputRecorder recorder = null;
         int exit = 0;
         using var signals = HookSignals(() => host?.RequestStop());
         try
@@ -62,6 +63,15 @@ public static class GameHost
             if (!session.StartScene(options.scene))
                 Log.Error("The game has no start scene to show; it runs with an empty world.");
             if (script != null) host.PlayScript(script, stdout);
+            if (options.recordFile != null)
+            {
+                try { recorder = StartRecording(options, session); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"The recording {options.recordFile} could not be written: {e.Message}");
+                    return 2;
+                }
+            }
 
             var profile = FrameProfile.StartFromEnvironment(session.runtime);
             if (profile != null) host.FrameEnded += t => profile.EndFrame(t.updateMs, t.drawMs, t.frameMs);
@@ -92,6 +102,8 @@ public static class GameHost
                 if (!saved) exit = 1;
             }
             catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e); exit = 1; }
+            try { recorder?.Dispose(); }
+            catch (Exception e) { Log.Error("Finishing the recording failed: " + e.Message); }
             try { host?.Dispose(); }
             catch (Exception e) { Log.Error("Closing the window failed: " + e); }
             try { session?.Dispose(); }
@@ -102,6 +114,23 @@ public static class GameHost
         if (options.headless)
             Log.Debug("Assemblies loaded: " + string.Join(", ", AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)));
         return exit;
+    }
+
+    /// <summary>The player's input from the first frame on, written as a play script (the file is replaced).</summary>
+    static InputRecorder StartRecording(HostOptions options, GameSession session)
+    {
+        var path = Path.GetFullPath(options.recordFile);
+        var writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
+        var scene = options.scene ?? session.sceneName;
+        var header = new List<string>
+        {
+            $"Recorded by Metro Cab {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC in scene {scene}.",
+            options.fixedDt is { } dt
+                ? $"Play it back with: --scene {scene} --fixed-dt {dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture)} --script FILE, on a copy of the profile it started with."
+                : "Recorded without --fixed-dt: the waits follow the frames as they came, so a playback only comes close.",
+        };
+        Log.Info($"Recording the input to {path}.");
+        return new InputRecorder(session, writer, header, ownsOutput: true);
     }
 
     /// <summary>Ctrl+C and SIGTERM end the loop so the profile is saved as on a normal exit.</summary>

@@ -11,6 +11,7 @@ public sealed class HostOptions
     public float? fixedDt;
     public string scriptFile;
     public string screenshotFile;
+    public string recordFile;
     public bool headless;
     public bool stats;
     public bool help;
@@ -25,6 +26,7 @@ public sealed class HostOptions
           --fixed-dt S        advance game time by S seconds each frame (deterministic runs)
           --script FILE       play scripted input, then keep running until --frames or the window closes
           --screenshot FILE   write a PNG of the last frame
+          --record FILE       write the player's input as a script that plays the same run back (with --fixed-dt)
           --headless          no window and no GPU: simulation only; with --fixed-dt as fast as the machine allows
           --stats             print one STATS line at exit (frame times, frames per second, start-up time)
           --help              show this text
@@ -47,6 +49,7 @@ public sealed class HostOptions
                 case "--profile": if (!Value(args, ref i, out o.profileDir, out error)) return null; break;
                 case "--script": if (!Value(args, ref i, out o.scriptFile, out error)) return null; break;
                 case "--screenshot": if (!Value(args, ref i, out o.screenshotFile, out error)) return null; break;
+                case "--record": if (!Value(args, ref i, out o.recordFile, out error)) return null; break;
                 case "--frames":
                 {
                     if (!Value(args, ref i, out var s, out error)) return null;

@@ -34,6 +34,8 @@ public sealed class InputState
     readonly Dictionary<string, float> _values = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, float> _scriptedValues = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, float> _axes = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> _device = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, float> _deviceValues = new(StringComparer.OrdinalIgnoreCase);
     public readonly List<Touch> touches = new();
 
     /// <summary>The game's actions and the controls bound to them.</summary>
@@ -55,6 +57,10 @@ public sealed class InputState
     public IReadOnlyCollection<string> heldControls => _held;
     /// <summary>Controls that went down this frame.</summary>
     public IReadOnlyCollection<string> pressedControls => _down;
+    /// <summary>The controls the host's devices held this frame (without scripted holds): what a recording keeps.</summary>
+    public IReadOnlyCollection<string> deviceControls => _device;
+    /// <summary>The analog values the host's devices reported this frame (without scripted ones).</summary>
+    public IReadOnlyDictionary<string, float> deviceValues => _deviceValues;
 
     /// <summary>
     /// Called by the host at the start of each frame with the controls it sees held and the analog
@@ -66,9 +72,16 @@ public sealed class InputState
         foreach (var k in _held) _previous.Add(k);
         _held.Clear();
         _values.Clear();
-        foreach (var k in heldControls) _held.Add(k);
+        _device.Clear();
+        _deviceValues.Clear();
+        foreach (var k in heldControls) { _held.Add(k); _device.Add(k); }
         foreach (var k in _scripted) _held.Add(k);
-        if (values != null) foreach (var (k, v) in values) SetValue(k, v);
+        if (values != null)
+            foreach (var (k, v) in values)
+            {
+                SetValue(k, v);
+                if (_values.ContainsKey(k)) _deviceValues[k] = _values[k];
+            }
         foreach (var (k, v) in _scriptedValues) SetValue(k, v);
         _down.Clear(); _up.Clear();
         foreach (var k in _held) if (!_previous.Contains(k)) _down.Add(k);

@@ -51,7 +51,35 @@ public sealed class PlayerCarState : Behaviour, IStateSource, IPlayerCarWarp
         if (features != null) player["gripBrake"] = features.isGripBrake;
         var view = cameraView?.Invoke();
         if (!string.IsNullOrEmpty(view)) player["camera"] = view;
+
+        var controller = car.gameObject.GetComponent<CarDynamics>()?.carController;
+        if (controller != null)
+        {
+            var i = controller.current;
+            player["inputs"] = new JsonObject
+            {
+                ["throttle"] = Round(i.throttle), ["brake"] = Round(i.brake), ["steer"] = Round(i.steer),
+                ["handbrake"] = Round(i.handbrake), ["targetGear"] = i.targetGear,
+            };
+        }
         state["player"] = player;
+        WriteCamera(state);
+    }
+
+    /// <summary>The state line's <c>camera</c>: where the main camera is and where it looks.</summary>
+    void WriteCamera(JsonObject state)
+    {
+        var cam = (buttons ?? MobileButtons.instance)?.MainCamera;
+        if (cam == null || !cam.gameObject.activeInHierarchy) return;
+        var t = cam.transform;
+        var p = t.position;
+        var e = t.eulerAngles;
+        state["camera"] = new JsonObject
+        {
+            ["x"] = Round(p.X), ["y"] = Round(p.Y), ["z"] = Round(p.Z),
+            ["pitch"] = Round(e.X), ["yaw"] = Round(e.Y), ["roll"] = Round(e.Z),
+            ["fov"] = Round(cam.fieldOfView),
+        };
     }
 
     static double Round(float v) => Math.Round(v, 3);

@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using System.Numerics;
 using MetroCab.Engine;
+using MetroCab.Game.Hosting;
 
 namespace MetroCab.Game.Taxi;
 
@@ -8,7 +10,7 @@ namespace MetroCab.Game.Taxi;
 /// taxi mode asks for a route once per ride (<see cref="Nav"/>) and clears the line at delivery.
 /// The graph is scene data: <see cref="_points"/> are the numbered nodes, <see cref="_edges"/> the streets.
 /// </summary>
-public sealed class MiniMapNavigation : Behaviour
+public sealed class MiniMapNavigation : Behaviour, IStateSource
 {
     static readonly RunScoped<MiniMapNavigation> _instance = new();
     public static MiniMapNavigation instance { get => _instance.Value; set => _instance.Value = value; }
@@ -31,6 +33,19 @@ public sealed class MiniMapNavigation : Behaviour
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The state line's <c>route</c>: the mini-map route's points as [x, z] (left out while no route is drawn).</summary>
+    public void WriteState(JsonObject state)
+    {
+        if (_line == null || !_line.enabled || !_line.gameObject.activeInHierarchy || _line.positionCount == 0) return;
+        var route = new JsonArray();
+        for (int i = 0; i < _line.positionCount; i++)
+        {
+            var p = _line.points[i];
+            route.Add(new JsonArray(Math.Round(p.X, 2), Math.Round(p.Z, 2)));
+        }
+        state["route"] = route;
     }
 
     /// <summary>The nodes' world positions (the graph does not move once the scene is loaded).</summary>

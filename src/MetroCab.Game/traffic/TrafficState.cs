@@ -38,7 +38,24 @@ public sealed class TrafficState : Behaviour, IStateSource
             ["level"] = level,
             ["cars"] = census?.cars ?? 0,
             ["moving"] = census?.moving ?? 0,
-            ["lights"] = new JsonObject { ["red"] = red, ["yellow"] = yellow, ["green"] = green, ["changes"] = system?.phaseChanges ?? 0 },
+            ["lights"] = new JsonObject
+            {
+                ["red"] = red, ["yellow"] = yellow, ["green"] = green, ["changes"] = system?.phaseChanges ?? 0,
+                ["phases"] = Phases(system),
+            },
         };
+    }
+
+    /// <summary>Every light's phase in the system's order, one letter each: R red, Y yellow, G green, - not working.</summary>
+    static string Phases(TrafficSystemV2 system)
+    {
+        if (system == null) return "";
+        var sb = new System.Text.StringBuilder(system.TrafficLights.Count);
+        foreach (var light in system.TrafficLights)
+        {
+            if (light == null || !light.isWork || !light.gameObject.activeInHierarchy) { sb.Append('-'); continue; }
+            sb.Append(light._lightType switch { LightType.Red => 'R', LightType.Yellow => 'Y', _ => 'G' });
+        }
+        return sb.ToString();
     }
 }

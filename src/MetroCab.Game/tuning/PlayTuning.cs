@@ -1,4 +1,6 @@
+using System.Text.Json.Nodes;
 using MetroCab.Engine;
+using MetroCab.Game.Hosting;
 
 namespace MetroCab.Game.Tuning;
 
@@ -8,7 +10,7 @@ namespace MetroCab.Game.Tuning;
 /// and the chosen transmission. It buys nothing and writes nothing. The body's mass stays as the scene
 /// built it.
 /// </summary>
-public sealed class PlayTuning : Behaviour
+public sealed class PlayTuning : Behaviour, IStateSource
 {
     /// <summary>The record of one car of the driving scene.</summary>
     public sealed class Car_Features
@@ -56,6 +58,25 @@ public sealed class PlayTuning : Behaviour
 
     /// <summary>The wheel type last fitted.</summary>
     public int wheelType => WheelInt;
+
+    /// <summary>The state line's <c>tuning</c> group: the values the selected car drives with.</summary>
+    public void WriteState(JsonObject state)
+    {
+        var R = Car_ID >= 0 && Car_ID < Cars.Count ? Cars[Car_ID] : null;
+        if (R == null) return;
+        static double V(float f) => Math.Round(f, 3);
+        state["tuning"] = new JsonObject
+        {
+            ["car"] = Car_ID,
+            ["power"] = V(R.Power),
+            ["suspensionFront"] = V(R.SuspensionFront), ["suspensionRear"] = V(R.SuspensionRear),
+            ["camberFront"] = V(R.CamberFront), ["camberRear"] = V(R.CamberRear),
+            ["brakeFront"] = V(R.FrontMaximumBreakTorque), ["brakeRear"] = V(R.RearMaximumBreakTorque),
+            ["handbrakeFront"] = V(R.FrontMaximumHandbreakBreakTorque), ["handbrakeRear"] = V(R.RearMaximumHandbreakBreakTorque),
+            ["wheel"] = WheelInt,
+            ["transmission"] = TuningApply.ChosenTransmission(),
+        };
+    }
 
     protected override void Start()
     {
