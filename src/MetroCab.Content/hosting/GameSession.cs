@@ -170,9 +170,20 @@ public sealed class GameSession : IDisposable
         if (!control.activeInHierarchy) return $"control '{name}' is not shown";
         var button = control.GetComponent<Button>();
         if (button != null && (!button.enabled || !button.interactable)) return $"control '{name}' is not interactable";
-        var cover = CoveringPanel(control);
-        if (cover != null) return $"control '{name}' is behind '{cover.name}'";
         return null;
+    }
+
+    /// <summary>
+    /// As <see cref="CheckPressable"/>, and also refuses a control that a real tap would not reach
+    /// because a shown dialog or panel covers it (what the script's press and hold go by; the tests'
+    /// <see cref="Press"/> reaches a control by name wherever it is).
+    /// </summary>
+    public string CheckReachable(string name, out GameObject control)
+    {
+        var why = CheckPressable(name, out control);
+        if (why != null) return why;
+        var cover = CoveringPanel(control);
+        return cover != null ? $"control '{name}' is behind '{cover.name}'" : null;
     }
 
     /// <summary>

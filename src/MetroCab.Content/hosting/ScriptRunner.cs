@@ -130,8 +130,12 @@ public sealed class ScriptRunner
             case ScriptVerb.Wait:
                 return WaitFor(c.seconds);
             case ScriptVerb.Press:
-                _session.Press(c.name);
+            {
+                var why = _session.CheckReachable(c.name, out var go);
+                if (why != null) throw new InvalidOperationException(why);
+                rt.ui.Click(go, _session.scriptFingerId);
                 return Array.Empty<bool>();
+            }
             case ScriptVerb.KeyDown:
                 foreach (var k in c.names) rt.input.HoldKey(k);
                 return Array.Empty<bool>();
@@ -218,7 +222,7 @@ public sealed class ScriptRunner
         var held = new List<(GameObject go, int finger)>();
         foreach (var name in c.names)
         {
-            var why = _session.CheckPressable(name, out var go);
+            var why = _session.CheckReachable(name, out var go);
             if (why != null) throw new InvalidOperationException(why);
             held.Add((go, held.Count == 0 ? _session.scriptFingerId : ExtraFingers + held.Count));
         }

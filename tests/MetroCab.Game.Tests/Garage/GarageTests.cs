@@ -92,7 +92,6 @@ public sealed class GarageTests
             Assert.True(f.session.Shown("Diaglog_Garage_Purchased"));
             Assert.False(publisher.toastShown);
             f.Press("Garage_PurchasedDiaglog_Okey");
-            f.Frames(20);   // the dialog shrinks away before the button under it can be reached
 
             // The next press selects the bought car.
             f.Press("Garage_Purchase");

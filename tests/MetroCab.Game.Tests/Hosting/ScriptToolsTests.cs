@@ -92,7 +92,7 @@ public class ScriptToolsTests
         using var f = new MenuFixture().Start();
         var lines = Play(f.session, """
             type "Ali"
-            click 376 0
+            press DailyBonusOk
             press NameText
             type "x\bAli"
             key ENTER 0.1
