@@ -75,11 +75,19 @@ public static class RewardsMenu
         var free = UiKit.Button("FreeCashButton", bar, "Free Cash", UiRect.At(812, 16, 164, 88), null, "FreeCashButton", style: ButtonStyle.Primary, fontSize: 30);
         var ads = free.gameObject.AddComponent<FreeCashBottomAds>(a => a.PanelKod = p.panels);
         free.onClick.AddListener(ads.ClickAds);
-        p.lm.FreeCashButton = Caption(free, "FreeCashButton_Text");
+        p.lm.FreeCashButton = TwoLines(Caption(free, "FreeCashButton_Text"));
         Sound(free);
     }
 
     // ---- shared helpers ----
+
+    /// <summary>A small button's caption that may take two lines, so a long translation stays readable.</summary>
+    static Text TwoLines(Text label)
+    {
+        label.wrap = true;
+        label.rectTransform.Stretch(8, 4, 8, 4);
+        return label;
+    }
 
     internal static Text Localized(Text label, string key, string table = Table)
     {

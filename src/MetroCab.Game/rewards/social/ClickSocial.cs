@@ -1,0 +1,56 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Rewards;
+
+/// <summary>
+/// The first set of social buttons: the first one whose key is 1 is usable; pressing one marks it done
+/// (2) and switches it off. The Facebook one also moves the offers card on.
+/// </summary>
+public sealed class ClickSocial : Behaviour
+{
+    static readonly RunScoped<ClickSocial> _instance = new();
+    public static ClickSocial Instance { get => _instance.Value; private set => _instance.Value = value; }
+
+    public GameObject facebook, intagram, youtube, FBGorup;
+    /// <summary>The offers slide.</summary>
+    public GameObject Theklfiler;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        foreach (var (button, key) in Buttons())
+        {
+            if (PlainPrefs.GetInt(key) != 1) continue;
+            SetInteractable(button, true);
+            break;
+        }
+    }
+
+    (GameObject, string)[] Buttons() => new[]
+    {
+        (facebook, SocialKeys.facebook), (intagram, SocialKeys.instagram), (youtube, SocialKeys.youtube), (FBGorup, SocialKeys.fbgroup),
+    };
+
+    public void facebookClcik()
+    {
+        Done(facebook, SocialKeys.facebook);
+        (Theklfiler?.GetComponent<Teklfiler>() ?? Teklfiler.instance)?.Click();
+    }
+
+    public void instagramClcik() => Done(intagram, SocialKeys.instagram);
+    public void YoutubeClcik() => Done(youtube, SocialKeys.youtube);
+    public void FbGroupClcik() => Done(FBGorup, SocialKeys.fbgroup);
+
+    static void Done(GameObject button, string key)
+    {
+        SetInteractable(button, false);
+        PlainPrefs.SetInt(key, 2);
+    }
+
+    internal static void SetInteractable(GameObject o, bool on)
+    {
+        var b = o?.GetComponentInChildren<Button>(true);
+        if (b != null) b.interactable = on;
+    }
+}

@@ -1,0 +1,18 @@
+using MetroCab.Engine;
+
+namespace MetroCab.Game.Rewards;
+
+/// <summary>The channel button: shown until pressed once; it opens the configured channel address (none: nothing opens).</summary>
+public sealed class Youtube : Behaviour
+{
+    public GameObject youtube;
+
+    protected override void Start() => youtube?.SetActive(PlainPrefs.GetInt(SocialKeys.YoutubeNew) == 0);
+
+    public void Open()
+    {
+        ConfiguredLinks.Open(RewardPacks.YoutubeUrl);
+        PlainPrefs.SetInt(SocialKeys.YoutubeNew, 1);
+        youtube?.SetActive(false);
+    }
+}
