@@ -109,7 +109,8 @@ static class HudPanels
             UiKit.Panel("Edge", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, h), accent, 6f, blocksPointers: false);
             var badgeIcon = UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 26, 0, 44, 44), glyph.StartsWith("icon_") ? glyph : null, accent, "circle");
             if (!glyph.StartsWith("icon_")) UiKit.Label("Glyph", badgeIcon.transform, glyph, UiRect.Fill(), 26, UiTheme.Ink, bold: true, wrap: false);
-            var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(86, 2, 96, 2), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true);
+            // Hung from the top so the first line sits in the middle of the card: some texts end with a line break.
+            var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(86, 9, 96, 0), 34, UiTheme.Text, TextAnchor.UpperLeft, bold: true);
             var badge = UiKit.Panel("StatBadge", p.transform, UiRect.Anchored(UiAnchor.MiddleRight, -14, 0, 68, 42), accent, 16f, blocksPointers: false);
             var s = UiKit.Label(statName, badge.transform, "", UiRect.Fill(), 28, UiTheme.Ink, bold: true, wrap: false);
             return (HudKit.Hidden(p.gameObject), t, s);
