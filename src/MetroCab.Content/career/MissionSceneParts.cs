@@ -45,13 +45,15 @@ public static class MissionSceneParts
     static ChapterButton BuildGoalPanels(PlaySceneContext ctx)
     {
         var hud = ctx.hud;
-        var area = UiKit.Group("ChapterGoals", hud.canvas.transform, UiRect.Anchored(UiAnchor.TopLeft, 36, 300, 440, 220));
+        // In the HUD's goal column under the mini-map (the left column holds the bubble and the hints).
+        var area = UiKit.Group("ChapterGoals", hud.goalsSlot, UiRect.Fill());
+        const float h = PlayHud.GoalCardHeight;
         var b = area.gameObject.AddComponent<ChapterButton>();
 
         (GameObject panel, Text value, Text check) Panel(string name, string captionKey, Color accent, float y, bool withCheck = true)
         {
-            var card = HudKit.Card(name, area, UiRect.At(0, y, 440, 96), 26f);
-            UiKit.Panel("Edge", card.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, 96), accent, 6f, blocksPointers: false);
+            var card = HudKit.Card(name, area, UiRect.At(0, y, 440, h), 24f);
+            UiKit.Panel("Edge", card.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, h), accent, 6f, blocksPointers: false);
             CareerText.On(UiKit.Label("Caption", card.transform, "", UiRect.Fill(30, 6, 200, 6), 30, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), captionKey);
             Text value, check = null;
             if (withCheck)
@@ -67,12 +69,12 @@ public static class MissionSceneParts
 
         // The delivery panel first; the type's own panel below it.
         (b.StandartPanel, b.StandartPanelText, b.StandartPanelCheckText) = Panel("StandartPanel", "Hud_Customers", Goal, 0);
-        (b.TimeTrailPanel, b.TimeTrailPanelText, _) = Panel("TimeTrailPanel", "Hud_TimeLeft", Blue, 108, withCheck: false);
-        (b.RedLightPanel, b.RedLightPanelText, b.RedLightPanelCheckText) = Panel("RedLightPanel", "Hud_RedLights", Red, 108);
-        (b.CrashPanel, b.CrashPanelText, b.CrashPanelCheckText) = Panel("CrashPanel", "Hud_Crashes", Orange, 108);
-        (b.RcTipeXpPanel, b.RcTipeXpPanelText, b.RcTipeXpPanelCheckText) = Panel("RcTipeXpPanel", "Hud_Xp", Green, 108);
-        (b.RcTipeCashPanel, b.RcTipeCashPanelText, b.RcTipeCashPanelCheckText) = Panel("RcTipeCashPanel", "Hud_Cash", Goal, 108);
-        (b.ChallancePanel, b.ChallancePanelText, b.ChallancePanelCheckText) = Panel("ChallancePanel", "Hud_Challance", Blue, 108);
+        (b.TimeTrailPanel, b.TimeTrailPanelText, _) = Panel("TimeTrailPanel", "Hud_TimeLeft", Blue, h + 8, withCheck: false);
+        (b.RedLightPanel, b.RedLightPanelText, b.RedLightPanelCheckText) = Panel("RedLightPanel", "Hud_RedLights", Red, h + 8);
+        (b.CrashPanel, b.CrashPanelText, b.CrashPanelCheckText) = Panel("CrashPanel", "Hud_Crashes", Orange, h + 8);
+        (b.RcTipeXpPanel, b.RcTipeXpPanelText, b.RcTipeXpPanelCheckText) = Panel("RcTipeXpPanel", "Hud_Xp", Green, h + 8);
+        (b.RcTipeCashPanel, b.RcTipeCashPanelText, b.RcTipeCashPanelCheckText) = Panel("RcTipeCashPanel", "Hud_Cash", Goal, h + 8);
+        (b.ChallancePanel, b.ChallancePanelText, b.ChallancePanelCheckText) = Panel("ChallancePanel", "Hud_Challance", Blue, h + 8);
         // Experience and cash need the room of their longer numbers.
         Widen(b.RcTipeXpPanelText, b.RcTipeXpPanelCheckText);
         Widen(b.RcTipeCashPanelText, b.RcTipeCashPanelCheckText);

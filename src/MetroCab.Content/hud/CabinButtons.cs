@@ -9,7 +9,7 @@ namespace MetroCab.Content.Hud;
 /// <summary>
 /// NewFeatures with its cabin buttons: the row above the speed read-out (engine, headlights, left,
 /// hazard, right, parking sensor, seat belt, arcade aid), the parking brake above the hand brake and
-/// the horn above the gas pedal (the left column keeps the bubble and hints). Each button is named after the field that holds it and sends
+/// the horn in the top row beside reset, camera and pause. Each button is named after the field that holds it and sends
 /// the name of its operation, so scripts press "TurnCar", "FrontLightsButton" and so on.
 /// </summary>
 public static class CabinButtons
@@ -54,10 +54,10 @@ public static class CabinButtons
         // The fastened belt's button goes away: the row closes up behind it.
         row.gameObject.AddComponent<HudRowLayout>(l => { l.start = RowStart; l.pitch = Pitch; });
 
-        // The parking brake over the hand brake, the horn over the gas pedal.
+        // The parking brake over the hand brake; the horn in the top row, left of reset, camera and pause.
         var grip = Make("GripBrakeButton", controls, UiRect.Anchored(UiAnchor.BottomRight, -327, -268, 100, 100), "icon_parking",
             Call(n => n.GripBrakeButttonClick()), "GripBrakeButttonClick", GripOn);
-        var horn = Make("HornButton", controls, UiRect.Anchored(UiAnchor.BottomRight, -98, -360, 100, 100), "icon_horn", null, "Horn", EngineOn);
+        var horn = Make("HornButton", hud.topRight, UiRect.Anchored(UiAnchor.TopRight, -396, 0, 112, 112), "icon_horn", null, "Horn", EngineOn);
 
         nf = ctx.newFeaturesObject.AddComponent<NewFeatures>(n =>
         {

@@ -9,10 +9,11 @@ namespace MetroCab.Content.Hud;
 /// The driving screen over the 3D view, in regions other parts fill. Reference canvas 1920×1080; the
 /// regions hold to their corners and edges on any window shape.
 /// <list type="bullet">
-/// <item><see cref="topLeft"/>: experience counter (and room below it for chapter goals).</item>
+/// <item><see cref="topLeft"/>: experience counter (the "+XP" pop-up stands right of it).</item>
 /// <item><see cref="topCenter"/>: the shift clock and its "+S" pop-up (the taxi part writes them).</item>
-/// <item><see cref="topRight"/>: reset, camera and pause buttons.</item>
+/// <item><see cref="topRight"/>: horn, reset, camera and pause buttons.</item>
 /// <item><see cref="miniMapSlot"/>: under the top-right buttons; the mini-map goes here.</item>
+/// <item><see cref="goalsSlot"/>: under the mini-map, for a mode's goal cards (career chapters), clear of the controls below.</item>
 /// <item><see cref="notices"/>: a column under the clock, above the car: the taximeter, the fare's pop-up and the
 /// penalty notices, stacked so that those on screen never cover one another (<see cref="HudStack"/>).</item>
 /// <item><see cref="hints"/>: the first-drive hints, one at a time, in the left column under the
@@ -31,7 +32,7 @@ public sealed class PlayHud
     /// <summary>A canvas above the HUD for modal dialogs and the loading screens.</summary>
     public Canvas dialogCanvas;
 
-    public RectTransform topLeft, topCenter, topRight, miniMapSlot, notices, hints, cabinRow, leverSlot, fuelSlot;
+    public RectTransform topLeft, topCenter, topRight, miniMapSlot, goalsSlot, notices, hints, cabinRow, leverSlot, fuelSlot;
     /// <summary>The driving controls group (GameManager.Controls, MobileButtons.ControlsButton).</summary>
     public RectTransform controls;
     public RectTransform panels;
@@ -48,6 +49,9 @@ public sealed class PlayHud
     /// </summary>
     public const float BubbleTop = 304f, HintsTop = 496f, NoticesTop = 132f, NoticesWidth = 600f;
 
+    /// <summary>The goal cards' column under the mini-map: two cards end above the parking-brake button.</summary>
+    public const float GoalsTop = 532f, GoalCardHeight = 80f;
+
     /// <summary>Builds the screen into the context: controls, read-outs, panels and dialogs.</summary>
     public static PlayHud Build(PlaySceneContext ctx)
     {
@@ -59,8 +63,9 @@ public sealed class PlayHud
 
         hud.topLeft = UiKit.Group("TopLeft", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 30, 560, 330));
         hud.topCenter = UiKit.Group("TopCenter", root, UiRect.Anchored(UiAnchor.TopCenter, 0, 24, 760, 300));
-        hud.topRight = UiKit.Group("TopRight", root, UiRect.Anchored(UiAnchor.TopRight, -36, 30, 420, 124));
-        hud.miniMapSlot = UiKit.Group("MiniMapSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, 178, 380, 380));
+        hud.topRight = UiKit.Group("TopRight", root, UiRect.Anchored(UiAnchor.TopRight, -36, 30, 508, 124));
+        hud.miniMapSlot = UiKit.Group("MiniMapSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, 178, 380, 340));
+        hud.goalsSlot = UiKit.Group("GoalsSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, GoalsTop, 440, 2 * GoalCardHeight + 8));
         hud.fuelSlot = UiKit.Group("FuelSlot", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 176, 420, 110));
         hud.notices = UiKit.Group("Notices", root, UiRect.Anchored(UiAnchor.TopCenter, 0, NoticesTop, NoticesWidth, 440));
         hud.notices.gameObject.AddComponent<HudStack>(s => s.gap = 6f);

@@ -68,15 +68,25 @@ public class HudLayoutTests
         => new(canvas.X / 2f - 0.14f * canvas.Y, 0.40f * canvas.Y, 0.28f * canvas.Y, 0.285f * canvas.Y);
 
     [Theory]
-    [InlineData(1280, 720, true)]
-    [InlineData(1280, 720, false)]
-    [InlineData(1024, 768, true)]
-    [InlineData(1280, 800, true)]
-    [InlineData(2560, 1080, false)]
-    [InlineData(800, 600, true)]
-    public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding)
+    [InlineData(1280, 720, true, false)]
+    [InlineData(1280, 720, false, false)]
+    [InlineData(1280, 720, true, true)]       // a career chapter: its goal cards too
+    [InlineData(1024, 768, true, false)]
+    [InlineData(1024, 768, false, true)]
+    [InlineData(1280, 800, true, false)]
+    [InlineData(2560, 1080, false, true)]
+    [InlineData(800, 600, true, false)]
+    public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding, bool chapter)
     {
-        using var f = new PlayFixture();
+        using var f = chapter
+            ? new PlayFixture(SceneNames.PlayScenesMission, profile: s =>
+            {
+                s.PlainPrefs.SetInt(PlainKeys.Chapter, 4);
+                s.PlainPrefs.SetInt(PlainKeys.RcTipeCrash, 1);
+                s.PlainPrefs.SetInt(PlainKeys.StandartCheckInt, 5);
+                s.PlainPrefs.SetInt(PlainKeys.CrashCheckInt, 3);
+            })
+            : new PlayFixture();
         f.rt.ui.SetWindowSize(width, height);
         var mb = f.mb;
         f.session.Press("TurnCar");
@@ -98,6 +108,7 @@ public class HudLayoutTests
 
         var canvas = f.rt.ui.canvasSize;
         var shown = Messages.Where(m => riding ? m != "AddCashTextPopup" : m != "Taximeter").ToArray();
+        var fixedParts = chapter ? Fixed.Concat(new[] { "StandartPanel", "CrashPanel" }).ToArray() : Fixed;
         var rects = shown.ToDictionary(m => m, m => RectOf(f, m));
         var screen = new Rect(0, 0, canvas.X, canvas.Y);
         foreach (var (name, r) in rects)
@@ -105,7 +116,7 @@ public class HudLayoutTests
             Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= screen.width && r.y + r.height <= screen.height, $"{name} {r} leaves the {canvas} screen");
             foreach (var (other, o) in rects)
                 if (string.CompareOrdinal(name, other) < 0) Assert.False(Overlap(r, o), $"{name} {r} covers {other} {o}");
-            foreach (var fixedName in Fixed)
+            foreach (var fixedName in fixedParts)
                 Assert.False(Overlap(r, RectOf(f, fixedName)), $"{name} {r} covers {fixedName} {RectOf(f, fixedName)}");
             // The boarding bar sits under the car's bumper, between it and the cabin row.
             if (name != "Loading") Assert.False(Overlap(r, CarZone(canvas)), $"{name} {r} covers the car {CarZone(canvas)}");
