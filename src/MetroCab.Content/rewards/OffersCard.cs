@@ -33,7 +33,12 @@ static class OffersCard
 
         GameObject Video(string EVENT) => Card(EVENT, "Offer_" + EVENT, EVENT, "Offer_Watch", b => PackButton(p, b, EVENT, withVideo: true));
 
-        t.Rate = Card("Rate", "Offer_Rate", "Rate the game +$1000", "Offer_Claim", b => PackButton(p, b, "RateTheGame", afterPaid: p.Rated));
+        // The menu's rate control: a car as thanks, then the offers start (the card goes for good).
+        t.Rate = Card("Rate", "Offer_Rate", "Rate the game: a free car", "Offer_Claim", b => b.onClick.AddListener(() =>
+        {
+            p.menu.RateButton();
+            p.Rated();
+        }));
         t.LittlePack = Card("LittlePack", "Offer_LittlePack", "Need cash?", "Offer_Open", b => b.onClick.AddListener(p.panels.FreeCashPanelEnable));
         t.MediumPack = Card("MediumPack", "Offer_MediumPack", "Daily gifts", "Offer_Open", b => b.onClick.AddListener(p.panels.RewaredPanelEnable));
         t.StarterPack = Card("StarterPack", "Offer_StarterPack", "Starter pack", "Offer_Claim", b => PackButton(p, b, "StarterPack", afterPaid: t.ClickStarter));

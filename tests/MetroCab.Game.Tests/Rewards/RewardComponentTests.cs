@@ -302,4 +302,33 @@ public sealed class RewardComponentTests
         p.CloseAll();
         Assert.False(overlay.activeSelf);
     }
+
+    [Fact]
+    public void The_small_shop_switches_do_their_one_thing()
+    {
+        using var rig = new RewardsRig();
+        var engine = new GameObject("Engine");
+        engine.SetActive(false);
+        rig.Add<UpEn>("UpEn", u => u.Engine = engine).Buy();
+        Assert.True(engine.activeSelf);
+
+        var panel = new GameObject("ButtonPanel");
+        var b = panel.AddComponent<Button>(x => x.interactable = false);
+        rig.Add<MoneyEnable>("MoneyEnable", m => m.ButtonPanel = panel).ClickOpen();
+        Assert.True(b.interactable);
+
+        var slider = new GameObject("MainSlider").AddComponent<Slider>(x => { x.minValue = 0; x.maxValue = 10; });
+        var count = rig.Add<ValueCount>("ValueCount", v => { v.MainSlider = slider; v.MainInt = 3; });
+        count.PlusVal();
+        count.PlusVal();
+        count.MinusVal();
+        Assert.Equal(3f, slider.value);
+
+        rig.plain.SetFloat("MainCash", 42.5f);
+        rig.Add<CashSystem>("CashSystem");
+        rig.Frames();
+        Assert.Equal(42.5f, CashSystem.MainCash);
+        CashSystem.ResetCash();
+        Assert.Equal((0f, 0f), (CashSystem.MainCash, rig.plain.GetFloat("MainCash")));
+    }
 }

@@ -199,4 +199,22 @@ public sealed class RewardsMenuTests
         f.Press("AgreeOk");
         Assert.False(f.session.Shown("AgreePanel"));
     }
+
+    [Fact]
+    public void The_offers_rate_card_gives_a_car_once_and_starts_the_offers()
+    {
+        using var f = new MenuFixture().Start();
+        f.Press("DailyBonusOk");
+        Assert.True(f.session.Shown("Rate"));
+        f.Press("RateButton");
+        Assert.Equal(1, f.encrypted.GetInt("PurchasedCar1"));
+        Assert.Equal(1, f.encrypted.GetInt("Ratebtn"));
+        Assert.Equal(200, f.encrypted.GetInt("Cash"));
+        Assert.False(f.session.Shown("Rate"));
+        Assert.True(f.session.Shown("LittlePack"));
+        Assert.Equal(1, f.plain.GetInt("ClickOtherInt"));   // the video chests opened as well
+        Assert.NotNull(f.session.CheckPressable("RateButton", out _));
+        f.Press("OffersNext");
+        Assert.True(f.session.Shown("MediumPack"));
+    }
 }
