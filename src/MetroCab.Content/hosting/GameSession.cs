@@ -339,8 +339,37 @@ public sealed class GameSession : IDisposable
         foreach (var go in runtime.objects.ToArray())
             if (IsPanel(go) && seen.Add(go.name)) active.Add(go.name);
         state["active"] = active;
+        DropNonFinite(state);
         return state;
     }
+
+    /// <summary>
+    /// JSON has no NaN or infinity: a number that is not finite (a car flung out of the world, a
+    /// division by zero in a source) is written as null, so the state line is always valid JSON.
+    /// </summary>
+    static void DropNonFinite(JsonNode node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var key in o.Select(kv => kv.Key).ToArray())
+                {
+                    if (IsNonFinite(o[key])) o[key] = null;
+                    else DropNonFinite(o[key]);
+                }
+                break;
+            case JsonArray a:
+                for (int i = 0; i < a.Count; i++)
+                {
+                    if (IsNonFinite(a[i])) a[i] = null;
+                    else DropNonFinite(a[i]);
+                }
+                break;
+        }
+    }
+
+    static bool IsNonFinite(JsonNode node)
+        => node is JsonValue v && ((v.TryGetValue<float>(out var f) && !float.IsFinite(f)) || (v.TryGetValue<double>(out var d) && !double.IsFinite(d)));
 
     void AddProfileInt(JsonObject profile, string field, string key)
     {

@@ -22,6 +22,9 @@ public enum PointerAction { Down, Move, Up }
 /// </summary>
 public sealed class ScriptCommand
 {
+    /// <summary>The most a script file may hold (about 20,000 lines of commands).</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
     public int line;
     /// <summary>The command as written, without its comment.</summary>
     public string source;

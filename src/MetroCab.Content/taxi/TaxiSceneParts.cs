@@ -41,7 +41,11 @@ public static class TaxiSceneParts
             var arrow = BuildArrow(car.transform);
             var drivetrain = car.GetComponent<Drivetrain>();
             if (drivetrain != null) drivetrain.arrow = arrow.transform;
-            if (!free) car.AddComponent<SavePosition>();
+            if (!free)
+            {
+                var pose = car.AddComponent<SavePosition>();
+                (pose.areaMin, pose.areaMax) = RoadArea(city);
+            }
         }
 
         // ---- the mini-map ----
@@ -109,6 +113,21 @@ public static class TaxiSceneParts
     }
 
     static readonly Lazy<Mesh> ArrowMesh = new(MakeArrowMesh, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The ground the city's roads cover (x, z); empty without a city.</summary>
+    static (Vector2 min, Vector2 max) RoadArea(CityScene city)
+    {
+        if (city == null || city.navPoints.Count == 0) return (Vector2.Zero, Vector2.Zero);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var n in city.navPoints)
+        {
+            var p = new Vector2(n.position.X, n.position.Z);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
 
     /// <summary>
     /// The guidance arrow over a car's roof: the pointer turns to the target, its model bobs along

@@ -62,7 +62,7 @@ public sealed class LeaderboardScreen : Behaviour
             UiKit.Panel("Row" + r, body, UiRect.At(0, y, 1088, rowH - 6), r % 2 == 0 ? RowA : RowB, 10f, blocksPointers: false);
             var tint = r == 0 ? UiTheme.Accent : UiTheme.Text;
             Cell(body, $"Row{r}_Rank", (r + 1).ToString(CultureInfo.InvariantCulture), colX[0], y, colW[0], rowH - 6, 32, tint, aligns[0]);
-            Cell(body, $"Row{r}_Player", e.player, colX[1], y, colW[1], rowH - 6, 32, tint, aligns[1]);
+            Cell(body, $"Row{r}_Player", TextSafety.ForDisplay(e.player), colX[1], y, colW[1], rowH - 6, 32, tint, aligns[1]);
             Cell(body, $"Row{r}_Score", e.score.ToString(CultureInfo.InvariantCulture), colX[2], y, colW[2], rowH - 6, 32, tint, aligns[2]);
             Cell(body, $"Row{r}_Date", e.date == DateTime.MinValue ? "" : e.date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), colX[3], y, colW[3], rowH - 6, 28, UiTheme.TextMuted, aligns[3]);
         }

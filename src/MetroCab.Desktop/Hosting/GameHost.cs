@@ -31,16 +31,25 @@ public static class GameHost
             stderr.WriteLine("Run it with --headless for a simulation without a window, or under a virtual screen: xvfb-run -a dotnet run --project src/MetroCab.Desktop");
             return 1;
         }
+        if (!options.headless && createView == null && !DisplayCheck.DisplayAnswers(out var displayProblem))
+        {
+            stderr.WriteLine($"Metro Cab cannot open its window: {TextSafety.ForLog(displayProblem)}.");
+            stderr.WriteLine("Check DISPLAY, or run it with --headless for a simulation without a window, or under a virtual screen: xvfb-run -a dotnet run --project src/MetroCab.Desktop");
+            return 1;
+        }
 
         IReadOnlyList<ScriptCommand> script = null;
         if (options.scriptFile != null)
         {
-            try { script = ScriptCommand.ParseScript(File.ReadAllText(options.scriptFile)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A script is a small text file: a pipe, a device or a huge file is refused rather than waited for or read into memory.
+            var read = RegularFile.Read(options.scriptFile, ScriptCommand.MaxScriptBytes, out var bytes, out var problem);
+            if (read != EntryKind.File)
             {
-                stderr.WriteLine($"The script {options.scriptFile} could not be read: {e.Message}");
+                var why = read == EntryKind.Missing ? "there is no such file" : problem;
+                stderr.WriteLine($"The script {TextSafety.ForLog(options.scriptFile)} could not be read: {TextSafety.ForLog(why)}.");
                 return 2;
             }
+            script = ScriptCommand.ParseScript(TextSafety.WellFormed(new System.Text.UTF8Encoding(false, false).GetString(bytes)));
         }
 
         SessionHost host = null;

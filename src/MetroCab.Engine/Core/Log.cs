@@ -31,7 +31,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        (_threadSink ?? Sink)(level, message);
+        (_threadSink ?? Sink)(level, TextSafety.ForLogLines(message));
     }
 
     static void DefaultSink(LogLevel level, string message)

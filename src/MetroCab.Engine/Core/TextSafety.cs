@@ -72,6 +72,19 @@ public static class TextSafety
         return sb.ToString();
     }
 
+    /// <summary>
+    /// What the log writes: like <see cref="ForLog"/>, but a message's own line breaks (a stack trace, a
+    /// summary) stay, each following line indented, so no text inside a message can pass for a line of its own.
+    /// </summary>
+    public static string ForLogLines(string message)
+    {
+        if (message == null) return "";
+        if (message.IndexOf('\n') < 0) return ForLog(message);
+        var lines = message.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = (i > 0 ? "  " : "") + ForLog(lines[i]);
+        return string.Join('\n', lines);
+    }
+
     static bool HasUnsafe(string text)
     {
         foreach (var c in text)

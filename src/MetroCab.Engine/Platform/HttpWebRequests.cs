@@ -88,7 +88,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         catch (Exception e)
         {
             // No network, name not found, refused, reply too large, bad TLS: all just "not reached".
-            return new WebResult { ok = false, error = e.Message };
+            // The message may quote what the server sent (a raw status line): one clean, short line of it.
+            var why = TextSafety.ForLog(e.Message);
+            return new WebResult { ok = false, error = why.Length > 200 ? why[..200] + "…" : why };
         }
     }
 

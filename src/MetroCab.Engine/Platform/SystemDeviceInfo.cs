@@ -14,7 +14,7 @@ public sealed class SystemDeviceInfo : IDeviceInfo
     readonly CultureInfo _uiCulture;
     string _language;
 
-    public SystemDeviceInfo() : this(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture) { }
+    public SystemDeviceInfo() : this(Environment.GetEnvironmentVariable, GameCulture.SystemUiCulture ?? CultureInfo.CurrentUICulture) { }
 
     public SystemDeviceInfo(Func<string, string> env, CultureInfo uiCulture)
     {

@@ -37,7 +37,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     string Limit(string v)
     {
-        v ??= "";
+        // What is typed or set here is stored and shown: no control characters, no half characters.
+        v = TextSafety.ForDisplay(v ?? "");
         if (characterLimit > 0 && new StringInfo(v).LengthInTextElements > characterLimit)
             v = new StringInfo(v).SubstringByTextElements(0, characterLimit);
         return v;

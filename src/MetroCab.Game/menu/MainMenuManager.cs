@@ -380,7 +380,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (Diglog_Rating != null) Close(Diglog_Rating.transform);
         PlainPrefs.SetInt(PlainKeys.GameCount, 20);
         OpenStorePage();
-        EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + 1000);
+        Amounts.AddTo(EncryptedKeys.Cash, 1000);
         RefreshCash();
         GiftNextCar();
     }

@@ -113,7 +113,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
             Log.Warning("The profile store's password or salt is not configured (PrefsPassword, PrefsSalt).");
         EncryptedPrefs.Init(password, salt);
 
-        PlayerName = EncryptedPrefs.GetString(EncryptedKeys.PlayerName);
+        PlayerName = TextSafety.ForDisplay(EncryptedPrefs.GetString(EncryptedKeys.PlayerName)); // a stored name is shown: no control characters
         isReverse = false;
         FirstDiaglog?.SetActive(false);
 
@@ -351,7 +351,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
 
     /// <summary>Experience after an award: never below 0 (and never past the largest whole number).</summary>
     public static int NewExperience(int current, int award)
-        => (int)Math.Clamp((long)current + award, 0L, int.MaxValue);
+        => Amounts.Add(current, award);
 
     /// <summary>The pop-up's text: "+450 经验\nCustomer", "-50 经验\n..." .</summary>
     public static string XpPopupText(int xp, string comment)

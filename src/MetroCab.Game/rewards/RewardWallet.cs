@@ -13,8 +13,7 @@ public static class RewardWallet
 
     static void Add(string key, int amount, bool notify)
     {
-        long next = (long)EncryptedPrefs.GetInt(key) + amount;
-        EncryptedPrefs.SetInt(key, (int)Math.Clamp(next, 0, int.MaxValue));
+        Amounts.AddTo(key, amount);
         if (notify) Wallet.NotifyChanged();
     }
 

@@ -60,7 +60,7 @@ public sealed class LocalGamesService : IGamesService
 
     static string DefaultPlayerName()
     {
-        var name = Runtime.Current != null ? EncryptedPrefs.GetString(EncryptedKeys.PlayerName) : "";
+        var name = Runtime.Current != null ? TextSafety.ForDisplay(EncryptedPrefs.GetString(EncryptedKeys.PlayerName)) : "";
         return string.IsNullOrWhiteSpace(name) ? "玩家" : name;
     }
 

@@ -348,8 +348,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         StartDisplays(bonusSeconds, revenueCoin, xp);
         GetTargetAndPlace();
         CustomerCount += 1;
-        int total = EncryptedPrefs.GetInt(EncryptedKeys.TotalCustomer) + 1;
-        EncryptedPrefs.SetInt(EncryptedKeys.TotalCustomer, total);
+        int total = Amounts.AddTo(EncryptedKeys.TotalCustomer, 1);
         if (total == 3) GamesService.TriggerAchievementOnce("ThirdCustomer", GamesServiceIds.ThirdCustomer);
         ClearMiniMap();
     }
@@ -467,7 +466,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         yield return new WaitForSeconds(0.8f);
         if (TaxiRules.IsFare(revenue))
         {
-            EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + TaxiRules.CashOf(revenue));
+            Amounts.AddTo(EncryptedKeys.Cash, TaxiRules.CashOf(revenue));
             Wallet.NotifyChanged();
         }
         if (_xp >= 0) GameManager.instance?.DisplayAddXP(_xp, TaxiRules.DeliveryReason(EncryptedPrefs.GetInt(EncryptedKeys.language)));
@@ -545,7 +544,7 @@ public sealed class PedestrianSystem : Behaviour, IStateSource, ITargetSource
         if (isFreeMod) return;
         int seconds = (int)TotalTimer;
         if (totalKM > _savedKM) EncryptedPrefs.SetFloat(EncryptedKeys.TotalDrivingDis, EncryptedPrefs.GetFloat(EncryptedKeys.TotalDrivingDis) + (totalKM - _savedKM));
-        if (seconds > _savedSeconds) EncryptedPrefs.SetInt(EncryptedKeys.TotalPlayTime, EncryptedPrefs.GetInt(EncryptedKeys.TotalPlayTime) + (seconds - _savedSeconds));
+        if (seconds > _savedSeconds) Amounts.AddTo(EncryptedKeys.TotalPlayTime, seconds - _savedSeconds);
         _savedKM = MathF.Max(_savedKM, totalKM);
         _savedSeconds = Math.Max(_savedSeconds, seconds);
     }

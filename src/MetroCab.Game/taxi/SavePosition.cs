@@ -16,6 +16,10 @@ public sealed class SavePosition : Behaviour
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 playerRotation;
     public Vector3 rotationToSet;
+    /// <summary>The city's ground (x, z) a stored position is held within; set by the scene builder. An empty area holds nothing.</summary>
+    public Vector2 areaMin, areaMax;
+    /// <summary>The highest a stored car may stand above the ground.</summary>
+    public const float MaxHeight = 5f;
 
     protected override void Awake() => instance = this;
 
@@ -37,7 +41,7 @@ public sealed class SavePosition : Behaviour
 
     public void Save()
     {
-        playerPosition = transform.position;
+        playerPosition = IntoArea(transform.position, areaMin, areaMax);
         playerRotation = transform.eulerAngles;
         PlainPrefs.SetFloat(PlainKeys.PlayerPositionX, playerPosition.X);
         PlainPrefs.SetFloat(PlainKeys.PlayerPositionY, playerPosition.Y);
@@ -56,9 +60,28 @@ public sealed class SavePosition : Behaviour
             Log.Warning("The stored car position is damaged; the shift starts at the car's own place.");
             return;
         }
+        var inside = IntoArea(playerPosition, areaMin, areaMax);
+        if (inside != playerPosition)
+        {
+            Log.Warning("The stored car position lies outside the city; the car is put back on the city's edge.");
+            playerPosition = inside;
+        }
         transform.position = playerPosition;
         transform.eulerAngles = rotationToSet;
         playerRotation = rotationToSet;
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> held within the area's x and z (when it has one) and between the ground and
+    /// <see cref="MaxHeight"/>: a stored pose far outside (1e30 is finite) would leave every customer
+    /// out of reach for good.
+    /// </summary>
+    public static Vector3 IntoArea(Vector3 p, Vector2 min, Vector2 max)
+    {
+        if (!IsFinite(p)) return p;
+        float y = Math.Clamp(p.Y, 0f, MaxHeight);
+        if (!(max.X > min.X) || !(max.Y > min.Y)) return new Vector3(p.X, y, p.Z);
+        return new Vector3(Math.Clamp(p.X, min.X, max.X), y, Math.Clamp(p.Z, min.Y, max.Y));
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
