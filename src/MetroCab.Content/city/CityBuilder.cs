@@ -70,18 +70,9 @@ public sealed partial class CityBuilder
         MakeMaterials();
         yield return 0.02f;
 
-        EmitGround();
-        yield return 0.15f;
-        EmitRiverAndBridges();
-        yield return 0.22f;
-        EmitBuildings();
-        yield return 0.45f;
-        EmitLandmarks();
-        yield return 0.52f;
-        EmitTrees();
-        yield return 0.62f;
-        EmitStreetFurniture();
-        EmitPetrolStations();
+        // The meshes are pure data: made on a worker thread while the loading bar moves.
+        var emit = Task.Run(EmitMeshes);
+        foreach (var p in BackgroundStep.WhileRunning(emit, 0.02f, 0.7f, 0.4f)) yield return p;
         yield return 0.7f;
 
         MakeChunkObjects(cityRoot.transform);
@@ -94,6 +85,18 @@ public sealed partial class CityBuilder
         MakePetrolAreas(cityRoot.transform);
         MakeScenePoints(cityRoot.transform);
         yield return 1f;
+    }
+
+    /// <summary>Every mesh of the city into the chunk builders, in a fixed order (touches no object: any thread).</summary>
+    void EmitMeshes()
+    {
+        EmitGround();
+        EmitRiverAndBridges();
+        EmitBuildings();
+        EmitLandmarks();
+        EmitTrees();
+        EmitStreetFurniture();
+        EmitPetrolStations();
     }
 
     // ---------------------------------------------------------------- chunks

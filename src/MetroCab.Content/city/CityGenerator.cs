@@ -54,6 +54,14 @@ public sealed partial class CityGenerator
     public static CityData Shared(int seed = DefaultSeed)
         => SharedCities.GetOrAdd(seed, s => new Lazy<CityData>(() => Generate(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
+    /// <summary>The shared city of a seed, generated on a worker thread if it is not there yet (a scene
+    /// build waits for it without blocking frames; the menu starts it for the drive that usually follows).</summary>
+    public static Task<CityData> SharedAsync(int seed = DefaultSeed)
+    {
+        var lazy = SharedCities.GetOrAdd(seed, s => new Lazy<CityData>(() => Generate(s), LazyThreadSafetyMode.ExecutionAndPublication));
+        return lazy.IsValueCreated ? Task.FromResult(lazy.Value) : Task.Run(() => lazy.Value);
+    }
+
     /// <summary>Builds the whole city. Deterministic for a seed.</summary>
     public static CityData Generate(int seed = DefaultSeed)
     {

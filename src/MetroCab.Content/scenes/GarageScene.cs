@@ -26,6 +26,8 @@ public static class GarageScene
 
     static IEnumerable<float> Build(Scene scene)
     {
+        // The city of the drive that usually follows is generated meanwhile, on a worker thread.
+        _ = City.CityGenerator.SharedAsync();
         // The settings object lives for the whole run; a copy made here goes away when one exists already.
         GameSettingsInstanceOrg.CreateObject();
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();

@@ -51,7 +51,9 @@ public static class PlayScene
         // ---- 1. the world ----
         ctx.world = new GameObject("World");
         CityAtmosphere.Apply(ctx.world.transform);
-        var city = CityGenerator.Shared();
+        var cityTask = CityGenerator.SharedAsync();
+        foreach (var p in BackgroundStep.WhileRunning(cityTask, 0f, 0.05f, 0.3f)) yield return p;
+        var city = cityTask.Result;
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
         ctx.city = builder.scene;
