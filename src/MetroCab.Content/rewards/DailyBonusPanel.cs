@@ -41,6 +41,7 @@ static class DailyBonusPanel
             x.Day5_Tick = ticks[4]; x.Day6_Tick = ticks[5]; x.Day7_Tick = ticks[6];
         });
         p.daily = daily;
+        p.overlays.Insert(0, (d.root, daily.OkButton));
         var ok = d.AddButton("DailyBonusOk", "OK", daily.OkButton, "DailyBonusOk");
         Localized(UiKit.LabelOf(ok), "DailyBonus_Ok");
         Sound(ok);

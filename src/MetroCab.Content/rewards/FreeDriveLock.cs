@@ -39,6 +39,7 @@ static class FreeDriveLock
         Localized(UiKit.LabelOf(ok), "FreeUnlocked_Ok");
         Sound(ok);
         d.Hide();
+        p.overlays.Insert(0, (d.root, free.CloseAlindi));
         unlocked.SetActive(false);
     }
 

@@ -29,6 +29,21 @@ public static class RewardsMenu
         public ClickOther clickOther;
         public Teklfiler offers;
 
+        /// <summary>Overlays of the area, the top-most first, with what shuts each (Escape).</summary>
+        public readonly List<(GameObject panel, Action close)> overlays = new();
+
+        /// <summary>Escape: shuts the top-most open overlay of the area; false when none is open.</summary>
+        public bool Back()
+        {
+            foreach (var (panel, close) in overlays)
+            {
+                if (panel == null || !panel.activeInHierarchy) continue;
+                close();
+                return true;
+            }
+            return false;
+        }
+
         /// <summary>The game was rated (from the gift panel or the offers card): the video chests open and the offers start.</summary>
         public void Rated()
         {
@@ -64,6 +79,7 @@ public static class RewardsMenu
         FreeDriveLock.Build(p, mainArea, dialogs);
         ServicePanel.Build(p, mainArea, dialogs);
         DailyBonusPanel.Build(p, dialogs);
+        menu.backHandlers.Add(p.Back);
     }
 
     static void BuildTopBarButtons(Parts p, Transform bar)

@@ -52,6 +52,7 @@ static class ServicePanel
         Localized(UiKit.LabelOf(ok), "DailyBonus_Ok");
         Sound(ok);
         d.Hide();
+        p.overlays.Insert(0, (d.root, agree.OnClickOk));
 
         var open = UiKit.Button("ServiceButton", mainArea, "Service", UiRect.Anchored(UiAnchor.BottomRight, -370, -40, 290, 92), () => d.Show(), "ServiceButton", style: ButtonStyle.Secondary, fontSize: 36);
         Localized(UiKit.LabelOf(open), "Service_Button");

@@ -25,6 +25,7 @@ static class ShopPanels
         panels.RewaredPanel.SetActive(false);
         panels.FreeCashPanel.SetActive(false);
         overlay.gameObject.SetActive(false);
+        p.overlays.Add((overlay.gameObject, panels.CloseAll));
         return panels;
     }
 

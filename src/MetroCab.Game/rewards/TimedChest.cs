@@ -34,11 +34,23 @@ public class TimedChest : Behaviour
         if (!IsChestReady() && chestButton != null) chestButton.interactable = false;
     }
 
+    int _shownSecond = int.MinValue;
+
     protected override void Update()
     {
         if (chestButton == null || chestButton.interactable) return;
-        if (IsChestReady()) chestButton.interactable = true;
-        else if (chestTimer != null) chestTimer.text = ChestRules.Countdown(RemainingSeconds());
+        if (IsChestReady())
+        {
+            chestButton.interactable = true;
+            _shownSecond = int.MinValue;
+            return;
+        }
+        // The label changes once a second; no new text every frame.
+        float remaining = RemainingSeconds();
+        int second = (int)remaining;
+        if (second == _shownSecond || chestTimer == null) return;
+        _shownSecond = second;
+        chestTimer.text = ChestRules.Countdown(remaining);
     }
 
     static ulong NowTicks => (ulong)Runtime.Current.services.Clock.Now.Ticks;
@@ -56,6 +68,7 @@ public class TimedChest : Behaviour
     /// <summary>The chest button: the wait starts again now.</summary>
     public void ChestClick()
     {
+        _shownSecond = int.MinValue;
         lastChestOpen = NowTicks;
         PlainPrefs.SetString(StoreKey, lastChestOpen.ToString(CultureInfo.InvariantCulture));
         if (chestButton != null) chestButton.interactable = false;

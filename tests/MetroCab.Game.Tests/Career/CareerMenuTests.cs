@@ -152,6 +152,7 @@ public sealed class CareerMenuTests
     public void Escape_closes_the_career_panels_one_by_one()
     {
         using var f = new CareerMenuFixture().OpenChapters();
+        f.Press("DailyBonusOk");
         f.Press("ChapterSel:Standart");
         f.Press("CarsEL:0");
         foreach (var (open, next) in new[] { ("StartPanel", "CarSelect"), ("CarSelect", "ChappterPanel"), ("ChappterPanel", null) })

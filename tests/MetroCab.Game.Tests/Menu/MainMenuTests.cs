@@ -389,6 +389,7 @@ public sealed class MainMenuTests
     {
         using var f = new MenuFixture().Start();
         void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(12); }
+        f.Press("DailyBonusOk");
         f.Press("Stats");
         f.Frames(12);
         Escape();

@@ -217,4 +217,21 @@ public sealed class RewardsMenuTests
         f.Press("OffersNext");
         Assert.True(f.session.Shown("MediumPack"));
     }
+
+    [Fact]
+    public void Escape_shuts_the_gift_area_panel_in_front_before_the_menu_asks_to_quit()
+    {
+        using var f = new MenuFixture().Start();
+        Assert.True(f.session.Shown("DailyBonusPanel"));
+        void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(1); }
+        Escape();
+        Assert.False(f.session.Shown("DailyBonusPanel"));
+        f.Press("GiftsButton");
+        Escape();
+        Assert.False(f.session.Shown("ClosePanel"));
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        Escape();
+        f.Frames(20);
+        Assert.True(f.session.Shown("Diaglog_Exit"));
+    }
 }
