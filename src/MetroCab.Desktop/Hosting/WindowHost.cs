@@ -32,7 +32,11 @@ sealed class WindowHost : SessionHost
     protected override void OnFirstFrame() => StatsShower.CreateForAllScenes();
 
     protected override void OnFrameEnded(FrameTimes times, float realSeconds)
-        => session.runtime.render.lastFrame.updateMs = times.updateMs;
+    {
+        var f = session.runtime.render.lastFrame;
+        f.updateMs = times.updateMs;
+        f.frameSeconds = realSeconds;
+    }
 
     public override void Dispose() => _view.Dispose();
 }

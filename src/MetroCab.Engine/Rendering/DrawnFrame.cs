@@ -18,4 +18,6 @@ public sealed class DrawnFrame
     public double drawMs;
     /// <summary>Input, physics and every component of the frame.</summary>
     public double updateMs;
+    /// <summary>The frame's whole length on the wall clock, start to start (0 until known).</summary>
+    public double frameSeconds;
 }

@@ -99,7 +99,7 @@ public static class ChapterRules
     public static string CashText(float cash) => "$" + cash.ToString(Inv);
 
     /// <summary>"$" and a whole amount.</summary>
-    public static string CashText(int cash) => "$" + cash.ToString(Inv);
+    public static string CashText(int cash) => CashFormat.Whole(cash);
 
     // ---- the final panel ----
 

@@ -8,8 +8,8 @@ namespace MetroCab.Game.Driving;
 /// milliseconds per frame, and the draw calls, refreshed every 0.15 s. Where a renderer reports
 /// what it drew (<see cref="RenderState.lastFrame"/>), the draw calls are its own and a third line
 /// adds its triangles, objects shown and culled, and the update and drawing times; without one
-/// (headless) the count is the objects with a visible mesh. The frame rate is measured on real
-/// time, so a paused game still shows it. One overlay lives through every scene
+/// (headless) the count is the objects with a visible mesh. The frame rate is the window's real
+/// one (the game's unscaled frame time where no window reports), so a paused game still shows it. One overlay lives through every scene
 /// (<see cref="CreateForAllScenes"/>).
 /// </summary>
 public sealed class StatsShower : Behaviour
@@ -65,9 +65,11 @@ public sealed class StatsShower : Behaviour
 
     void Measure(float dt)
     {
+        var drawn = Runtime.Current.render.lastFrame;
+        // A window's frames are timed on the wall clock (a run with a fixed game step still shows its real rate).
+        if (drawn.reported && drawn.frameSeconds > 0) dt = (float)drawn.frameSeconds;
         fps = dt > 0f ? (int)(1f / dt) : 0;
         ms = dt * 1000f;
-        var drawn = Runtime.Current.render.lastFrame;
         drawCalls = drawn.reported ? drawn.drawCalls : VisibleMeshes();
         _lines = Format(fps, ms, drawCalls);
         _details = drawn.reported ? Details(drawn) : "";

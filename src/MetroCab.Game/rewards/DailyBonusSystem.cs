@@ -36,7 +36,7 @@ public sealed class DailyBonusSystem : Behaviour
         var amounts = Amounts;
         var prices = Prices;
         for (int i = 0; i < prices.Length; i++)
-            if (prices[i] != null) prices[i].text = "$" + amounts[i].ToString(CultureInfo.InvariantCulture);
+            if (prices[i] != null) prices[i].text = CashFormat.Whole(amounts[i]);
 
         var now = Runtime.Current.services.Clock.Now;
         var stored = EncryptedPrefs.GetString(RewardEncryptedKeys.dailyDate);
