@@ -26,5 +26,6 @@ public static class CabinHud
         CabinDashboard.Build(ctx);
         var byAction = new Dictionary<string, Button>(buttons.byAction) { [GameActions.Lever] = lever.gameObject.GetComponent<Button>() };
         CabinKeys.Bind(ctx, byAction);
+        HudKeyGlyphs.Build(ctx, byAction);
     }
 }

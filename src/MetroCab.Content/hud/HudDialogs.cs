@@ -1,5 +1,7 @@
 using MetroCab.Content.UI;
 using MetroCab.Engine;
+using MetroCab.Game.L10n;
+using MetroCab.Game.Controls;
 using MetroCab.Game;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Play;
@@ -118,6 +120,10 @@ static class HudDialogs
         lm.Pause_Resume = UiKit.LabelOf(resume);
         var menu = dialog.AddButton("Pause_MainMenuButton", "Main Menu", () => gm.ButtonEvents("MainMenu"), "MainMenu", ButtonStyle.Secondary);
         lm.Pause_MainMenu = UiKit.LabelOf(menu);
+        // The controls page over the pause screen (it goes with it); bindings change in the settings.
+        var controls = ControlsPageView.Build(dialog.root.transform, rebindable: false);
+        var open = dialog.AddButton("Pause_ControlsButton", "Controls", () => controls.gameObject.SetActive(true), callName: "OpenControls", style: ButtonStyle.Secondary);
+        open.transform.Find("Text")?.gameObject.AddComponent<LocalizedText>(l => { l.table = ControlsPage.Table; l.key = "Controls_Open"; });
         gm.PausePanel = HudKit.Hidden(dialog.root);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MetroCab.Content.UI;
 using MetroCab.Engine;
+using MetroCab.Game.Controls;
 using MetroCab.Game;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.L10n;
@@ -241,6 +242,18 @@ public static class GarageScene
         lm.SettingsDialog_LanguageText = Row("SettingsDialog_LanguageText", "Language :", 2);
         menu.Settings_LanguageButtonText = Caption(RowButton("Settings_LanguageButton", "English", 2, menu.Settings_LanguageClick, null, "Settings_LanguageClick"), "Settings_LanguageButtonText");
 
+        // The controls page opens over the settings and changes the bindings; Esc there gives up a
+        // wait for a key, then closes the page, before the settings themselves.
+        var controls = ControlsPageView.Build(d.root.transform, rebindable: true);
+        var open = d.AddButton("Settings_ControlsButton", "Controls", () => controls.gameObject.SetActive(true), callName: "OpenControls", style: ButtonStyle.Secondary);
+        Sound(open);
+        Localized(UiKit.LabelOf(open), "Controls_Open", ControlsPage.Table);
+        menu.backHandlers.Add(() =>
+        {
+            if (!controls.gameObject.activeInHierarchy) return false;
+            if (!controls.CancelWait()) controls.gameObject.SetActive(false);
+            return true;
+        });
         lm.SettingsDialog_SaveCloseText = DialogButton(menu, d, "Settings_SaveCloseButton", "Settings_SaveClose", "SettingsDialog_SaveCloseText", "Save & Close", ButtonStyle.Primary);
     }
 

@@ -23,6 +23,14 @@ public sealed class ActionBindings
 
     public static ActionBindings Defaults() => new();
 
+    /// <summary>A copy to change without touching this one.</summary>
+    public ActionBindings Copy()
+    {
+        var b = new ActionBindings();
+        foreach (var (action, controls) in _map) b._map[action] = controls;
+        return b;
+    }
+
     public IReadOnlyList<string> KeysOf(string action) => _map.TryGetValue(action, out var b) ? b.keys : Array.Empty<string>();
     public IReadOnlyList<string> PadOf(string action) => _map.TryGetValue(action, out var b) ? b.pad : Array.Empty<string>();
 
