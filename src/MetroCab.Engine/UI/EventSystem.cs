@@ -152,6 +152,8 @@ public sealed class EventSystem
 
     void Press(Pointer p, GameObject over, Vector2 pos)
     {
+        // A finger or the mouse on the screen: the game's key badges give way to the on-screen controls.
+        _runtime.input.NotePointer();
         var e = p.data;
         e.Reset();
         e.position = e.pressPosition = pos;
