@@ -122,6 +122,7 @@ static class HudDialogs
         lm.Pause_MainMenu = UiKit.LabelOf(menu);
         // The controls page over the pause screen (it goes with it); bindings change in the settings.
         var controls = ControlsPageView.Build(dialog.root.transform, rebindable: false);
+        gm.PauseControlsPage = controls.gameObject;
         var open = dialog.AddButton("Pause_ControlsButton", "Controls", () => controls.gameObject.SetActive(true), callName: "OpenControls", style: ButtonStyle.Secondary);
         open.transform.Find("Text")?.gameObject.AddComponent<LocalizedText>(l => { l.table = ControlsPage.Table; l.key = "Controls_Open"; });
         gm.PausePanel = HudKit.Hidden(dialog.root);

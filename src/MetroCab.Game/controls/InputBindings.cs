@@ -8,9 +8,6 @@ namespace MetroCab.Game.Controls;
 /// </summary>
 public static class InputBindings
 {
-    /// <summary>Plain store: the bindings that differ from the defaults (<see cref="ActionBindings.Format"/>).</summary>
-    public const string ProfileKey = "InputBindings";
-
     static readonly RunScoped<ActionBindings> _current = new();
 
     /// <summary>The bindings in use (the defaults before <see cref="Install"/>).</summary>
@@ -19,7 +16,7 @@ public static class InputBindings
     /// <summary>Reads the profile's bindings and fills the runtime's action table with them.</summary>
     public static void Install(Runtime rt)
     {
-        var text = rt.services.PlainPrefs.GetString(ProfileKey, "");
+        var text = rt.services.PlainPrefs.GetString(PlainKeys.InputBindings, "");
         var bindings = ActionBindings.Parse(text, out int problems);
         if (problems > 0) Log.Warning($"{problems} part(s) of the saved key bindings could not be read; those actions keep their default keys.");
         rt.MakeCurrent();
@@ -31,7 +28,7 @@ public static class InputBindings
     public static void Change(ActionBindings bindings)
     {
         _current.Value = bindings;
-        PlainPrefs.SetString(ProfileKey, bindings.Format());
+        PlainPrefs.SetString(PlainKeys.InputBindings, bindings.Format());
         Apply(bindings, Runtime.Current.input.actions);
     }
 

@@ -53,6 +53,8 @@ public static class PlainKeys
 {
     public const string SteerMode = "SteerMode";
     public const string sounds = "sounds";
+    /// <summary>Text: the key and pad bindings that differ from the defaults (<c>Gas=W,UP|PAD_RT;Horn=J|PAD_B</c>).</summary>
+    public const string InputBindings = "InputBindings";
     public const string SelectedCar = "SelectedCar";
     public const string GameCount = "GameCount";
     public const string FirstEnter3 = "FirstEnter3";

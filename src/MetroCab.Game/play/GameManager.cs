@@ -57,6 +57,8 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     public GameObject FirstSelectSteerPanel;
     public GameObject FirstDiaglog;
     public GameObject PausePanel;
+    /// <summary>The controls page over the pause screen: the back key closes it before the pause.</summary>
+    public GameObject PauseControlsPage;
     public Image Pause_Control1, Pause_Control2, Pause_Control3;
     public Image Pause_Sound;
     public Text Pause_SoundText;
@@ -252,6 +254,11 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     public void Pause()
     {
         if (IsShown(FirstDiaglog) || IsShown(FirstSelectSteerPanel)) return;
+        if (IsShown(PausePanel) && IsShown(PauseControlsPage))
+        {
+            PauseControlsPage.SetActive(false);
+            return;
+        }
         if (IsShown(PausePanel))
         {
             PausePanel.SetActive(false);

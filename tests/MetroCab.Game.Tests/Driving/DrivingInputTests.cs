@@ -235,7 +235,7 @@ public class DrivingInputTests
         bindings.Bind(GameActions.Gas, "K");
         bindings.Bind(GameActions.Gas, "PAD_RB");
         InputBindings.Change(bindings);
-        Assert.Equal("Gas=K|PAD_RB;RightSignal=X|", f.plain.GetString(InputBindings.ProfileKey));
+        Assert.Equal("Gas=K|PAD_RB;RightSignal=X|", f.plain.GetString(PlainKeys.InputBindings));
 
         var gas = Hold(f, "gasButton");
         f.rt.input.HoldKey("W");
