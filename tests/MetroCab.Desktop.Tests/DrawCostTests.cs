@@ -161,11 +161,21 @@ public class FrameStatsTests
         Assert.Equal(cap, DesktopWindow.MaxFpsSetting(setting));
 
     [Fact]
+    public void A_script_mark_restarts_the_figures_so_they_cover_only_the_frames_after_it()
+    {
+        var stats = new MetroCab.Content.Hosting.FrameStats();
+        for (int i = 0; i < 5; i++) { stats.Add(50, 200); stats.AddFrame(300); } // a slow load
+        stats.Restart();
+        for (int i = 0; i < 10; i++) { stats.Add(1, 10); stats.AddFrame(16.7); }
+        Assert.Matches(@"^STATS frames=10 update_ms_mean=1\.000 .* draw_ms_mean=10\.000 .* frame_ms_max=16\.700 ", stats.Format());
+    }
+
+    [Fact]
     public void Drawn_runs_report_the_median_and_p99_frame_length_and_headless_runs_do_not()
     {
         var drawn = new MetroCab.Content.Hosting.FrameStats();
         for (int i = 0; i < 100; i++) { drawn.Add(1, 10); drawn.AddFrame(i < 98 ? 16.7 : 40.0); }
-        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9 fixed_steps_dropped=0$", drawn.Format());
+        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9 fixed_steps_dropped=0 frame_ms_max=40\.000 peak_rss_mb=\d+$", drawn.Format());
 
         var headless = new MetroCab.Content.Hosting.FrameStats();
         headless.Add(1, null);

@@ -13,7 +13,7 @@ public class HeadlessRunTests
             new Dictionary<string, string> { ["METROCAB_LOG"] = "debug" });
         Assert.True(run.exitCode == 0, run.ToString());
         var stats = Assert.Single(run.lines, l => l.StartsWith("STATS "));
-        Assert.Matches(@"^STATS frames=600 update_ms_mean=\d+\.\d+ update_ms_p50=\d+\.\d+ update_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fixed_steps_dropped=0 startup_ms=\d+$", stats);
+        Assert.Matches(@"^STATS frames=600 update_ms_mean=\d+\.\d+ update_ms_p50=\d+\.\d+ update_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fixed_steps_dropped=0 startup_ms=\d+ peak_rss_mb=\d+$", stats);
         var assemblies = Assert.Single(run.stderr.Split('\n'), l => l.Contains("Assemblies loaded:"));
         Assert.DoesNotContain("Raylib", assemblies);
     }
@@ -53,6 +53,9 @@ public class HeadlessRunTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--frames ten", "--frames needs a whole number")]
     [InlineData("--fixed-dt 0", "--fixed-dt needs seconds")]
+    [InlineData("--window 1920", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window 100x100", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--window -1280x720", "--window needs WIDTHxHEIGHT")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--headless extra", "unexpected argument 'extra'")]
     [InlineData("--headless --scene Nowhere", "There is no scene named 'Nowhere'")]

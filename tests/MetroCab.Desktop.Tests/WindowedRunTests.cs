@@ -36,7 +36,7 @@ public class WindowedRunTests
             timeoutSeconds: 180);
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Single(run.lines, l => l.StartsWith("STATE {"));
-        Assert.Matches(@"^STATS frames=240 .*draw_ms_mean=\d+\.\d+ draw_ms_p50=\d+\.\d+ draw_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fps_p50=\d+\.\d+ fixed_steps_dropped=\d+ startup_ms=\d+$",
+        Assert.Matches(@"^STATS frames=240 .*draw_ms_mean=\d+\.\d+ draw_ms_p50=\d+\.\d+ draw_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fps_p50=\d+\.\d+ fixed_steps_dropped=\d+ startup_ms=\d+ frame_ms_max=\d+\.\d+ peak_rss_mb=\d+$",
                        Assert.Single(run.lines, l => l.StartsWith("STATS ")));
         foreach (var shot in new[] { "mid.png", "last.png" })
         {
@@ -46,5 +46,19 @@ public class WindowedRunTests
             Assert.True(png.DistinctColours() > 1 && png.DominantShare() < 0.995,
                         $"{shot} looks blank: {png.DistinctColours()} colours, the commonest covers {png.DominantShare():P1}");
         }
+    }
+
+    [XvfbFact]
+    public void The_window_option_opens_the_window_at_that_size()
+    {
+        using var dir = new ScratchDir();
+        var run = ProgramRun.Start(dir.path,
+            new[] { "--window", "960x540", "--frames", "5", "--fixed-dt", "0.0166", "--screenshot", "shot.png", "--profile", dir["profile"] },
+            QuietAudio(dir),
+            wrapper: new[] { XvfbFactAttribute.XvfbRun, "-a", "-s", "-screen 0 1920x1080x24" },
+            timeoutSeconds: 180);
+        Assert.True(run.exitCode == 0, run.ToString());
+        var png = PngImage.Read(dir["shot.png"]);
+        Assert.Equal((960, 540), (png.width, png.height));
     }
 }

@@ -25,6 +25,30 @@ public sealed class FrameStats
     /// <summary>The whole length of a drawn frame, start to start (waits for the frame rate included).</summary>
     public void AddFrame(double frameMs) => _frame.Add(frameMs);
 
+    /// <summary>Forgets the frames so far (a script's <c>mark</c>): the figures then cover what follows. Start-up time stays.</summary>
+    public void Restart()
+    {
+        _update.Clear(); _draw.Clear(); _frame.Clear();
+        _restartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+    long _restartedAt;
+
+    /// <summary>The seconds the figures cover: the loop's length, or the time since <see cref="Restart"/>.</summary>
+    double CoveredSeconds => _restartedAt == 0 ? loopSeconds : System.Diagnostics.Stopwatch.GetElapsedTime(_restartedAt).TotalSeconds;
+
+    /// <summary>The process's peak resident memory in MB (Linux: VmHWM), or null where it cannot be read.</summary>
+    public static double? PeakResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
+    }
+
     /// <summary>The value below which <paramref name="fraction"/> of the samples lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> samples, double fraction)
     {
@@ -37,7 +61,7 @@ public sealed class FrameStats
 
     static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
 
-    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=…;
+    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=… frame_ms_max=… peak_rss_mb=…;
     /// fps_p50 is the frame rate of the median frame (a window holds at most 60); fixed_steps_dropped counts the
     /// physics steps left out because a frame fell more than ten steps behind.</summary>
     public string Format()
@@ -50,10 +74,12 @@ public sealed class FrameStats
             sb.Append(c, $" frame_ms_p50={Percentile(_frame, 0.5):F3} frame_ms_p99={Percentile(_frame, 0.99):F3}");
         if (_draw.Count > 0)
             sb.Append(c, $" draw_ms_mean={Mean(_draw):F3} draw_ms_p50={Percentile(_draw, 0.5):F3} draw_ms_p99={Percentile(_draw, 0.99):F3}");
-        sb.Append(c, $" fps_mean={(loopSeconds > 0 ? frames / loopSeconds : 0):F1}");
+        sb.Append(c, $" fps_mean={(CoveredSeconds > 0 ? frames / CoveredSeconds : 0):F1}");
         if (_frame.Count > 0) { double p50 = Percentile(_frame, 0.5); sb.Append(c, $" fps_p50={(p50 > 0 ? 1000.0 / p50 : 0):F1}"); }
         sb.Append(c, $" fixed_steps_dropped={droppedFixedSteps}");
         if (startupMilliseconds.HasValue) sb.Append(c, $" startup_ms={startupMilliseconds.Value:F0}");
+        if (_frame.Count > 0) sb.Append(c, $" frame_ms_max={_frame.Max():F3}");
+        if (PeakResidentMegabytes() is double rss) sb.Append(c, $" peak_rss_mb={rss:F0}");
         return sb.ToString();
     }
 }

@@ -9,7 +9,7 @@ namespace MetroCab.Content.Hosting;
 public enum ScriptVerb
 {
     Wait, Press, Hold, Key, Tilt, Click, Load, Set, Warp, WarpTarget, State, Text, Shown, Get, Screenshot,
-    KeyDown, KeyUp, Pad, Pointer, Drag, Type, Event, Scroll,
+    KeyDown, KeyUp, Pad, Pointer, Drag, Type, Event, Scroll, Mark,
 }
 
 /// <summary>What a <c>pointer</c> line does with the mouse (finger 0).</summary>
@@ -151,6 +151,9 @@ public sealed class ScriptCommand
             case "shown":
                 c.verb = ScriptVerb.Shown;
                 return Arity(args, 1, 1, "shown NAME") ?? Set(out c.name, t[1]);
+            case "mark":
+                c.verb = ScriptVerb.Mark;
+                return Arity(args, 0, 0, "mark");
             case "screenshot":
                 c.verb = ScriptVerb.Screenshot;
                 if (args < 1) return "expected: screenshot FILE";

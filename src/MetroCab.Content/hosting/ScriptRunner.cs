@@ -37,6 +37,9 @@ public sealed class ScriptRunner
     /// </summary>
     public Action<string, Action<string>> screenshot;
 
+    /// <summary>The host's "count from here": the STATS line leaves out the frames before a <c>mark</c>.</summary>
+    public Action mark;
+
     public bool finished { get; private set; }
     public int errorCount { get; private set; }
     public ScriptCommand current { get; private set; }
@@ -193,6 +196,9 @@ public sealed class ScriptRunner
                 return Array.Empty<bool>();
             case ScriptVerb.Shown:
                 Write($"SHOWN {c.name} {(_session.Shown(c.name) ? "true" : "false")}");
+                return Array.Empty<bool>();
+            case ScriptVerb.Mark:
+                mark?.Invoke();
                 return Array.Empty<bool>();
             case ScriptVerb.Screenshot:
                 if (screenshot == null) Log.Info($"Script line {c.line}: no window, so no screenshot.");

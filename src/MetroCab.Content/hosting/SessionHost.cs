@@ -66,6 +66,7 @@ public abstract class SessionHost : IDisposable
     {
         var runner = new ScriptRunner(session, script, output);
         if (Draws) runner.screenshot = (path, fail) => _shots.Add((path, fail));
+        runner.mark = stats.Restart;
         return runner;
     }
 

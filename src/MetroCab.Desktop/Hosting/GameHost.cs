@@ -67,7 +67,7 @@ public static class GameHost
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
                 return 2;
             }
-            host = options.headless ? new HeadlessHost(session) : new WindowHost(session, createView != null ? createView() : CreateWindow());
+            host = options.headless ? new HeadlessHost(session) : new WindowHost(session, createView != null ? createView() : CreateWindow(options.windowSize ?? (1280, 720)));
             if (_stopRequested) host.RequestStop();
             if (!session.StartScene(options.scene))
                 Log.Error("The game has no start scene to show; it runs with an empty world.");
@@ -173,5 +173,5 @@ public static class GameHost
     static bool WindowDisplayAvailable() => DesktopWindow.DisplayAvailable();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static IHostView CreateWindow() => new WindowView();
+    static IHostView CreateWindow((int width, int height) size) => new WindowView(size.width, size.height);
 }

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string recordFile;
     public bool headless;
     public bool stats;
+    /// <summary>The window's size in pixels from --window; null: the usual 1280×720 (fitted to the screen).</summary>
+    public (int width, int height)? windowSize;
     public bool help;
 
     public const string Usage =
@@ -27,6 +29,7 @@ public sealed class HostOptions
           --script FILE       play scripted input, then keep running until --frames or the window closes
           --screenshot FILE   write a PNG of the last frame
           --record FILE       write the player's input as a script that plays the same run back (with --fixed-dt)
+          --window WxH        open the window at W × H pixels (e.g. 1920x1080; still fitted to the screen)
           --headless          no window and no GPU: simulation only; with --fixed-dt as fast as the machine allows
           --stats             print one STATS line at exit (frame times, frames per second, start-up time)
           --help              show this text
@@ -56,6 +59,16 @@ public sealed class HostOptions
                     if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
                     { error = $"--frames needs a whole number of frames, not '{s}'"; return null; }
                     o.frames = n;
+                    break;
+                }
+                case "--window":
+                {
+                    if (!Value(args, ref i, out var s, out error)) return null;
+                    var wh = s.Split('x', 'X');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(wh[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 320 || h < 180 || w > 16384 || h > 16384)
+                    { error = $"--window needs WIDTHxHEIGHT in pixels, from 320x180 to 16384x16384, not '{s}'"; return null; }
+                    o.windowSize = (w, h);
                     break;
                 }
                 case "--fixed-dt":

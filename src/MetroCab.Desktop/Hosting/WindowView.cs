@@ -7,7 +7,7 @@ sealed class WindowView : IHostView
 {
     readonly DesktopWindow _window;
 
-    public WindowView() => _window = new DesktopWindow();
+    public WindowView(int width, int height) => _window = new DesktopWindow(width, height);
 
     public bool ShouldClose => _window.ShouldClose;
     public void PollInput(Runtime rt) => _window.PollInput(rt);
