@@ -16,6 +16,7 @@ public static class TrafficParts
         if (ctx.city is not CityScene city) return;
         var system = TrafficLightParts.Build(ctx.world.transform, city);
         OwnTrafficParts.Build(ctx.trafficSystemOrvo, city.data);
+        StreetTrafficParts.Build(ctx.trafficSystemReady, city, ctx.mainCamera);
         system.gameObject.AddComponent<TrafficState>(s =>
         {
             s.TrafficSystemOrvo = ctx.trafficSystemOrvo;

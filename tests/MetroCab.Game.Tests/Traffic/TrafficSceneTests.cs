@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using MetroCab.Content.Hosting;
 using MetroCab.Game.Tests.PlayScene;
+using MetroCab.Engine;
 using MetroCab.Game.Traffic;
 using LightType = MetroCab.Game.Traffic.LightType;
 
@@ -86,5 +87,61 @@ public class TrafficSceneTests
         Assert.True((int)traffic["cars"]! > 50);
         Assert.True((int)traffic["moving"]! > 0);
         Assert.False(f.gm.TrafficSystemReady.activeSelf);
+    }
+
+    /// <summary>Whether two cars' outlines (seen from above) overlap.</summary>
+    static bool Overlap(StreetCar a, StreetCar b)
+    {
+        var axes = new[] { a.transform.forward, a.transform.right, b.transform.forward, b.transform.right };
+        foreach (var axis in axes)
+        {
+            var n = new System.Numerics.Vector2(axis.X, axis.Z);
+            if (n.LengthSquared() < 1e-6f) continue;
+            n = System.Numerics.Vector2.Normalize(n);
+            float Extent(StreetCar c) => MathF.Abs(System.Numerics.Vector2.Dot(new(c.transform.forward.X, c.transform.forward.Z), n)) * c.length / 2
+                + MathF.Abs(System.Numerics.Vector2.Dot(new(c.transform.right.X, c.transform.right.Z), n)) * c.halfWidth;
+            var d = b.transform.position - a.transform.position;
+            if (MathF.Abs(System.Numerics.Vector2.Dot(new(d.X, d.Z), n)) > Extent(a) + Extent(b)) return false;
+        }
+        return true;
+    }
+
+    [Fact]
+    public void At_medium_graphics_street_traffic_drives_without_touching_and_stays_around_the_player()
+    {
+        using var f = new PlayFixture(SceneNames.PlayScenes);
+        var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
+        Assert.True(f.gm.TrafficSystemReady.activeInHierarchy);
+        Assert.False(f.gm.TrafficSystemOrvo.activeInHierarchy);
+        var states = Play(f, """
+            wait 2
+            state
+            """);
+        var t = states[0]["traffic"]!;
+        Assert.Equal("street", (string)t["level"]!);
+        Assert.InRange((int)t["cars"]!, 36, 48);
+        Assert.True((int)t["moving"]! > 20);
+
+        // Across town: at every stop about as many cars are within reach, and no two ever overlap.
+        var stops = new (float x, float z, float yaw)[] { (-28, -400, 0), (400, 13.8f, 270), (-500, 300, 90), (200, 500, 180) };
+        int overlaps = 0;
+        foreach (var (x, z, yaw) in stops)
+        {
+            Play(f, $"warp {F(x)} {F(z)} {F(yaw)}");
+            for (int i = 0; i < 60 * 12; i++)
+            {
+                f.session.Step(PlayFixture.Frame);
+                if (i % 6 != 0) continue;
+                var active = traffic.pool.Where(c => c.gameObject.activeSelf).ToList();
+                for (int a = 0; a < active.Count; a++)
+                    for (int b = a + 1; b < active.Count; b++)
+                        if (Overlap(active[a], active[b])) overlaps++;
+            }
+            var player = f.gm.PlayerCar.transform.position;
+            int near = traffic.pool.Count(c => c.gameObject.activeSelf && System.Numerics.Vector3.Distance(c.transform.position, player) <= traffic.reach);
+            Assert.True(near >= traffic.target * 3 / 4, $"{near} cars within reach at ({x}, {z})");
+        }
+        Assert.Equal(0, overlaps);
+        Assert.True(traffic.moving > 10);
     }
 }
