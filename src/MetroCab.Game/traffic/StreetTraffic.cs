@@ -37,6 +37,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     const float Lookahead = 55f, SampleStep = 2f, StopMargin = 0.5f;
     const float BlinkPeriod = 0.8f, SignalBefore = 45f;
 
+    enum LightDecision { None, Stop, Go }
+
     sealed class Car
     {
         public StreetCar view;
@@ -44,7 +46,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         public readonly int[] route = new int[3];
         public float s, v, a, desired;
         public float crashedUntil = float.NegativeInfinity, stuck;
-        public bool claimed, lightGo;
+        public bool claimed;
+        public LightDecision atLight;
         public Vector3 position, forward;
         public readonly Vector3[] samplePos = new Vector3[32];
         public readonly float[] sampleAlong = new float[32];
@@ -63,6 +66,9 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
 
     public int cars { get { int n = 0; foreach (var c in _cars) if (c.active) n++; return n; } }
     public int moving { get { int n = 0; foreach (var c in _cars) if (c.active && c.v > 0.5f) n++; return n; } }
+
+    /// <summary>The longest any car in use has been standing (s): a car waits at most a red light and its queue, unless the player blocks it.</summary>
+    public float longestStandstill { get { float m = 0; foreach (var c in _cars) if (c.active) m = MathF.Max(m, c.stuck); return m; } }
 
     /// <summary>Cars that should be within reach at the current graphics level.</summary>
     public int target => QualityLevel == 0 ? carsAtHigh : carsAtMedium;
@@ -190,21 +196,23 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         }
 
         // The stop line: a light that is not green, or a crossing this car may not enter yet.
-        if (!path.isConnector && next != null && next.isConnector && !car.claimed)
+        if (!path.isConnector && next != null && next.isConnector)
         {
             float line = toEnd - car.halfLength;
             bool stop = false;
             if (path.light != null)
             {
-                if (path.light._lightType == LightType.Green) car.lightGo = false;
-                else if (!car.lightGo)
+                if (path.light._lightType == LightType.Green) car.atLight = LightDecision.None;
+                else
                 {
-                    // A light that turned red just in front of a car it cannot stop for is passed.
-                    if (!CarFollowing.CanStop(car.v, line)) car.lightGo = true;
-                    else stop = true;
+                    // Decided once a phase: a car that cannot stop for a light that just turned red drives on.
+                    if (car.atLight == LightDecision.None) car.atLight = CarFollowing.CanStop(car.v, line) ? LightDecision.Stop : LightDecision.Go;
+                    stop = car.atLight == LightDecision.Stop;
                 }
             }
-            if (!stop && line < MathF.Max(12f, car.v * car.v / (2f * CarFollowing.ComfortableBraking) + 6f))
+            // A car held by its light holds nothing in the crossing.
+            if (stop) Release(index);
+            else if (!car.claimed && line < MathF.Max(12f, car.v * car.v / (2f * CarFollowing.ComfortableBraking) + 6f))
             {
                 if (MayEnter(index, next)) Claim(index, next);
                 else stop = true;
@@ -342,7 +350,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
             car.route[2] = car.route[1] >= 0 ? Choose(network.paths[car.route[1]]) : -1;
             path = network.paths[car.route[0]];
             if (leftCrossing) Release(index);
-            if (!path.isConnector) car.lightGo = false;
+            if (!path.isConnector) car.atLight = LightDecision.None;
         }
     }
 
@@ -532,7 +540,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         c.a = 0f;
         c.stuck = 0f;
         c.claimed = false;
-        c.lightGo = false;
+        c.atLight = LightDecision.None;
         c.crashedUntil = float.NegativeInfinity;
         c.samples = -1;
         c.forward = Vector3.UnitZ;

@@ -143,5 +143,33 @@ public class TrafficSceneTests
         }
         Assert.Equal(0, overlaps);
         Assert.True(traffic.moving > 10);
+        // Nothing jams: no car stood for longer than a red light and its queue.
+        Assert.True(traffic.longestStandstill < 40f, $"a car stood {traffic.longestStandstill} s");
+    }
+
+    [Fact]
+    public void The_player_can_hit_a_street_car_and_the_crash_rule_sees_it()
+    {
+        using var f = new PlayFixture(SceneNames.PlayScenesMission, profile: s => s.EncryptedPrefs.SetString("Graphic", "high"));
+        var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
+        Play(f, "wait 1");
+        Assert.InRange(traffic.cars, 70, 88);
+        // A car standing still in a long lane far from the light, and the player 14 m behind it.
+        int lane = traffic.network.lanes.First(l => traffic.network.paths[l].length > 120f && traffic.network.paths[l].light == null);
+        var path = traffic.network.paths[lane];
+        foreach (var c in traffic.pool.Where(c => c.gameObject.activeSelf && System.Numerics.Vector3.Distance(c.transform.position, path.PointAt(60f)) < 40f).ToList()) c.gameObject.SetActive(false);
+        var car = traffic.Place(lane, 60f, speed: 0f, desired: 0.01f);
+        var behind = path.PointAt(46f);
+        var dir = path.PointAt(60f) - behind;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
+        Play(f, $"""
+            warp {F(behind.X)} {F(behind.Z)} {F(yaw)}
+            key E 0.3
+            wait 2
+            key W 4
+            wait 0.5
+            """);
+        Assert.True(f.mb.CrashtPanel.activeSelf || f.mb.StatCrash.text != "0");
+        Assert.True(traffic.IsCrashed(car));
     }
 }

@@ -1,0 +1,22 @@
+using MetroCab.Content.Traffic;
+
+namespace MetroCab.Game.Tests.Traffic;
+
+public class TrafficModelTests
+{
+    [Fact]
+    public void Traffic_models_are_cheap_near_cheaper_far_and_shared_per_model_and_paint()
+    {
+        for (int model = 0; model < TrafficCarModels.Count; model++)
+        {
+            var m = TrafficCarModels.Get(model, "Color3");
+            int near = m.near.triangles.Length / 3, far = m.far.triangles.Length / 3;
+            Assert.InRange(near, 100, 400);
+            Assert.InRange(far, 12, 72);
+            // Small enough for the renderer to merge every traffic car into a few draws.
+            Assert.True(m.near.vertexCount <= 1024, $"{m.near.vertexCount} vertices");
+            Assert.Same(m, TrafficCarModels.Get(model, "Color3"));
+            Assert.NotSame(m.near, TrafficCarModels.Get(model, "Color8").near);
+        }
+    }
+}
