@@ -25,6 +25,8 @@ public class CabinScriptTests
     public void Start_the_engine_and_drive_off_then_reverse_with_the_lever()
     {
         using var f = new PlayFixture();
+        // An empty street: a car that follows the taxi would stop it reversing.
+        f.gm.TrafficSystemReady.SetActive(false);
         var states = Play(f, """
             state
             press TurnCar
