@@ -324,7 +324,7 @@ public sealed class GameSession : IDisposable
         AddProfileInt(profile, "xp", EncryptedKeys.XP);
         AddProfileInt(profile, "selectedCar", EncryptedKeys.SelectedCar);
         AddProfileInt(profile, "language", EncryptedKeys.language);
-        var files = new[] { plain, encrypted }.OfType<FilePrefsStore>().Where(f => f.path != null).ToArray();
+        var files = new[] { plain, encrypted }.OfType<FilePrefsStore>().ToArray();
         if (files.Length > 0) profile["saving"] = ProfileNotice.EntryFor(files) == null;
         if (profile.Count > 0) state["profile"] = profile;
 

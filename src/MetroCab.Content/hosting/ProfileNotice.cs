@@ -7,7 +7,7 @@ namespace MetroCab.Content.Hosting;
 /// Tells the player, on screen and in their language, while progress is not being saved: a profile
 /// file left as it is this run (sealed under another key, no key configured, unreadable), or a
 /// folder or disk that does not take the save (the game keeps trying; the notice goes once a save
-/// lands). The log has the details. It lives across scene loads.
+/// lands, or no profile folder could be had at all). The log has the details. It lives across scene loads.
 /// </summary>
 public sealed class ProfileNotice : Behaviour
 {
@@ -24,7 +24,7 @@ public sealed class ProfileNotice : Behaviour
     /// <summary>Puts the notice in the world for the stores kept in files; null when there are none.</summary>
     public static ProfileNotice Create(Runtime rt)
     {
-        var stores = new[] { rt.services.PlainPrefs, rt.services.EncryptedPrefs }.OfType<FilePrefsStore>().Where(s => s.path != null).ToArray();
+        var stores = new[] { rt.services.PlainPrefs, rt.services.EncryptedPrefs }.OfType<FilePrefsStore>().ToArray();
         if (stores.Length == 0) return null;
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
@@ -40,6 +40,8 @@ public sealed class ProfileNotice : Behaviour
         string entry = null;
         foreach (var s in stores)
         {
+            // A file store without a file: no profile folder could be had at all.
+            if (s.path == null) { entry = "ProfileCannotBeWritten"; continue; }
             if (s.SaveProblem == null) continue;
             if (s.IsKeptAsItIs) return "ProfileKeptAsItIs";
             entry = "ProfileCannotBeWritten";

@@ -76,4 +76,23 @@ public class SessionHostTests
         host2.Run(frames: 100, fixedDt: 1 / 60f);
         Assert.Equal(1, host2.stats.frames);
     }
+
+    [Fact]
+    public void While_progress_is_not_saved_the_player_is_told_on_screen_in_their_language()
+    {
+        using var profile = new Profile();
+        var other = new EncryptedPrefsStore(profile.folder, "other-pass", "othersalt");
+        other.SetInt("Cash", 5);
+        other.SetInt("language", 3);
+        other.Save();
+
+        using var session = EmptyGame(profile.Services());
+        using var host = new HeadlessHost(session);
+        Assert.True(session.StartScene());
+        session.encrypted.SetInt("language", 3); // German, in this run's memory
+        host.Run(frames: 2, fixedDt: 1 / 60f);
+        Assert.StartsWith("Das Profil lässt sich", host.notice.message);
+        Assert.False(host.Shutdown()); // the run's changes could not be kept, and the exit says so
+        Assert.Equal(5, new EncryptedPrefsStore(profile.folder, "other-pass", "othersalt").GetInt("Cash"));
+    }
 }
