@@ -263,8 +263,8 @@ static class ProfileBench
             ("DISPLAY=:97 (nothing answers)", d => (new() { ["DISPLAY"] = ":97" }, new[] { "--frames", "5" }, null, null)),
             ("script /dev/zero", d => (null, new[] { "--script", "/dev/zero" }, null, null)),
             ("script a pipe", d => { Shell($"mkfifo '{d}/pipe.txt'"); return (null, new[] { "--script", $"{d}/pipe.txt" }, null, null); }),
-            ("a lone surrogate in the name", d => (null, new[] { "--script", Write(d, "s.txt", "set encrypted text PlayerName \"\\ud800x\"\nwait 0.1\nstate\n") }, null, null)),
-            ("cash at the integer limit", d => (null, new[] { "--script", Write(d, "s.txt", "set encrypted int Cash 2147483647\nwait 0.1\nstate\n") }, null, null)),
+            ("a name with terminal escapes and a line break", d => (null, new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted text PlayerName \"\\u001b[2J\\n[ERROR] Ali\"\nload Garage\nwait 0.3\nstate\n") }, null, null)),
+            ("cash at the integer limit, then the menu's daily bonus", d => (null, new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted int Cash 2147483647\nset encrypted text dailyDate \"\"\nload Garage\nwait 0.5\nstate\n") }, null, null)),
         };
         int crashes = 0, hangs = 0, keysLost = 0;
         var notes = new List<string>();
@@ -287,6 +287,7 @@ static class ProfileBench
             bool same = before.Count == after.Count && before.All(kv => after.TryGetValue(kv.Key, out var b) && b.SequenceEqual(kv.Value));
             int cash = new EncryptedPrefsStore(profile, Password, Salt).GetInt("Cash", -1);
             if (!same && cash != 777 && cash != 2147483647) { keysLost++; outcome += $" KEYS LOST (cash {cash})"; }
+            if (r.stderr.Contains('\u001b') || r.stderr.Contains("\n[ERROR] Ali")) outcome += " RAW TEXT IN THE LOG";
             var last = r.stderr.Split('\n').LastOrDefault(l => l.StartsWith("[ERROR]")) ?? r.stderr.Split('\n').FirstOrDefault(l => l.Length > 0) ?? "";
             notes.Add($"  {name}: {outcome}; {(last.Length > 150 ? last[..150] + "…" : last)}");
             TryDelete(dir);
