@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
 
@@ -27,6 +28,7 @@ static class ProfileBench
             if (args[i] == "--program" && i + 1 < args.Length) _program = Path.GetFullPath(args[++i]);
             else if (args[i] == "kills" && i + 1 < args.Length) kills = int.Parse(args[++i]);
         }
+        if (OperatingSystem.IsWindows()) { Console.Error.WriteLine("The profile bench needs a POSIX system (signals, pipes, modes, mounts)."); return 1; }
         if (!File.Exists(_program)) { Console.Error.WriteLine($"No program at {_program}: build src/MetroCab.Desktop first or give --program."); return 1; }
         _config = GameConfig.Load(Path.Combine(Path.GetDirectoryName(_program)!, "config.json"));
         Log.MinimumLevel = LogLevel.Error + 1; // the checks open stores themselves; their lines are not the figures
@@ -173,6 +175,7 @@ static class ProfileBench
 
     static readonly string[] Kinds = { "truncated", "garbage", "empty", "flipped byte", "huge", "a pipe", "a folder", "a link to /dev/zero", "a link to a file", "a dangling link", "unreadable mode" };
 
+    [UnsupportedOSPlatform("windows")]
     static void Files()
     {
         int cases = 0, crashes = 0, hangs = 0, keysLost = 0, victims = 0, notSaved = 0;
@@ -210,6 +213,7 @@ static class ProfileBench
         foreach (var f in failures) Console.WriteLine("  " + f);
     }
 
+    [UnsupportedOSPlatform("windows")]
     static void Damage(string entry, string kind, string victim)
     {
         byte[] good = File.Exists(entry) ? File.ReadAllBytes(entry) : new byte[64];
@@ -230,6 +234,7 @@ static class ProfileBench
         }
     }
 
+    [UnsupportedOSPlatform("windows")]
     static void Restore(string entry, string kind)
     {
         if (kind == "unreadable mode" && File.Exists(entry)) File.SetUnixFileMode(entry, UnixFileMode.UserRead | UnixFileMode.UserWrite);

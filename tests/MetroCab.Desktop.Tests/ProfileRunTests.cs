@@ -98,6 +98,7 @@ public class ProfileRunTests
     }
 
     /// <summary>How to make the profile folder read-only for the child: a read-only bind mount when running as root (who ignores modes), else its mode.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     static IEnumerable<string> ReadOnlyFolder(string folder)
     {
         if (Environment.UserName != "root")

@@ -46,7 +46,7 @@ public class PrefsOddEntriesTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Odd_entries_never_block_nor_lose_the_profile_and_only_regular_files_are_read(string kind, string suffix, string what, int cash, bool saves)
+    public async Task Odd_entries_never_block_nor_lose_the_profile_and_only_regular_files_are_read(string kind, string suffix, string what, int cash, bool saves)
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
@@ -71,7 +71,7 @@ public class PrefsOddEntriesTests
         Assert.Equal(cash, s.GetInt("Cash"));
         s.SetInt("Cash", 3);
         var save = Task.Run(s.Save);
-        Assert.True(save.Wait(TimeSpan.FromSeconds(20)), "saving blocked");
+        Assert.True(await Task.WhenAny(save, Task.Delay(TimeSpan.FromSeconds(20))) == save, "saving blocked");
         Assert.Equal(!saves, s.IsDirty);
         if (saves) Assert.Equal(3, OpenWithin(kind, dir.path).GetInt("Cash"));
         // A pipe or device is never kept as the backup in place of a good copy.
