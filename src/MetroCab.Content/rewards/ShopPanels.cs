@@ -53,13 +53,13 @@ static class ShopPanels
         clickOther.timeEnabled = chainHolder;
         p.clickOther = clickOther;
 
-        var rate = PackRow(p, w, 0, "GiftPanel_RateTheGame", "Rate The Game", "+$1000", "RateTheGame", RewardPlainKeys.RateTheGamePack, p.Rated);
+        var rate = PackRow(p, w, 0, "GiftPanel_RateTheGame", "Rate The Game", "+$1000", "RateTheGame", PlainKeys.RateTheGamePack, p.Rated);
         p.lm.GiftPanel_RateTheGame = rate.label;
         clickOther.Rate = rate.button.gameObject;
-        p.lm.GiftPanel_LikeUsOnFacebook = PackRow(p, w, 1, "GiftPanel_LikeUsOnFacebook", "Like Us On Facebook", "+$300", "Facebook", "facebookPack").label;
-        p.lm.GiftPanel_SubscribeOnYoutube = PackRow(p, w, 2, "GiftPanel_SubscribeOnYoutube", "Subscribe On Youtube", "+$400", "Youtube", "youtubePack").label;
-        p.lm.GiftPanel_FollowUsOnInstagram = PackRow(p, w, 3, "GiftPanel_FollowUsOnInstagram", "Follow Us On Instagram", "+$350", "Intagram", "IntagramPack").label;
-        p.lm.GiftPanel_JointToFacebook = PackRow(p, w, 4, "GiftPanel_JointToFacebook", "Joint To Facebook", "+$450", "FBGroup", "FBGroupPack").label;
+        p.lm.GiftPanel_LikeUsOnFacebook = PackRow(p, w, 1, "GiftPanel_LikeUsOnFacebook", "Like Us On Facebook", "+$300", "Facebook", PlainKeys.facebookPack).label;
+        p.lm.GiftPanel_SubscribeOnYoutube = PackRow(p, w, 2, "GiftPanel_SubscribeOnYoutube", "Subscribe On Youtube", "+$400", "Youtube", PlainKeys.youtubePack).label;
+        p.lm.GiftPanel_FollowUsOnInstagram = PackRow(p, w, 3, "GiftPanel_FollowUsOnInstagram", "Follow Us On Instagram", "+$350", "Intagram", PlainKeys.IntagramPack).label;
+        p.lm.GiftPanel_JointToFacebook = PackRow(p, w, 4, "GiftPanel_JointToFacebook", "Joint To Facebook", "+$450", "FBGroup", PlainKeys.FBGroupPack).label;
 
         // Right: the four video chests, behind the rate lock until the rate button was pressed.
         Localized(UiKit.Label("VideosTitle", w, "Video chests", UiRect.At(860, 120, 720, 56), UiTheme.BodySize, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Videos_Title");
@@ -74,7 +74,7 @@ static class ShopPanels
         Localized(UiKit.Label("LockText", cover.transform, "Rate the game to open the video chests", UiRect.At(40, 140, 640, 110), UiTheme.BodySize, UiTheme.Text), "Videos_Locked");
         var unlock = UiKit.Button("Rate2Button", cover.transform, "Rate The Game", UiRect.Anchored(UiAnchor.BottomCenter, 0, -40, 480, 100), null, "Rate2Button", style: ButtonStyle.Primary, fontSize: 36);
         Localized(UiKit.LabelOf(unlock), "GiftPanel_RateTheGame", TextTables.Menu);
-        PackButton(p, unlock, "RateTheGame", afterPaid: p.Rated, claimedFlag: RewardPlainKeys.RateTheGamePack);
+        PackButton(p, unlock, "RateTheGame", afterPaid: p.Rated, claimedFlag: PlainKeys.RateTheGamePack);
         Sound(unlock);
         clickOther.Rate2 = cover.gameObject;
 

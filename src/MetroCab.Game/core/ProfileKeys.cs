@@ -27,6 +27,12 @@ public static class EncryptedKeys
     /// <summary>Int 1 once the tickets were seeded on a new profile.</summary>
     public const string BenOne = "BenOne";
 
+    // The daily bonus.
+    /// <summary>Text: time of the last daily-bonus claim, "dd.MM.yyyy HH.mm.ss", local time.</summary>
+    public const string dailyDate = "dailyDate";
+    /// <summary>Int: the day last claimed, 1..7.</summary>
+    public const string dailyDateDayIndex = "dailyDateDayIndex";
+
     /// <summary>Int "PurchasedCar" n: 1 once car n (0..9) is owned.</summary>
     public static string PurchasedCar(int car) => "PurchasedCar" + Num(car);
 
@@ -141,6 +147,64 @@ public static class PlainKeys
     // The first-customer mission.
     public const string Gorev1 = "Gorev1";
     public const string GorevBittdi1 = "GorevBittdi1";
+
+    // ---- rewards: chests, the video-chest chain, the offers card, free driving ----
+    /// <summary>Text "LastChestSave" + id: the chest's last opening in ticks of 100 ns, decimal.</summary>
+    public static string LastChestSave(string id) => "LastChestSave" + id;
+    /// <summary>Int 1 once the starter chest began its first wait.</summary>
+    public const string TimedChestStarter = "TimedChestStarter";
+    /// <summary>Int 0..4: the step of the video-chest chain.</summary>
+    public const string NextEnable = "NextEnable";
+    /// <summary>Int 1 once the rate buttons opened the video chests.</summary>
+    public const string ClickOtherInt = "ClickOtherInt";
+    /// <summary>Int: the stored slot of the offers card.</summary>
+    public const string Teklifler = "Teklifler";
+    /// <summary>Int 1 once the offers start rotating.</summary>
+    public const string SlideDongu = "SlideDongu";
+    public const string ClickRateNew = "ClickRateNew";
+    public const string StarterFreeCashPack = "StarterFreeCashPack";
+    /// <summary>Int 1 once free driving is unlocked.</summary>
+    public const string FreeModSop = "FreeModSop";
+    /// <summary>Float: the legacy balance of <c>CashSystem</c>.</summary>
+    public const string MainCash = "MainCash";
+
+    // The reward packs' flags (1 once claimed; "RewardedVideoPack" the video pack reached, 1..4).
+    public const string CollectPack = "CollectPack";
+    public const string RewaredFreePack = "RewaredFreePack";
+    public const string UnlimitedGamePack = "UnlimitedGamePack";
+    public const string CashPack0Pack = "CashPack0Pack";
+    public const string CashPack1Pack = "CashPack1Pack";
+    public const string FreeXPack = "FreeXPack";
+    public const string FreeCar0Pack = "FreeCar0Pack";
+    public const string FreeCar1Pack = "FreeCar1Pack";
+    public const string FreeModPack = "FreeModPack";
+    public const string facebookPack = "facebookPack";
+    public const string IntagramPack = "IntagramPack";
+    public const string youtubePack = "youtubePack";
+    public const string FBGroupPack = "FBGroupPack";
+    public const string RateTheGamePack = "RateTheGamePack";
+    public const string StarterPackPack = "StarterPackPack";
+    public const string RewardedVideoPack = "RewardedVideoPack";
+    // The offers card's two cards without a pack (never set by the game; a set flag hides the card).
+    public const string LittlePack = "LittlePack";
+    public const string MediumPack = "MediumPack";
+
+    // ---- social buttons ----
+    /// <summary>Int: 1 makes that social button usable, 2 once pressed.</summary>
+    public const string facebook = "facebook", instagram = "instagram", youtube = "youtube", fbgroup = "fbgroup";
+    /// <summary>Int: 1 makes that pack's social button usable; 3 once its pack was claimed.</summary>
+    public const string NewSocialFBPage = "NewSocialFBPage", NewSocialIntagr = "NewSocialIntagr", NewSocialFbGroup = "NewSocialFbGroup", NewSocialYoutube = "NewSocialYoutube";
+    /// <summary>Int 1 once the channel button was pressed.</summary>
+    public const string YoutubeNew = "YoutubeNew";
+    /// <summary>Int 1 once the online-streak offer was taken.</summary>
+    public const string OnStrike = "OnStrike";
+
+    // ---- the earlier advert network's flags, kept as they were ----
+    public const string AdsEnter = "AdsEnter";
+    public const string AdsCheck = "AdsCheck";
+    public const string AdsRann = "AdsRann";
+    public const string AdsPurchase = "AdsPurchase";
+    public const string BannerInt = "BannerInt";
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -8,11 +8,11 @@ public sealed class CashSystem : Behaviour
     static readonly RunScoped<float> _mainCash = new(0f);
     public static float MainCash { get => _mainCash.Value; set => _mainCash.Value = value; }
 
-    protected override void Start() => MainCash = PlainPrefs.GetFloat(RewardPlainKeys.MainCash);
+    protected override void Start() => MainCash = PlainPrefs.GetFloat(PlainKeys.MainCash);
 
     public static void ResetCash()
     {
         MainCash = 0f;
-        PlainPrefs.SetFloat(RewardPlainKeys.MainCash, 0f);
+        PlainPrefs.SetFloat(PlainKeys.MainCash, 0f);
     }
 }

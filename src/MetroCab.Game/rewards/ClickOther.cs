@@ -15,7 +15,7 @@ public sealed class ClickOther : Behaviour
 
     protected override void Start()
     {
-        if (PlainPrefs.GetInt(RewardPlainKeys.ClickOtherInt) == 1) Open(store: false);
+        if (PlainPrefs.GetInt(PlainKeys.ClickOtherInt) == 1) Open(store: false);
     }
 
     public void NextClick() => Open(store: true);
@@ -25,7 +25,7 @@ public sealed class ClickOther : Behaviour
         SetInteractable(Rate, false);
         SetInteractable(Rate2, false);
         Rate2?.SetActive(false);
-        if (store) PlainPrefs.SetInt(RewardPlainKeys.ClickOtherInt, 1);
+        if (store) PlainPrefs.SetInt(PlainKeys.ClickOtherInt, 1);
         var chain = timeEnabled?.GetComponent<TimeEnable>();
         if (chain != null) chain.enabled = true;
     }

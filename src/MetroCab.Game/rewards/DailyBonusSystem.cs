@@ -39,8 +39,8 @@ public sealed class DailyBonusSystem : Behaviour
             if (prices[i] != null) prices[i].text = CashFormat.Whole(amounts[i]);
 
         var now = Runtime.Current.services.Clock.Now;
-        var stored = EncryptedPrefs.GetString(RewardEncryptedKeys.dailyDate);
-        int storedDay = EncryptedPrefs.GetInt(RewardEncryptedKeys.dailyDateDayIndex);
+        var stored = EncryptedPrefs.GetString(EncryptedKeys.dailyDate);
+        int storedDay = EncryptedPrefs.GetInt(EncryptedKeys.dailyDateDayIndex);
         var claim = DailyBonusRules.Decide(stored, storedDay, now);
         if (claim.dateUnreadable)
             Log.Warning($"The daily bonus's last claim date could not be read; it counts as never claimed.");
@@ -54,8 +54,8 @@ public sealed class DailyBonusSystem : Behaviour
         CurDay = claim.day;
         foreach (var day in claim.paidDays) AddCash(day);
         SetActiveTicks(claim.day);
-        EncryptedPrefs.SetString(RewardEncryptedKeys.dailyDate, DailyBonusRules.FormatDate(now));
-        EncryptedPrefs.SetInt(RewardEncryptedKeys.dailyDateDayIndex, claim.day);
+        EncryptedPrefs.SetString(EncryptedKeys.dailyDate, DailyBonusRules.FormatDate(now));
+        EncryptedPrefs.SetInt(EncryptedKeys.dailyDateDayIndex, claim.day);
         isShowed = true;
         Log.Info($"Daily bonus: day {claim.day} claimed.");
     }

@@ -5,16 +5,16 @@ public static class OfferRules
 {
     public static readonly IReadOnlyList<(int slot, string card, string flag)> Slots = new[]
     {
-        (1, "LittlePack", "LittlePack"),
-        (2, "MediumPack", "MediumPack"),
-        (3, "RewaredFreeCash", "RewaredFreePack"),
-        (4, "RewaredFreeXP", "FreeXPack"),
-        (5, "RewaredUnlimitedGame", "UnlimitedGamePack"),
-        (6, "RewaredFreeMod", "FreeModPack"),
-        (7, "RewaredFreeCar0", "FreeCar0Pack"),
-        (8, "RewaredCashPack0", "CashPack0Pack"),
-        (9, "RewaredFreeCar1", "FreeCar1Pack"),
-        (10, "RewaredCashPack1", "CashPack1Pack"),
+        (1, "LittlePack", PlainKeys.LittlePack),
+        (2, "MediumPack", PlainKeys.MediumPack),
+        (3, "RewaredFreeCash", PlainKeys.RewaredFreePack),
+        (4, "RewaredFreeXP", PlainKeys.FreeXPack),
+        (5, "RewaredUnlimitedGame", PlainKeys.UnlimitedGamePack),
+        (6, "RewaredFreeMod", PlainKeys.FreeModPack),
+        (7, "RewaredFreeCar0", PlainKeys.FreeCar0Pack),
+        (8, "RewaredCashPack0", PlainKeys.CashPack0Pack),
+        (9, "RewaredFreeCar1", PlainKeys.FreeCar1Pack),
+        (10, "RewaredCashPack1", PlainKeys.CashPack1Pack),
     };
 
     /// <summary>The slot whose card shows for the stored slot: that slot when its flag is 0, else none (0).</summary>

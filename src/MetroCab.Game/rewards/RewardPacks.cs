@@ -34,31 +34,31 @@ public static class RewardPacks
         FacebookGroupUrl = "FacebookGroupUrl", PromotionUrl = "PromotionUrl", StorePageUrl = "StorePageUrl";
 
     /// <summary>The social button keys that the fourth video pack sets to its counter.</summary>
-    public static readonly string[] SocialButtonKeys = { "NewSocialFBPage", "NewSocialIntagr", "NewSocialFbGroup", "NewSocialYoutube" };
+    public static readonly string[] SocialButtonKeys = { PlainKeys.NewSocialFBPage, PlainKeys.NewSocialIntagr, PlainKeys.NewSocialFbGroup, PlainKeys.NewSocialYoutube };
 
     static (string, int)[] F(params (string, int)[] f) => f;
 
     public static readonly IReadOnlyList<RewardPack> All = new RewardPack[]
     {
-        new("Collect", F(("CollectPack", 1)), PackReward.Cash, 50),
-        new("RewaredFreeCash", F(("RewaredFreePack", 1)), PackReward.Cash, 4000),
-        new("RewaredUnlimitedGame", F(("UnlimitedGamePack", 1)), PackReward.Cash, 5000),
-        new("RewaredCashPack0", F(("CashPack0Pack", 1)), PackReward.Cash, 6000),
-        new("RewaredCashPack1", F(("CashPack1Pack", 1)), PackReward.Cash, 7000),
-        new("RewaredFreeXP", F(("FreeXPack", 1)), PackReward.Xp, 1200),
-        new("RewaredFreeCar0", F(("FreeCar0Pack", 1)), PackReward.Xp, 10500),
-        new("RewaredFreeCar1", F(("FreeCar1Pack", 1)), PackReward.NextCar),
-        new("RewaredFreeMod", F(("FreeModPack", 1)), PackReward.FreeMode),
-        new("Facebook", F(("facebookPack", 1), ("NewSocialFBPage", 3)), PackReward.CashAndLink, 300, FacebookUrl),
-        new("Intagram", F(("IntagramPack", 1), ("NewSocialIntagr", 3)), PackReward.CashAndLink, 350, InstagramUrl),
-        new("Youtube", F(("youtubePack", 1), ("NewSocialYoutube", 3)), PackReward.CashAndLink, 400, YoutubeUrl),
-        new("FBGroup", F(("FBGroupPack", 1), ("NewSocialFbGroup", 3)), PackReward.CashAndLink, 450, FacebookGroupUrl),
-        new("RateTheGame", F(("RateTheGamePack", 1)), PackReward.LinkThenCash, 1000, StorePageUrl),
-        new("StarterPack", F(("StarterPackPack", 1)), PackReward.None),
-        new("RewardedVideo1", F(("RewardedVideoPack", 1)), PackReward.None),
-        new("RewardedVideo2", F(("RewardedVideoPack", 2)), PackReward.None),
-        new("RewardedVideo3", F(("RewardedVideoPack", 3)), PackReward.None),
-        new("RewardedVideo4", F(("RewardedVideoPack", 4)), PackReward.SocialCounter),
+        new("Collect", F((PlainKeys.CollectPack, 1)), PackReward.Cash, 50),
+        new("RewaredFreeCash", F((PlainKeys.RewaredFreePack, 1)), PackReward.Cash, 4000),
+        new("RewaredUnlimitedGame", F((PlainKeys.UnlimitedGamePack, 1)), PackReward.Cash, 5000),
+        new("RewaredCashPack0", F((PlainKeys.CashPack0Pack, 1)), PackReward.Cash, 6000),
+        new("RewaredCashPack1", F((PlainKeys.CashPack1Pack, 1)), PackReward.Cash, 7000),
+        new("RewaredFreeXP", F((PlainKeys.FreeXPack, 1)), PackReward.Xp, 1200),
+        new("RewaredFreeCar0", F((PlainKeys.FreeCar0Pack, 1)), PackReward.Xp, 10500),
+        new("RewaredFreeCar1", F((PlainKeys.FreeCar1Pack, 1)), PackReward.NextCar),
+        new("RewaredFreeMod", F((PlainKeys.FreeModPack, 1)), PackReward.FreeMode),
+        new("Facebook", F((PlainKeys.facebookPack, 1), (PlainKeys.NewSocialFBPage, 3)), PackReward.CashAndLink, 300, FacebookUrl),
+        new("Intagram", F((PlainKeys.IntagramPack, 1), (PlainKeys.NewSocialIntagr, 3)), PackReward.CashAndLink, 350, InstagramUrl),
+        new("Youtube", F((PlainKeys.youtubePack, 1), (PlainKeys.NewSocialYoutube, 3)), PackReward.CashAndLink, 400, YoutubeUrl),
+        new("FBGroup", F((PlainKeys.FBGroupPack, 1), (PlainKeys.NewSocialFbGroup, 3)), PackReward.CashAndLink, 450, FacebookGroupUrl),
+        new("RateTheGame", F((PlainKeys.RateTheGamePack, 1)), PackReward.LinkThenCash, 1000, StorePageUrl),
+        new("StarterPack", F((PlainKeys.StarterPackPack, 1)), PackReward.None),
+        new("RewardedVideo1", F((PlainKeys.RewardedVideoPack, 1)), PackReward.None),
+        new("RewardedVideo2", F((PlainKeys.RewardedVideoPack, 2)), PackReward.None),
+        new("RewardedVideo3", F((PlainKeys.RewardedVideoPack, 3)), PackReward.None),
+        new("RewardedVideo4", F((PlainKeys.RewardedVideoPack, 4)), PackReward.SocialCounter),
         new("DivevuDezuze", F(), PackReward.Link, 0, PromotionUrl),
     };
 

@@ -26,7 +26,7 @@ public sealed class RewaredPack : Behaviour
         if (pack.reward == PackReward.SocialCounter)
         {
             social++;
-            PlainPrefs.SetInt(RewardPlainKeys.RewardedVideoPack, 4);
+            PlainPrefs.SetInt(PlainKeys.RewardedVideoPack, 4);
             foreach (var key in RewardPacks.SocialButtonKeys) PlainPrefs.SetInt(key, social);
             return;
         }

@@ -40,28 +40,28 @@ public sealed class Teklfiler : Behaviour
     /// <summary>Shows what the stored state asks for: the starter offer, the rate card, and the offer of the stored slot.</summary>
     public void Refresh()
     {
-        TeklifInt = PlainPrefs.GetInt(RewardPlainKeys.Teklifler);
-        int starter = PlainPrefs.GetInt(RewardPlainKeys.StarterFreeCashPack);
+        TeklifInt = PlainPrefs.GetInt(PlainKeys.Teklifler);
+        int starter = PlainPrefs.GetInt(PlainKeys.StarterFreeCashPack);
         if (starter == 6)
         {
             panel?.FreeCashPanelEnable();
-            PlainPrefs.SetInt(RewardPlainKeys.StarterFreeCashPack, 0);
+            PlainPrefs.SetInt(PlainKeys.StarterFreeCashPack, 0);
         }
         else if (starter == 3) StarterPack?.SetActive(true);
 
-        Rate?.SetActive(PlainPrefs.GetInt(RewardPlainKeys.ClickRateNew) == 0 && PlainPrefs.GetInt(RewardPlainKeys.RateTheGamePack) == 0);
+        Rate?.SetActive(PlainPrefs.GetInt(PlainKeys.ClickRateNew) == 0 && PlainPrefs.GetInt(PlainKeys.RateTheGamePack) == 0);
 
-        if (PlainPrefs.GetInt(RewardPlainKeys.SlideDongu) != 1) return;
-        int shown = OfferRules.CardShown(PlainPrefs.GetInt(RewardPlainKeys.Teklifler), key => PlainPrefs.GetInt(key));
+        if (PlainPrefs.GetInt(PlainKeys.SlideDongu) != 1) return;
+        int shown = OfferRules.CardShown(PlainPrefs.GetInt(PlainKeys.Teklifler), key => PlainPrefs.GetInt(key));
         for (int slot = 1; slot <= OfferRules.Slots.Count; slot++) CardOf(slot)?.SetActive(slot == shown);
-        PlainPrefs.SetInt(RewardPlainKeys.Teklifler, 1);
+        PlainPrefs.SetInt(PlainKeys.Teklifler, 1);
     }
 
     /// <summary>The next offer.</summary>
     public void Click()
     {
         TeklifInt = OfferRules.NextSlot(TeklifInt);
-        PlainPrefs.SetInt(RewardPlainKeys.Teklifler, TeklifInt);
+        PlainPrefs.SetInt(PlainKeys.Teklifler, TeklifInt);
         Refresh();
     }
 
@@ -69,11 +69,11 @@ public sealed class Teklfiler : Behaviour
     public void ClickRate()
     {
         TeklifInt++;
-        PlainPrefs.SetInt(RewardPlainKeys.SlideDongu, 1);
-        PlainPrefs.SetInt(RewardPlainKeys.ClickRateNew, 1);
-        PlainPrefs.SetInt(RewardPlainKeys.Teklifler, TeklifInt);
+        PlainPrefs.SetInt(PlainKeys.SlideDongu, 1);
+        PlainPrefs.SetInt(PlainKeys.ClickRateNew, 1);
+        PlainPrefs.SetInt(PlainKeys.Teklifler, TeklifInt);
         Refresh();
     }
 
-    public void ClickStarter() => PlainPrefs.SetInt(RewardPlainKeys.StarterFreeCashPack, 1);
+    public void ClickStarter() => PlainPrefs.SetInt(PlainKeys.StarterFreeCashPack, 1);
 }

@@ -25,11 +25,11 @@ public sealed class TimeEnable : Behaviour
 
     protected override void Start()
     {
-        Deger = PlainPrefs.GetInt(RewardPlainKeys.NextEnable);
+        Deger = PlainPrefs.GetInt(PlainKeys.NextEnable);
         NextEnable();
-        if (PlainPrefs.GetInt(RewardPlainKeys.NextEnable) == 4)
+        if (PlainPrefs.GetInt(PlainKeys.NextEnable) == 4)
         {
-            PlainPrefs.SetInt(RewardPlainKeys.NextEnable, 0);
+            PlainPrefs.SetInt(PlainKeys.NextEnable, 0);
             // The step in memory starts over with the stored one: left at 4, the next video would
             // store 5, a step past every row of the chain, and all four chests would stay shut for good.
             Deger = 0;
@@ -41,14 +41,14 @@ public sealed class TimeEnable : Behaviour
     public void InterPlus()
     {
         Deger++;
-        PlainPrefs.SetInt(RewardPlainKeys.NextEnable, Deger);
+        PlainPrefs.SetInt(PlainKeys.NextEnable, Deger);
         NextEnable();
     }
 
     /// <summary>Applies the stored step: the button it makes usable and the chest timers that run.</summary>
     public void NextEnable()
     {
-        int step = PlainPrefs.GetInt(RewardPlainKeys.NextEnable);
+        int step = PlainPrefs.GetInt(PlainKeys.NextEnable);
         var videos = Videos;
         switch (step)
         {

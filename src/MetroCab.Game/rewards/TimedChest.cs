@@ -18,7 +18,7 @@ public class TimedChest : Behaviour
     /// <summary>Shown on the timer once the chest is ready.</summary>
     public string Cash = "";
 
-    string StoreKey => RewardPlainKeys.LastChestSave(iD);
+    string StoreKey => PlainKeys.LastChestSave(iD);
 
     protected override void Start()
     {

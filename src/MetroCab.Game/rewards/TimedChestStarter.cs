@@ -10,7 +10,7 @@ public sealed class TimedChestStarter : TimedChest
     protected override void Start()
     {
         base.Start();
-        starter = PlainPrefs.GetInt(RewardPlainKeys.TimedChestStarter);
+        starter = PlainPrefs.GetInt(PlainKeys.TimedChestStarter);
     }
 
     protected override void Update()
@@ -19,7 +19,7 @@ public sealed class TimedChestStarter : TimedChest
         {
             ChestClick();
             starter = 1;
-            PlainPrefs.SetInt(RewardPlainKeys.TimedChestStarter, 1);
+            PlainPrefs.SetInt(PlainKeys.TimedChestStarter, 1);
         }
         base.Update();
     }

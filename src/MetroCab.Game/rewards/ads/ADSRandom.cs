@@ -16,22 +16,22 @@ public sealed class ADSRandom : Behaviour
 
     protected override void Start()
     {
-        deneme = PlainPrefs.GetInt(LegacyAdKeys.AdsCheck);
-        PlainPrefs.SetInt(LegacyAdKeys.AdsRann, PlainPrefs.GetInt(LegacyAdKeys.AdsPurchase) == 2 ? 5 : 2);
+        deneme = PlainPrefs.GetInt(PlainKeys.AdsCheck);
+        PlainPrefs.SetInt(PlainKeys.AdsRann, PlainPrefs.GetInt(PlainKeys.AdsPurchase) == 2 ? 5 : 2);
     }
 
     public void AdsRan()
     {
-        if (PlainPrefs.GetInt(LegacyAdKeys.AdsCheck) == 1 || isChallanceMod) return;
+        if (PlainPrefs.GetInt(PlainKeys.AdsCheck) == 1 || isChallanceMod) return;
         if (SceneManager.GetActiveScene()?.name != SceneNames.Garage) ReleaseDrivingButtons();
-        switch (PlainPrefs.GetInt(LegacyAdKeys.AdsRann))
+        switch (PlainPrefs.GetInt(PlainKeys.AdsRann))
         {
             case 1:
-                PlainPrefs.SetInt(LegacyAdKeys.AdsRann, 2);
+                PlainPrefs.SetInt(PlainKeys.AdsRann, 2);
                 Log.Info("Google reklam");
                 break;
             case 2:
-                PlainPrefs.SetInt(LegacyAdKeys.AdsRann, 1);
+                PlainPrefs.SetInt(PlainKeys.AdsRann, 1);
                 Log.Info("VexaReklam");
                 break;
         }

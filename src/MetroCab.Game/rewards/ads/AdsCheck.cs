@@ -9,13 +9,15 @@ namespace MetroCab.Game.Rewards;
 /// </summary>
 public sealed class AdsCheck : Behaviour
 {
+    /// <summary>Configuration: the address probed (empty: no probe).</summary>
+    public const string ProbeUrlConfig = "AdsProbeUrl";
     public float timeoutSeconds = 10f;
 
     protected override void Awake() => StartCoroutine(Probe());
 
     IEnumerator Probe()
     {
-        var url = (Runtime.Current.services.Config.Get(LegacyAdKeys.ProbeUrlConfig) ?? "").Trim();
+        var url = (Runtime.Current.services.Config.Get(ProbeUrlConfig) ?? "").Trim();
         if (url.Length == 0 || !UrlPolicy.IsWebAddress(url))
         {
             Failed();
@@ -25,7 +27,7 @@ public sealed class AdsCheck : Behaviour
         yield return op;
         if (op.result != null && op.result.ok)
         {
-            PlainPrefs.SetInt(LegacyAdKeys.AdsCheck, 1);
+            PlainPrefs.SetInt(PlainKeys.AdsCheck, 1);
             Log.Info("Tapdi");
         }
         else Failed();
@@ -33,7 +35,7 @@ public sealed class AdsCheck : Behaviour
 
     static void Failed()
     {
-        PlainPrefs.SetInt(LegacyAdKeys.AdsCheck, 0);
+        PlainPrefs.SetInt(PlainKeys.AdsCheck, 0);
         Log.Info("Tapmadi");
     }
 }

@@ -9,7 +9,7 @@ public sealed class BannerScript : Behaviour
 
     protected override void Start()
     {
-        bool premium = PlainPrefs.GetInt(LegacyAdKeys.BannerInt) != 0;
+        bool premium = PlainPrefs.GetInt(PlainKeys.BannerInt) != 0;
         Premium?.SetActive(premium);
         StarterPack?.SetActive(!premium);
     }

@@ -16,13 +16,13 @@ public sealed class VexaAdd : Behaviour
 
     protected override void Update()
     {
-        if (AdsEnter == 3) PlainPrefs.SetInt(LegacyAdKeys.AdsEnter, 2);
+        if (AdsEnter == 3) PlainPrefs.SetInt(PlainKeys.AdsEnter, 2);
         HideWhenDone();
     }
 
     void HideWhenDone()
     {
-        if (PlainPrefs.GetInt(LegacyAdKeys.AdsEnter) == 2 && VexaAdsAd != null && VexaAdsAd.activeSelf) VexaAdsAd.SetActive(false);
+        if (PlainPrefs.GetInt(PlainKeys.AdsEnter) == 2 && VexaAdsAd != null && VexaAdsAd.activeSelf) VexaAdsAd.SetActive(false);
     }
 
     public void ShowRewardedAd() { }

@@ -29,18 +29,18 @@ public sealed class ClickSocial : Behaviour
 
     (GameObject, string)[] Buttons() => new[]
     {
-        (facebook, SocialKeys.facebook), (intagram, SocialKeys.instagram), (youtube, SocialKeys.youtube), (FBGorup, SocialKeys.fbgroup),
+        (facebook, PlainKeys.facebook), (intagram, PlainKeys.instagram), (youtube, PlainKeys.youtube), (FBGorup, PlainKeys.fbgroup),
     };
 
     public void facebookClcik()
     {
-        Done(facebook, SocialKeys.facebook);
+        Done(facebook, PlainKeys.facebook);
         (Theklfiler?.GetComponent<Teklfiler>() ?? Teklfiler.instance)?.Click();
     }
 
-    public void instagramClcik() => Done(intagram, SocialKeys.instagram);
-    public void YoutubeClcik() => Done(youtube, SocialKeys.youtube);
-    public void FbGroupClcik() => Done(FBGorup, SocialKeys.fbgroup);
+    public void instagramClcik() => Done(intagram, PlainKeys.instagram);
+    public void YoutubeClcik() => Done(youtube, PlainKeys.youtube);
+    public void FbGroupClcik() => Done(FBGorup, PlainKeys.fbgroup);
 
     static void Done(GameObject button, string key)
     {

@@ -14,9 +14,9 @@ public sealed class NewSocial : Behaviour
 
     protected override void Start()
     {
-        ClickSocial.SetInteractable(fb, PlainPrefs.GetInt(SocialKeys.NewSocialFBPage) == 1);
-        ClickSocial.SetInteractable(intagram, PlainPrefs.GetInt(SocialKeys.NewSocialIntagr) == 1);
-        ClickSocial.SetInteractable(fbGroup, PlainPrefs.GetInt(SocialKeys.NewSocialFbGroup) == 1);
-        ClickSocial.SetInteractable(Youtube, PlainPrefs.GetInt(SocialKeys.NewSocialYoutube) == 1);
+        ClickSocial.SetInteractable(fb, PlainPrefs.GetInt(PlainKeys.NewSocialFBPage) == 1);
+        ClickSocial.SetInteractable(intagram, PlainPrefs.GetInt(PlainKeys.NewSocialIntagr) == 1);
+        ClickSocial.SetInteractable(fbGroup, PlainPrefs.GetInt(PlainKeys.NewSocialFbGroup) == 1);
+        ClickSocial.SetInteractable(Youtube, PlainPrefs.GetInt(PlainKeys.NewSocialYoutube) == 1);
     }
 }

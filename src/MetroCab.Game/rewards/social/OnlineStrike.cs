@@ -12,7 +12,7 @@ public sealed class OnlineStrike : Behaviour
 
     protected override void Start()
     {
-        if (PlainPrefs.GetInt(SocialKeys.OnStrike) == 1) Close(store: false);
+        if (PlainPrefs.GetInt(PlainKeys.OnStrike) == 1) Close(store: false);
     }
 
     public void Click() => Close(store: true);
@@ -20,7 +20,7 @@ public sealed class OnlineStrike : Behaviour
     void Close(bool store)
     {
         OnlienStrike?.SetActive(false);
-        if (store) PlainPrefs.SetInt(SocialKeys.OnStrike, 1);
+        if (store) PlainPrefs.SetInt(PlainKeys.OnStrike, 1);
         if (Teklifler != null) Teklifler.transform.localPosition = Vector3.Zero;
     }
 }

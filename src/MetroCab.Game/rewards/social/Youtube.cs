@@ -7,12 +7,12 @@ public sealed class Youtube : Behaviour
 {
     public GameObject youtube;
 
-    protected override void Start() => youtube?.SetActive(PlainPrefs.GetInt(SocialKeys.YoutubeNew) == 0);
+    protected override void Start() => youtube?.SetActive(PlainPrefs.GetInt(PlainKeys.YoutubeNew) == 0);
 
     public void Open()
     {
         ConfiguredLinks.Open(RewardPacks.YoutubeUrl);
-        PlainPrefs.SetInt(SocialKeys.YoutubeNew, 1);
+        PlainPrefs.SetInt(PlainKeys.YoutubeNew, 1);
         youtube?.SetActive(false);
     }
 }
