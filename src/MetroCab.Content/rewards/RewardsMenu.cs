@@ -68,8 +68,7 @@ public static class RewardsMenu
             pack = holder.AddComponent<RewaredPack>(),
         };
         holder.AddComponent<CashSystem>();
-        holder.AddComponent<AdsCheck>();
-        holder.AddComponent<MainMenuAdsButton>();
+        AdvertHooks.BuildMenu(holder);
 
         var shop = ShopPanels.Build(p, dialogs);
         p.panels = shop;

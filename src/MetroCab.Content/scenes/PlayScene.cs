@@ -87,8 +87,8 @@ public static class PlayScene
         TuningPanels.PlayTuningParts.Build(ctx);
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         Traffic.TrafficParts.Build(ctx);
-        // publisher: GameScene keeps the anti-addiction panel and log off the road.
-        ctx.modeObject.AddComponent<GameScene>();
+        // adverts and the publisher: GameScene, the earlier network's hooks.
+        Rewards.AdvertHooks.BuildDriving(ctx);
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         Career.MissionSceneParts.Build(ctx);
         Challenge.ChallengeRaceParts.Build(ctx);

@@ -70,3 +70,50 @@ public sealed class LegacyAdTests
         Assert.Equal(2, rig.plain.GetInt("AdsRann"));
     }
 }
+
+public sealed class AdvertHookPlacementTests
+{
+    [Theory]
+    [InlineData(SceneNames.PlayScenes, false, false)]
+    [InlineData(SceneNames.PlayScenesMission, false, true)]
+    [InlineData(SceneNames.PlayScenesFree, false, false)]
+    [InlineData(SceneNames.PlayScenesChallance, true, false)]
+    public void Every_driving_scene_keeps_the_publisher_panels_away_and_carries_the_old_network_hooks(string scene, bool race, bool mission)
+    {
+        using var f = new PlayScene.PlayFixture(scene);
+        f.Run(0.1f);
+        Assert.NotNull(f.rt.FindObjectOfType<GameScene>());
+        Assert.False(Platform.Publisher.current.antiAddictionPanelVisible);
+        Assert.False(Platform.Publisher.current.antiAddictionLogEnabled);
+        var alternation = f.rt.FindObjectOfType<ADSRandom>();
+        Assert.NotNull(alternation);
+        Assert.Equal(race, alternation.isChallanceMod);
+        Assert.Equal(mission, f.rt.FindObjectOfType<VexaRewardedMissonFailed>() != null);
+        Assert.Equal(2, f.plain.GetInt("AdsRann"));
+    }
+
+    [Fact]
+    public void Before_an_advert_on_the_road_the_held_pedal_and_buttons_are_let_go()
+    {
+        using var f = new PlayScene.PlayFixture();
+        var held = new[] { f.mb.gasButton, f.mb.handbrakeButton, f.mb.leftButton, f.mb.rightButton }
+            .Select(b => b.GetComponent<MetroCab.Game.Driving.UIController>()).ToArray();
+        foreach (var c in held) c.pressing = true;
+        f.rt.FindObjectOfType<ADSRandom>().AdsRan();
+        Assert.All(held, c => Assert.False(c.pressing));
+    }
+
+    [Fact]
+    public void The_menu_carries_the_old_network_hooks_and_a_start_stores_the_failed_advert_check()
+    {
+        using var f = new Menu.MenuFixture().Start();
+        foreach (var present in new Component[]
+        {
+            f.rt.FindObjectOfType<AdManager>(), f.rt.FindObjectOfType<VexaAdd>(), f.rt.FindObjectOfType<VexaAddFree>(),
+            f.rt.FindObjectOfType<VexaAdsButton>(), f.rt.FindObjectOfType<BannerScript>(), f.rt.FindObjectOfType<MainMenuAdsButton>(),
+        })
+            Assert.NotNull(present);
+        Assert.Equal(0, f.plain.GetInt("AdsCheck"));
+        Assert.True(f.plain.HasKey("AdsCheck"));
+    }
+}
