@@ -124,10 +124,10 @@ public static class ChallengeMenu
         garage.ChallanceLoading = panel.gameObject;
         Localized(UiKit.Label("ChallanceLoadingTitle", panel.transform, Default("Chal_Title"), UiRect.Anchored(UiAnchor.TopCenter, 0, 90, 1200, 110), 80, UiTheme.Accent, bold: true, wrap: false), "Chal_Title");
 
-        var (playerAvatar, playerName) = Side(panel.transform, "Player", -420, UiTheme.Accent);
+        var (playerAvatar, playerName) = Side(panel.transform, "Player", ("TaAvatar", "TaNameText"), -420, UiTheme.Accent);
         card.TaAvatar = playerAvatar;
         card.TaNameText = playerName;
-        var (opponentAvatar, opponentName) = Side(panel.transform, "Opponent", 420, new Color32(242, 92, 62, 255));
+        var (opponentAvatar, opponentName) = Side(panel.transform, "Opponent", ("ChallAvatar", "OpponentLoadingName"), 420, new Color32(242, 92, 62, 255));
         card.ChallAvatar = opponentAvatar;
         card.OpponentNameText = opponentName;
         UiKit.Label("Versus", panel.transform, "VS", UiRect.Centered(240, 160, 0, -20), 110, UiTheme.TextMuted, bold: true, wrap: false);
@@ -142,12 +142,12 @@ public static class ChallengeMenu
         panel.gameObject.SetActive(false);
     }
 
-    static (Image avatar, Text name) Side(Transform panel, string who, float dx, Color accent)
+    static (Image avatar, Text name) Side(Transform panel, string who, (string avatar, string name) names, float dx, Color accent)
     {
         var ring = UiKit.ImageBox(who + "Ring", panel, UiRect.Centered(380, 380, dx, -60), null, accent, "circle");
-        var avatar = UiKit.ImageBox(who + "LoadingAvatar", ring.transform, UiRect.Centered(356, 356), null, Color.white, "circle");
+        var avatar = UiKit.ImageBox(names.avatar, ring.transform, UiRect.Centered(356, 356), null, Color.white, "circle");
         avatar.sprite = AvatarPictures.Get(0);
-        var name = UiKit.Label(who + "LoadingName", panel, "", UiRect.Centered(560, 80, dx, 190), 54, UiTheme.Text, bold: true, wrap: false);
+        var name = UiKit.Label(names.name, panel, "", UiRect.Centered(560, 80, dx, 190), 54, UiTheme.Text, bold: true, wrap: false);
         return (avatar, name);
     }
 }

@@ -45,7 +45,7 @@ public static class GarageScene
     static void BuildCanvas(MainMenuManager menu, LanguageManager lm)
     {
         var root = UiKit.Canvas("MenuCanvas").transform;
-        var (challenge, _) = Challenge.ChallengeMenu.CreateControllers();
+        var (challenge, driverCard) = Challenge.ChallengeMenu.CreateControllers();
 
         var main = UiKit.Group("Main", root, UiRect.Fill());
         menu.Main = main.gameObject.AddComponent<CanvasGroup>();
@@ -76,6 +76,8 @@ public static class GarageScene
         Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
         Career.ChapterMenu.Build(menu, dialogs);
         Challenge.ChallengeMenu.Build(challenge, menu, dialogs, root);
+        Challenge.PlayerCardMenu.Build(driverCard, menu, main.Find("TopBar/NameCard"), dialogs);
+        Challenge.LobbyMenu.Build(driverCard, mainArea, dialogs);
 
         menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 
@@ -161,8 +163,8 @@ public static class GarageScene
         UiKit.Panel("TopBarEdge", bar.transform, UiRect.Bottom(4), new Color(1f, 0.77f, 0.11f, 0.55f), 0f, blocksPointers: false);
 
         var nameCard = UiKit.Panel("NameCard", bar.transform, UiRect.At(28, 16, 600, 88), UiTheme.PanelRaised, 20f);
-        Localized(UiKit.Label("Top_NameText", nameCard.transform, "Name", UiRect.At(20, 12, 140, 64), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Top_NameText");
-        var input = UiKit.InputField("NameText", nameCard.transform, UiRect.At(166, 12, 420, 64), MenuRules.DefaultPlayerName, "", characterLimit: 16, fontSize: 38);
+        Localized(UiKit.Label("Top_NameText", nameCard.transform, "Name", UiRect.At(98, 12, 96, 64), UiTheme.SmallSize, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Top_NameText");
+        var input = UiKit.InputField("NameText", nameCard.transform, UiRect.At(196, 12, 390, 64), MenuRules.DefaultPlayerName, "", characterLimit: 16, fontSize: 38);
         input.onValueChanged.AddListener(_ => menu.OnNameTextChanged());
         input.onEndEdit.AddListener(_ => menu.OnNameTextChanged());
         menu.NameText = input;
