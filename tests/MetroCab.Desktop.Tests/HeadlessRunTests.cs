@@ -94,7 +94,7 @@ public class HeadlessRunTests
     public void Quitting_from_the_menu_ends_the_run_cleanly_before_its_frames()
     {
         using var dir = new ScratchDir();
-        File.WriteAllText(dir["quit.txt"], "load Garage\nwait 0.5\npress DailyBonusOk\npress Exit\nwait 0.5\nshown Diaglog_Exit\npress ExitDiaglog_Yes\n");
+        File.WriteAllText(dir["quit.txt"], "set plain int IlkGirisintro 1\nload Garage\nwait 0.5\npress DailyBonusOk\npress Exit\nwait 0.5\nshown Diaglog_Exit\npress ExitDiaglog_Yes\n");
         var run = ProgramRun.Start(dir.path,
             new[] { "--headless", "--frames", "100000", "--fixed-dt", "0.0166", "--script", "quit.txt", "--stats", "--profile", dir["profile"] });
         Assert.True(run.exitCode == 0, run.ToString());

@@ -18,7 +18,7 @@ public sealed class RewardsScriptTests
         // The last claim 30 hours ago, on day 3: the next start pays day 4.
         var ago = DateTime.Now.AddHours(-30).ToString("dd.MM.yyyy HH.mm.ss", CultureInfo.InvariantCulture);
         File.WriteAllText(dir["second.txt"],
-            $"set encrypted text dailyDate \"{ago}\"\nset encrypted int dailyDateDayIndex 3\nload Garage\nwait 0.5\nget encrypted int Cash\n" +
+            $"set plain int IlkGirisintro 1\nset encrypted text dailyDate \"{ago}\"\nset encrypted int dailyDateDayIndex 3\nload Garage\nwait 0.5\nget encrypted int Cash\n" +
             "press DailyBonusOk\nset encrypted int Cash 5500\npress FreeModSatinAl\nwait 0.2\nget encrypted int Cash\nget plain int FreeModSop\n");
         var second = ProgramRun.Start(dir.path, Args("second.txt"));
         Assert.True(second.exitCode == 0, second.ToString());

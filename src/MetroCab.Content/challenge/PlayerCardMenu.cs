@@ -22,6 +22,10 @@ public static class PlayerCardMenu
         BuildCardPanel(card, menu, dialogs);
         BuildIntroduction(card, dialogs);
         card.IntroSource = card.gameObject.AddComponent<AudioSource>(s => s.clip = IntroChime.Make());
+        // Behind the menu's other dialogs: on a new profile the day's bonus greets first, then the card
+        // asks for a name, the same order in which Escape shuts them.
+        card.PanelAnimationP.transform.SetAsFirstSibling();
+        card.PanelStartP.transform.SetAsFirstSibling();
     }
 
     static Image Picture(string name, Transform parent, UiRect rect)

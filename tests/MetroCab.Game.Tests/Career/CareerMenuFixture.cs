@@ -36,6 +36,7 @@ sealed class CareerMenuFixture : IDisposable
         // A returning player: the first-run seeds are done, so the profile below is what the menu finds.
         encrypted.SetInt("IsFirstEnered", 1);
         encrypted.SetInt("PurchasedCar0", 1);
+        plain.SetInt("IlkGirisintro", 1);
         profile?.Invoke(encrypted, plain);
         session.StartScene(SceneNames.Garage);
         session.Step(Frame);

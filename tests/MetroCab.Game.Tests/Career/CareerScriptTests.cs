@@ -9,6 +9,8 @@ public sealed class CareerScriptTests
     /// <summary>The script of the README: a standard chapter chosen in the menu and won on the road.</summary>
     public const string WinChapterOne = """
         press DailyBonusOk
+        press AnimationSkip
+        wait 5.2
         press MissionsButton
         get plain int ChChanc
         get encrypted int Benzin

@@ -52,7 +52,7 @@ public sealed class OnlineCheckTests
     {
         using var f = Menu("");
         f.Run(1f);
-        Assert.Empty(((OfflineWebRequests)f.services.Web).requests.Where(r => r.method == "GET"));
+        Assert.DoesNotContain(((OfflineWebRequests)f.services.Web).requests, r => r.method == "GET");
         Assert.True(f.session.Shown("ServerOffline"));
         Assert.Contains("Connection Not Found", f.log);
     }
@@ -104,7 +104,7 @@ public sealed class OnlineCheckTests
         });
         using var _ = http;
         var check = NetworkCheck.instance;
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);   // a bound for a loaded machine, not a speed goal
         while (check.isChecking && DateTime.UtcNow < deadline) { f.session.Step(ChallengeFixture.Frame); Thread.Sleep(5); }
         Assert.False(check.isChecking);
         Assert.True(f.session.Shown("ServerOffline"));

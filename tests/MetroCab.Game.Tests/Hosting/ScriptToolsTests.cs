@@ -89,7 +89,9 @@ public class ScriptToolsTests
     [Fact]
     public void Typing_goes_into_the_focused_field_and_needs_one()
     {
-        using var f = new MenuFixture().Start();
+        using var f = new MenuFixture();
+        f.plain.SetInt("IlkGirisintro", 1);   // the driver card's introduction was seen
+        f.Start();
         var lines = Play(f.session, """
             type "Ali"
             press DailyBonusOk

@@ -20,8 +20,8 @@ public sealed class MainMenuTests
         Assert.Equal(1, f.encrypted.GetInt("language"));
         Assert.Equal("玩家", f.encrypted.GetString("PlayerName"));
         Assert.Equal(10, f.encrypted.GetInt("Benzin"));
-        // The collect chest started its first wait, the advert probe found no address; the chapter panel's page and the challenge flag are written when the menu is made.
-        Assert.Equal(new[] { "AdsCheck", "ChChance", "ChalSelect", "GameCount", "LastChestSaveCollect", "TimedChestStarter" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        // The collect chest started its first wait, the advert probe found no address; the chapter panel's page, the challenge flag and the lobby's top players are written when the menu is made.
+        Assert.Equal(new[] { "AdsCheck", "ChChance", "ChalSelect", "GameCount", "LastChestSaveCollect", "TimedChestStarter", "UserCash1", "UserCash2", "UserCash3", "UserCash4", "UserCash5" }, f.plain.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(1, f.plain.GetInt("GameCount"));
         Assert.Equal("玩家", f.menu.NameText.text);
         Assert.Equal("$200", f.session.Text("CashTextTop"));
@@ -387,7 +387,9 @@ public sealed class MainMenuTests
     [Fact]
     public void Escape_shuts_the_dialog_in_front_or_asks_to_quit()
     {
-        using var f = new MenuFixture().Start();
+        using var f = new MenuFixture();
+        f.plain.SetInt("IlkGirisintro", 1);   // the driver card's introduction was seen
+        f.Start();
         void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(12); }
         f.Press("DailyBonusOk");
         f.Press("Stats");

@@ -221,7 +221,9 @@ public sealed class RewardsMenuTests
     [Fact]
     public void Escape_shuts_the_gift_area_panel_in_front_before_the_menu_asks_to_quit()
     {
-        using var f = new MenuFixture().Start();
+        using var f = new MenuFixture();
+        f.plain.SetInt("IlkGirisintro", 1);   // the driver card's introduction was seen
+        f.Start();
         Assert.True(f.session.Shown("DailyBonusPanel"));
         void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(1); }
         Escape();
