@@ -113,6 +113,7 @@ public static class ChapterMenu
                 select.ChapterSel(type);
             }, null, "ChapterSel:" + type, ButtonStyle.Quiet, 30);
             row.gameObject.AddComponent<MenuButtonSound>();
+            row.gameObject.AddComponent<CanvasGroup>();
             var caption = UiKit.LabelOf(row);
             caption.gameObject.SetActive(false);
             CareerText.On(UiKit.Label("TypeName", row.transform, "", UiRect.Fill(30, 10, 30, 62), 36, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false),
@@ -177,25 +178,25 @@ public static class ChapterMenu
         var (root, window) = Layer("StartPanel", parent, 1240, 720);
         var w = window.transform;
         Label("Start_Title", w, "Start_Title", UiRect.Top(90, 0, 24), UiTheme.HeadingSize, UiTheme.Accent, bold: true);
-        CareerText.On(UiKit.Label("StartChapter", w, "", UiRect.Top(70, 60, 150), 46, UiTheme.Text, bold: true, wrap: false), slot =>
+        CareerText.On(UiKit.Label("StartChapter", w, "", UiRect.Top(70, 60, 90), 46, UiTheme.Text, bold: true, wrap: false), slot =>
         {
             int i = PlainPrefs.GetInt(PlainKeys.ChChance);
             if (i < 0 || i >= pages.Count) return "";
             return CareerText.Format("Chapter_PageFormat", slot, i + 1) + "  ·  " + pages[i].Title(slot);
         });
-        CareerText.On(UiKit.Label("StartGoal", w, "", UiRect.Top(120, 60, 230), 40, UiTheme.Accent, wrap: true), slot =>
+        CareerText.On(UiKit.Label("StartGoal", w, "", UiRect.Top(120, 60, 160), 40, UiTheme.Accent, wrap: true), slot =>
         {
             int i = PlainPrefs.GetInt(PlainKeys.ChChance);
             var type = MissionTypes.ByNumber(PlainPrefs.GetInt(PlainKeys.Chapter));
             if (type == null || i < 0 || i >= pages.Count) return "";
             return CareerText.Of("Type_" + type.name, slot) + ": " + ChapterPageView.GoalText(pages[i], type.name, slot);
         });
-        CareerText.On(UiKit.Label("StartCar", w, "", UiRect.Top(60, 60, 360), UiTheme.BodySize, UiTheme.Text, wrap: false),
+        CareerText.On(UiKit.Label("StartCar", w, "", UiRect.Top(60, 60, 290), UiTheme.BodySize, UiTheme.Text, wrap: false),
             slot => CareerText.Format("CarSelect_Car", slot, EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar) + 1));
-        CareerText.On(UiKit.Label("StartCost", w, "", UiRect.Top(60, 60, 430), UiTheme.BodySize, UiTheme.TextMuted, wrap: false),
+        CareerText.On(UiKit.Label("StartCost", w, "", UiRect.Top(60, 60, 350), UiTheme.BodySize, UiTheme.TextMuted, wrap: false),
             slot => CareerText.Format("Start_Cost", slot, EncryptedPrefs.GetInt(EncryptedKeys.Benzin)));
 
-        var row = UiKit.Group("Buttons", w, UiRect.Bottom(110, 60, 40));
+        var row = UiKit.Group("Buttons", w, UiRect.Bottom(110, 60, -20));
         Button("StartPanelClose", row, "Start_Back", UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 500, 110), benzin.StartPanelClose, null, ButtonStyle.Secondary);
         Button("Enter", row, "Start_Enter", UiRect.Anchored(UiAnchor.MiddleRight, 0, 0, 500, 110), benzin.Enter, null, ButtonStyle.Primary, 48);
         return root;

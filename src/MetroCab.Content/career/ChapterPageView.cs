@@ -20,7 +20,14 @@ public sealed class ChapterPageView : Behaviour
     {
         int progress = PlainPrefs.GetInt(PlainKeys.ChChanc);
         bool open = ChapterRules.IsPageOpen(page, progress);
-        foreach (var r in rows) if (r != null) r.interactable = open;
+        foreach (var r in rows)
+        {
+            if (r == null) continue;
+            r.interactable = open;
+            // A locked page shows its goals dimmed.
+            var group = r.GetComponent<CanvasGroup>();
+            if (group != null) group.alpha = open ? 1f : 0.4f;
+        }
         if (status == null) return;
         int slot = CareerText.Slot;
         status.text = !open ? CareerText.Format("Chapter_Locked", slot, page)

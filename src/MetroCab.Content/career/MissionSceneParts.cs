@@ -96,7 +96,8 @@ public static class MissionSceneParts
 
     static void BuildFinalPanel(PlaySceneContext ctx, ChapterButton b)
     {
-        var d = UiKit.Dialog("FinialPanel", ctx.hud.panels, CareerText.Of("Final_Title", 0), 1100, 860);
+        // On the dialog canvas: above every part of the driving screen (read-outs and pop-ups too).
+        var d = UiKit.Dialog("FinialPanel", ctx.hud.dialogs, CareerText.Of("Final_Title", 0), 1100, 860);
         d.root.AddComponent<UiPanel>();
         CareerText.On(d.title, "Final_Title");
 
