@@ -5,6 +5,7 @@ namespace MetroCab.Game.Career;
 /// <summary>
 /// A challenge chapter ("Chapter" 7) moves the chapter progress and the page on by one when its scene
 /// starts, refills the fuel tickets and clears the chosen type. The race's result is not consulted.
+/// The progress grows only when the race was the newest open chapter (a chapter played again opens nothing).
 /// </summary>
 public sealed class ChallanceLevelUp : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class ChallanceLevelUp : Behaviour
     protected override void Start()
     {
         if (!isChaptter) return;
-        GarageChapter = ChapterRules.NextProgress(GarageChapter);
+        GarageChapter = ChapterRules.ProgressAfter(GarageChapter, GarageChapterPack);
         GarageChapterPack = ChapterRules.NextProgress(GarageChapterPack);
         PlainPrefs.SetInt(PlainKeys.ChChanc, GarageChapter);
         PlainPrefs.SetInt(PlainKeys.ChChance, GarageChapterPack);

@@ -141,4 +141,10 @@ public static class ChapterRules
 
     /// <summary>The progress after one more step (a won chapter, a watched video, a played challenge chapter).</summary>
     public static int NextProgress(int progress) => progress == int.MaxValue ? progress : progress + 1;
+
+    /// <summary>
+    /// The progress after a step taken on chapter page <paramref name="page"/>: one more when the page is
+    /// the newest open chapter; a chapter won before and played again opens nothing new.
+    /// </summary>
+    public static int ProgressAfter(int progress, int page) => page >= progress ? NextProgress(progress) : progress;
 }

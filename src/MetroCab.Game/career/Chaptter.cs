@@ -39,6 +39,8 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
     public int PlayerCustom, PlayerCustomMenu, totalKM, TotalTimer, CustomerCount, MissionCompleteInt;
     /// <summary>The chapter progress, from plain "ChChanc".</summary>
     public int GarageChapter;
+    /// <summary>The chapter page the mission was chosen on, from plain "ChChance".</summary>
+    public int chosenPage;
 
     /// <summary>The second-chance panel (scene-set).</summary>
     public MisssionFailed SecondChance;
@@ -57,6 +59,7 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
         ChapterTallies.current = this;
         PlainPrefs.SetInt(PlainKeys.PlayerMusteriSayi, 0);
         GarageChapter = PlainPrefs.GetInt(PlainKeys.ChChanc);
+        chosenPage = PlainPrefs.GetInt(PlainKeys.ChChance);
         TimeTrailCheck = PlainPrefs.GetFloat(PlainKeys.TimeTrailCheckInt);
         Standart = 0;
         ReadChecks();
@@ -270,14 +273,14 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
 
     // ---- leaving ----
 
-    /// <summary>The final panel's main-menu button: a won chapter moves the progress on (once per mission).</summary>
+    /// <summary>The final panel's main-menu button: a won chapter moves the progress on (once per mission, and only from the newest open chapter).</summary>
     public void MainMenu()
     {
         if (!Result || _progressed) return;
         Progress();
     }
 
-    /// <summary>A watched video moves the progress on, whatever the outcome (once per mission).</summary>
+    /// <summary>A watched video moves the progress on, whatever the outcome (once per mission, and only from the newest open chapter).</summary>
     public void VideoAds()
     {
         if (_progressed) return;
@@ -287,7 +290,7 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
     void Progress()
     {
         _progressed = true;
-        GarageChapter = ChapterRules.NextProgress(GarageChapter);
+        GarageChapter = ChapterRules.ProgressAfter(GarageChapter, chosenPage);
         PlainPrefs.SetInt(PlainKeys.ChChanc, GarageChapter);
     }
 

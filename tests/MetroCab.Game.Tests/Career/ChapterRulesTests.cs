@@ -88,6 +88,15 @@ public class ChapterRulesTests
         => Assert.Equal(open, ChapterRules.IsPageOpen(page, progress));
 
     [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(4, 4, 5)]
+    [InlineData(4, 1, 4)]     // a chapter won before and played again opens nothing new
+    [InlineData(4, 0, 4)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void Progress_grows_from_the_newest_open_chapter_only(int progress, int page, int after)
+        => Assert.Equal(after, ChapterRules.ProgressAfter(progress, page));
+
+    [Theory]
     [InlineData(10, true, 9)]
     [InlineData(1, true, 0)]
     [InlineData(0, false, 0)]     // no ticket, no start

@@ -95,6 +95,20 @@ public sealed class MissionSceneTests
         Assert.Equal(1, f.plain.GetInt("ChChanc"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]      // chapter 1 won for the first time opens chapter 2
+    [InlineData(3, 3)]      // chapter 1 won again opens nothing: chapter 5 still waits for chapter 4
+    public void Only_the_newest_open_chapter_moves_the_progress_on(int progress, int after)
+    {
+        using var f = Mission("Standart", goal: 1, progress: progress, more: p => p.SetInt("ChChance", 0));
+        Deliver(f, 1);
+        f.Run(5.2f);
+        Assert.Equal("任务完成", f.session.Text("Chapter_Status"));
+        f.session.Press("ChapterMainMenu");
+        f.Run(0.2f);
+        Assert.Equal(after, f.plain.GetInt("ChChanc"));
+    }
+
     [Fact]
     public void A_time_trial_of_90_s_reads_1M_29S_after_a_second_and_is_lost_at_0()
     {
@@ -251,7 +265,7 @@ public sealed class MissionSceneTests
     [Fact]
     public void A_watched_video_opens_the_next_chapter_after_a_loss()
     {
-        using var f = Mission("Crash", goal: 3, limit: 1, progress: 2);
+        using var f = Mission("Crash", goal: 3, limit: 1, progress: 2, more: p => p.SetInt("ChChance", 2));
         ChapterTallies.current.CountCrash();
         f.Run(5.2f);
         Assert.True(f.session.Shown("VideoAds"));
@@ -261,12 +275,14 @@ public sealed class MissionSceneTests
         Assert.Equal(3, f.plain.GetInt("ChChanc"));
     }
 
-    [Fact]
-    public void A_challenge_chapter_moves_progress_and_page_on_and_refills_the_tickets()
+    [Theory]
+    [InlineData(4, 5, 5)]
+    [InlineData(1, 4, 2)]   // a challenge chapter played again moves the page on, not the progress
+    public void A_challenge_chapter_moves_progress_and_page_on_and_refills_the_tickets(int page, int progress, int pageAfter)
     {
-        using var f = Mission("Challance", progress: 4, more: p => p.SetInt("ChChance", 4));
+        using var f = Mission("Challance", progress: 4, more: p => p.SetInt("ChChance", page));
         f.Run(0.1f);
-        Assert.Equal((5, 5), (f.plain.GetInt("ChChanc"), f.plain.GetInt("ChChance")));
+        Assert.Equal((progress, pageAfter), (f.plain.GetInt("ChChanc"), f.plain.GetInt("ChChance")));
         Assert.Equal(10, f.encrypted.GetInt("Benzin"));
         Assert.Equal(0, f.plain.GetInt("Chapter"));
         Assert.False(f.session.Shown("StandartPanel"));
