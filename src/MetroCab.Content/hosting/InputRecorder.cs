@@ -19,7 +19,7 @@ public sealed class InputRecorder : IDisposable
     readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, float> _values = new(StringComparer.OrdinalIgnoreCase);
     readonly List<string> _lines = new();
-    bool _pointerHeld, _started;
+    bool _pointerHeld, _started, _finished;
     Vector2 _pointer;
     float _last;
 
@@ -76,6 +76,26 @@ public sealed class InputRecorder : IDisposable
         _last = now;
         foreach (var l in _lines) _out.WriteLine(l);
         _out.Flush();
+    }
+
+    /// <summary>
+    /// The run is over: the recording ends with the wait to the run's last frame and a <c>state</c>
+    /// command, so a playback prints the state the run ended in; the same STATE line goes to
+    /// <paramref name="stateOut"/> (the host's standard output) to compare it with.
+    /// </summary>
+    public void Finish(TextWriter stateOut)
+    {
+        if (_finished) return;
+        _finished = true;
+        _session.AfterInput -= Capture;
+        var rt = _session.runtime;
+        float now = rt.time.unscaledTime;
+        if (_started && now > _last) _out.WriteLine("wait " + N(now - _last));
+        _out.WriteLine($"# The run ended after frame {rt.time.frameCount.ToString(CultureInfo.InvariantCulture)}; its state:");
+        _out.WriteLine("state");
+        _out.Flush();
+        stateOut?.WriteLine("STATE " + _session.State().ToJsonString(ScriptRunner.Json));
+        stateOut?.Flush();
     }
 
     public void Dispose()

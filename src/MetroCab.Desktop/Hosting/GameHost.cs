@@ -86,6 +86,7 @@ public static class GameHost
             if (profile != null) host.FrameEnded += t => profile.EndFrame(t.updateMs, t.drawMs, t.frameMs);
             try { host.Run(options.frames, options.fixedDt); }
             finally { profile?.Finish(); }
+            recorder?.Finish(stdout);
 
             if (options.screenshotFile != null)
             {

@@ -590,5 +590,14 @@ public partial class NewFeatures : Behaviour, ICabinFeatures, IStateSource
         player["reverse"] = DR_Object.instance?.isRear ?? false;
         player["gripBrake"] = isGripBrake;
         state["player"] = player;
+        // Every cabin control as the player sees it, so a script can tell each one took effect.
+        state["cabin"] = new JsonObject
+        {
+            ["engine"] = isCarTurned, ["lights"] = car?.FrontLights?.activeSelf ?? false,
+            ["horn"] = horn_source?.isPlaying ?? false, ["seatBelt"] = isSeatBelt,
+            ["leftSignal"] = isLeftSignal, ["rightSignal"] = isRightSignal, ["hazard"] = isQuadSignal,
+            ["parkSensor"] = isParking, ["parkingBrake"] = isGripBrake, ["arcade"] = isArcade,
+            ["reverse"] = DR_Object.instance?.isRear ?? false,
+        };
     }
 }

@@ -226,6 +226,58 @@ public class DrivingInputTests
         Assert.False(nf.horn_source.isPlaying);
     }
 
+    /// <summary>Each cabin control: its default key, its default pad control, its field of the state's cabin group.</summary>
+    static readonly (string key, string pad, string field)[] CabinControlKeys =
+    {
+        ("L", "PAD_X", "lights"), ("Z", "PAD_LB", "leftSignal"), ("X", "PAD_RB", "rightSignal"), ("Q", "PAD_UP", "hazard"),
+        ("P", "PAD_DOWN", "parkSensor"), ("F", "PAD_RIGHT", "parkingBrake"), ("M", "PAD_RSTICK_UP", "arcade"), ("G", "PAD_LEFT", "reverse"),
+    };
+
+    [Fact]
+    public void Every_cabin_control_works_from_its_key_and_from_its_pad_control()
+    {
+        using var f = new PlayFixture(steerMode: 2);
+        f.Run(2.5f);
+        bool Cabin(string field) => (bool)f.session.State()["cabin"]![field]!;
+        void Tap(string control)
+        {
+            if (InputState.IsPadControl(control)) f.rt.input.HoldValue(control, 1f); else f.rt.input.HoldKey(control);
+            f.Run(0.1f);
+            if (InputState.IsPadControl(control)) f.rt.input.HoldValue(control, 0f); else f.rt.input.ReleaseKey(control);
+            f.Run(0.2f);
+        }
+
+        Tap("E");
+        f.Run(2f);
+        Assert.True(Cabin("engine"));
+        foreach (var (key, pad, field) in CabinControlKeys)
+        {
+            bool before = Cabin(field);
+            Tap(key);
+            Assert.True(Cabin(field) != before, $"{key} did not switch {field}");
+            Tap(pad);
+            Assert.True(Cabin(field) == before, $"{pad} did not switch {field} back");
+        }
+
+        // The horn sounds while held; the belt, once fastened, stays.
+        f.rt.input.HoldKey("H");
+        f.Run(0.1f);
+        Assert.True(Cabin("horn"));
+        f.rt.input.ReleaseKey("H");
+        f.rt.input.HoldValue("PAD_B", 1f);
+        f.Run(0.1f);
+        Assert.True(Cabin("horn"));
+        f.rt.input.HoldValue("PAD_B", 0f);
+        f.Run(0.1f);
+        Assert.False(Cabin("horn"));
+        Tap("PAD_LS");
+        Assert.True(Cabin("seatBelt"));
+
+        Tap("PAD_BACK");
+        f.Run(2f);
+        Assert.False(Cabin("engine"));
+    }
+
     [Fact]
     public void A_rebound_key_works_its_action_and_the_old_one_no_longer_does()
     {

@@ -155,19 +155,25 @@ public class ScriptToolsTests
                 rt.input.pointerPosition = at;
             };
             f.session.RunFrames(frames, dt);
+            var end = new StringWriter();
+            recorder.Finish(end);
             recorded = script.ToString();
-            first = f.session.State().ToJsonString();
+            first = end.ToString().Trim();
         }
         Assert.Contains("pointer down", recorded);
         Assert.Contains("pad PAD_RT", recorded);
+        Assert.EndsWith("state", recorded.Trim());
+        Assert.StartsWith("STATE {", first);
 
+        // The recording's own last line prints the state the run ended in.
         using (var f = new PlayFixture(steerMode: 1))
         {
-            var runner = ScriptRunner.FromText(f.session, recorded, new StringWriter());
+            var printed = new StringWriter();
+            var runner = ScriptRunner.FromText(f.session, recorded, printed);
             runner.Advance();
-            f.session.RunFrames(frames, dt);
+            f.session.RunFrames(frames + 1, dt);
             Assert.Equal(0, runner.errorCount);
-            Assert.Equal(first, f.session.State().ToJsonString());
+            Assert.Equal(first, printed.ToString().Trim());
         }
     }
 }
