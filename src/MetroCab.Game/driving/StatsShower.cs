@@ -97,11 +97,29 @@ public sealed class StatsShower : Behaviour
         => string.Format(CultureInfo.InvariantCulture, "{0:F1}k tris  {1} shown / {2} culled  {3} ui  update {4:F1} ms  draw {5:F1} ms",
             f.triangles / 1000.0, f.renderersShown, f.renderersCulled, f.uiElements, f.updateMs, f.drawMs);
 
+    /// <summary>The backing's rectangle: as wide as the longest line (the labels' full width where nothing measures text).</summary>
+    static Rect Backing(string lines, string details)
+    {
+        var measurer = Runtime.Current.ui.textMeasurer;
+        float width = 0f;
+        if (measurer != null)
+        {
+            foreach (var line in lines.Split('\n')) width = MathF.Max(width, measurer.Measure(line, FontSize, true));
+            if (details.Length > 0) width = MathF.Max(width, measurer.Measure(details, DetailsFontSize, true));
+            width += 24f;
+        }
+        else width = details.Length > 0 ? 1800f : 900f;
+        return new Rect(0, 0, width, details.Length > 0 ? 188f : 132f);
+    }
+
     protected override void OnGUI()
     {
         if (!isActive || _lines.Length == 0) return;
         var oldColor = GUI.color;
         var oldSize = GUI.fontSize;
+        // A dark backing under the figures, so they read over the HUD cards and the bright sky alike.
+        GUI.color = Color.white;
+        GUI.Box(Backing(_lines, _details));
         GUI.color = _styleColor;
         GUI.fontSize = FontSize;
         GUI.Label(new Rect(0, 0, 900, 140), "<b>" + _lines + "</b>");

@@ -127,6 +127,13 @@ public class StatsShowerTests
         rt.Tick(0.1f);
         rt.Tick(0.1f);
         Assert.Equal(2, stats.drawCalls);
+        Assert.Equal(10, stats.fps);
+
+        // A window times its frames on the wall clock: a fixed game step does not set the rate shown.
+        f.frameSeconds = 0.05;
+        rt.Tick(0.1f);
+        rt.Tick(0.1f);
+        Assert.Equal(20, stats.fps);
         Assert.Contains("1.2k tris", StatsShower.Details(f));
         Assert.Equal("FPS : 10  (100ms)\nDraw Call : 2", StatsShower.Format(10, 100f, 2));
     }
