@@ -27,7 +27,8 @@ static class CollectChest
         UiKit.Panel("Band", art, UiRect.At(48, 8, 14, 92), UiTheme.Accent, 4f, blocksPointers: false);
         UiKit.Panel("Clasp", art, UiRect.At(42, 36, 26, 22), UiTheme.Accent, 6f, blocksPointers: false);
 
-        p.lm.Collect_50_Cash = UiKit.Label("Collect_50_Cash", b.transform, "Collect 150 cash", UiRect.At(156, 16, 290, 56), 32, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
+        // Two lines at most, so a long translation keeps a readable size.
+        p.lm.Collect_50_Cash = UiKit.Label("Collect_50_Cash", b.transform, "Collect 150 cash", UiRect.At(156, 8, 296, 70), 32, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: true);
         var timer = UiKit.Label("ChestTimer", b.transform, info.readyText, UiRect.At(156, 80, 290, 60), 40, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
         var chest = b.gameObject.AddComponent<TimedChestStarter>(c =>
         {

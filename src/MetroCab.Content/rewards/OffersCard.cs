@@ -22,7 +22,7 @@ static class OffersCard
         GameObject Card(string name, string titleKey, string sceneTitle, string actionKey, Action<Button> bind)
         {
             var card = UiKit.Group(name, frame.transform, UiRect.Fill(36, 38, 96, 10));
-            Localized(UiKit.Label("OfferText", card, sceneTitle, UiRect.At(0, 0, 338, 50), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false), titleKey);
+            Localized(UiKit.Label("OfferText", card, sceneTitle, UiRect.At(0, 0, 338, 52), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: true), titleKey);
             var b = UiKit.Button(name + "Button", card, "Claim", UiRect.At(0, 54, 260, 56), null, name + "Button", style: ButtonStyle.Success, fontSize: 30);
             Localized(UiKit.LabelOf(b), actionKey);
             bind(b);

@@ -26,21 +26,24 @@ public sealed class DailyBonusSystem : Behaviour
 
     protected override void Start()
     {
-        if (isShowed)
-        {
-            DailyBonusObject?.SetActive(false);
-            CurDay = -1;
-            return;
-        }
+        // The day cards always show their amounts and the days claimed so far, so the panel reads
+        // right when the gift panel opens it later, also after a menu start that paid nothing.
         foreach (var tick in Ticks) tick?.SetActive(false);
         var amounts = Amounts;
         var prices = Prices;
         for (int i = 0; i < prices.Length; i++)
             if (prices[i] != null) prices[i].text = CashFormat.Whole(amounts[i]);
+        int storedDay = EncryptedPrefs.GetInt(EncryptedKeys.dailyDateDayIndex);
+        if (isShowed)
+        {
+            DailyBonusObject?.SetActive(false);
+            CurDay = -1;
+            SetActiveTicks(storedDay);
+            return;
+        }
 
         var now = Runtime.Current.services.Clock.Now;
         var stored = EncryptedPrefs.GetString(EncryptedKeys.dailyDate);
-        int storedDay = EncryptedPrefs.GetInt(EncryptedKeys.dailyDateDayIndex);
         var claim = DailyBonusRules.Decide(stored, storedDay, now);
         if (claim.dateUnreadable)
             Log.Warning($"The daily bonus's last claim date could not be read; it counts as never claimed.");
@@ -49,6 +52,7 @@ public sealed class DailyBonusSystem : Behaviour
         if (!claim.claims)
         {
             DailyBonusObject?.SetActive(false);
+            SetActiveTicks(storedDay);
             return;
         }
         CurDay = claim.day;

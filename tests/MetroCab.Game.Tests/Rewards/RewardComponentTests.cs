@@ -33,10 +33,13 @@ public sealed class RewardComponentTests
         // The menu again in the same run, a day later: handled already.
         rig.clock.Advance(TimeSpan.FromHours(30));
         var panel2 = new GameObject("DailyBonusPanel2");
-        Bonus(rig, panel2, Ticks());
+        var ticks2 = Ticks();
+        Bonus(rig, panel2, ticks2);
         rig.Frames();
         Assert.Equal(200, rig.cash);
         Assert.False(panel2.activeSelf);
+        // Opened later from the gift panel, it shows the day claimed.
+        Assert.Equal(1, ticks2.Count(t => t.activeSelf));
     }
 
     [Fact]
@@ -46,11 +49,13 @@ public sealed class RewardComponentTests
         rig.encrypted.SetString("dailyDate", DailyBonusRules.FormatDate(rig.clock.Now.AddHours(-10)));
         rig.encrypted.SetInt("dailyDateDayIndex", 3);
         var panel = new GameObject("DailyBonusPanel");
-        Bonus(rig, panel, Ticks());
+        var early = Ticks();
+        Bonus(rig, panel, early);
         rig.Frames();
         Assert.False(panel.activeSelf);
         Assert.Equal(0, rig.cash);
         Assert.False(DailyBonusSystem.isShowed);
+        Assert.Equal(new[] { true, true, true, false, false, false, false }, early.Select(t => t.activeSelf));
 
         rig.clock.Advance(TimeSpan.FromHours(20));
         var ticks = Ticks();

@@ -28,6 +28,15 @@ public sealed class RewardsMenuTests
         f.Frames(2);
         Assert.Equal(200, f.encrypted.GetInt("Cash"));
         Assert.False(f.session.Shown("DailyBonusPanel"));
+
+        // The gift panel opens the bonus again: the amounts and the day claimed, nothing paid.
+        f.Press("GiftsButton");
+        f.Press("DailyBonusButton");
+        Assert.True(f.session.Shown("DailyBonusPanel"));
+        Assert.Equal(new[] { true, false, false, false, false, false, false },
+            Enumerable.Range(1, 7).Select(i => f.session.Shown($"Day{i}_Tick")));
+        Assert.Equal("$800", f.session.Text("Day7_Price"));
+        Assert.Equal(200, f.encrypted.GetInt("Cash"));
     }
 
     [Fact]
