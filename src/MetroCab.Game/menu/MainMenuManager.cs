@@ -170,6 +170,7 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         // Escape in the name field only gives up the edit.
         if (!Input.GetKeyDown("ESCAPE") || isLaunching || typing) return;
         if (GameObject.Find(LocalGamesService.ScreenObjectName) != null) return;
+        if (Platform.Publisher.TakesBackKey) return;
         foreach (var handler in backHandlers) if (handler()) return;
         if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
         if (Career.Benzin.instance?.Back() == true) return;

@@ -31,6 +31,11 @@ public interface IPublisher
     /// <summary>The treasure-chest advert; nothing is reported back.</summary>
     void ShowChestAd();
     bool isShowingAd { get; }
+    /// <summary>
+    /// An advert or the clear-data question is up: the back key is the layer's (it skips or closes the
+    /// advert, or answers no), and the game's own back handling leaves it alone.
+    /// </summary>
+    bool takesBackKey { get; }
 
     /// <summary>Opens the configured "PrivacyUrl"; false when it is missing or not an http/https address.</summary>
     bool OpenPrivacyPolicy();

@@ -95,6 +95,7 @@ public sealed class LocalPublisher : IPublisher
     int _nextEventId;
 
     public bool isShowingAd => _ad != null;
+    public bool takesBackKey => _ad != null || clearDataAsked;
 
     static readonly (string title, string body)[] HouseAds =
     {
@@ -327,6 +328,14 @@ public sealed class LocalPublisher : IPublisher
     void Tick()
     {
         float dt = _rt.time.unscaledDeltaTime;
+        // The back key over the layer's screens: skip or close the advert (a skipped video rewards
+        // nothing), or keep the data. The game's back handling leaves the key to us meanwhile.
+        if (takesBackKey && Input.GetKeyDown(BackKey))
+        {
+            if (_ad != null) SkipAd();
+            else AnswerClearData(false);
+            return;
+        }
         if (_ad != null)
         {
             _ad.elapsed += dt;
@@ -345,6 +354,8 @@ public sealed class LocalPublisher : IPublisher
             ShowReminder();
         }
     }
+
+    const string BackKey = "ESCAPE";
 
     static void Invoke(Action a, string what)
     {

@@ -40,6 +40,8 @@ public static class Publisher
     public static void ClearPackageData() => current?.ClearPackageData();
     public static void HideAntiAddictionPanel(bool visible) => current?.HideAntiAddictionPanel(visible);
     public static void DisableAntiAddictionLog(bool enabled) => current?.DisableAntiAddictionLog(enabled);
+    /// <summary>The back key belongs to the publisher's screen in front (an advert, its question).</summary>
+    public static bool TakesBackKey => current?.takesBackKey ?? false;
     public static int StoreCode => current?.StoreCode ?? 0;
     public static bool SubBrand => current?.SubBrand ?? false;
 }

@@ -195,7 +195,8 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     protected override void Update()
     {
         // The back key; on the desktop also whatever else the host binds to "Pause" (a gamepad's Start).
-        if (Input.GetKeyDown("ESCAPE") || Input.GetButtonDown("Pause")) Pause();
+        // Over an advert the key is the publisher's (it skips the advert).
+        if ((Input.GetKeyDown("ESCAPE") || Input.GetButtonDown("Pause")) && !Platform.Publisher.TakesBackKey) Pause();
     }
 
     // ---- steering mode ----

@@ -93,6 +93,19 @@ public sealed class AdvertHookPlacementTests
     }
 
     [Fact]
+    public void Escape_over_an_advert_on_the_road_skips_the_advert_and_does_not_pause()
+    {
+        using var f = new PlayScene.PlayFixture();
+        int rewards = 0, skips = 0;
+        Platform.Publisher.ShowRewardedAd(() => rewards++, () => skips++);
+        f.Run(1f);
+        f.rt.input.HoldKey("ESCAPE"); f.Run(1f / 60f); f.rt.input.ReleaseKey("ESCAPE"); f.Run(0.5f);
+        Assert.Equal((0, 1), (rewards, skips));
+        Assert.False(f.session.Shown("PausePanel"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Before_an_advert_on_the_road_the_held_pedal_and_buttons_are_let_go()
     {
         using var f = new PlayScene.PlayFixture();

@@ -90,6 +90,27 @@ public sealed class RewardsMenuTests
     }
 
     [Fact]
+    public void Escape_over_the_free_cash_video_skips_it_and_leaves_the_panel_behind_it_open()
+    {
+        using var f = new MenuFixture().Start();
+        f.Press("DailyBonusOk");
+        f.Press("FreeCashButton");
+        f.Press("FreeCashButton2");
+        f.Frames(60);
+        f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(1);
+        Assert.False(f.session.Shown("AdPanel"));
+        Assert.True(f.session.Shown("FreeCashPanel"));
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        f.Frames(60 * 6);
+        Assert.Equal(200, f.encrypted.GetInt("Cash"));
+
+        // The panel's reward is still bound: the next video watched to the end pays.
+        f.Press("FreeCashButton2");
+        f.Frames(60 * 6);
+        Assert.Equal(1200, f.encrypted.GetInt("Cash"));
+    }
+
+    [Fact]
     public void A_skipped_free_cash_video_pays_nothing_and_closing_the_panel_first_releases_the_reward()
     {
         using var f = new MenuFixture().Start();

@@ -52,6 +52,32 @@ public class PublisherTests
     }
 
     [Fact]
+    public void The_back_key_skips_an_advert_closes_an_interstitial_and_keeps_the_data()
+    {
+        using var rt = Game();
+        rt.services.PlainPrefs.SetInt("GameCount", 4);
+        void Frame() { rt.input.BeginFrame(Array.Empty<string>()); rt.Tick(FoundationRig.Frame); }
+        void Back() { rt.input.HoldKey("ESCAPE"); Frame(); rt.input.ReleaseKey("ESCAPE"); Frame(); }
+        int rewards = 0, skips = 0;
+        Publisher.ShowRewardedAd(() => rewards++, () => skips++);
+        Assert.True(Publisher.TakesBackKey);
+        Back();
+        Assert.Equal((0, 1), (rewards, skips));
+        Assert.False(Publisher.TakesBackKey);
+
+        Publisher.ShowInterstitial();
+        Back();
+        Assert.False(FoundationRig.Shown("AdPanel"));
+
+        Publisher.ClearPackageData();
+        Assert.True(Publisher.TakesBackKey);
+        Back();
+        Assert.False(FoundationRig.Shown("ClearDataDialog"));
+        Assert.Equal(4, rt.services.PlainPrefs.GetInt("GameCount"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void A_reward_event_released_while_its_video_runs_gets_no_reward()
     {
         using var rt = Game();
