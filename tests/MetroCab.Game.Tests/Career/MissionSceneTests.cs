@@ -225,6 +225,26 @@ public sealed class MissionSceneTests
         }
     }
 
+    [Fact]
+    public void Running_the_citys_own_red_light_twice_loses_a_limit_of_2()
+    {
+        using var f = Mission("RedLight", goal: 3, limit: 2);
+        var light = MetroCab.Content.City.CityGenerator.Shared().lightGroups[0].A1;
+        var signal = MetroCab.Game.Traffic.TrafficSystemV2.instance.TrafficLightGroups[0].A1;
+        for (int i = 0; i < 60 * 60 && signal._lightType != MetroCab.Game.Traffic.LightType.Red; i++) f.session.Step(PlayFixture.Frame);
+        Assert.Equal(MetroCab.Game.Traffic.LightType.Red, signal._lightType);
+
+        string before = $"warp {light.redCheck.center.X} {light.redCheck.center.Z - 8} 0\nwait 0.3\n";
+        string across = $"warp {light.redCheck.center.X} {light.redCheck.center.Z} 0\nwait 0.3\n";
+        var output = new StringWriter();
+        ScriptRunner.FromText(f.session, before + across + before + across, output).RunToEnd();
+        Assert.DoesNotContain("SCRIPT error", output.ToString());
+        Assert.Equal(MetroCab.Game.Traffic.LightType.Red, signal._lightType);   // red all along
+        Assert.Equal("2", f.session.Text("RedLightPanelText"));
+        f.Run(5.2f);
+        Assert.Equal("任务失败", f.session.Text("Chapter_Status"));
+    }
+
     [Theory]
     [InlineData(3, 1, "任务失败")]     // the third crash loses
     [InlineData(2, 3, "任务完成")]     // the deliveries reached first win
