@@ -311,8 +311,10 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
         LeaveToMenu();
     }
 
-    static void LeaveToMenu()
+    /// <summary>Back to the menu; the mission's own panels go away first, so the loading screen shows alone.</summary>
+    public static void LeaveToMenu()
     {
+        ChapterButton.instance?.FinialPanel?.SetActive(false);
         var gm = Play.GameManager.instance;
         if (gm != null) gm.ButtonEvents("MainMenu");
         else

@@ -72,13 +72,9 @@ public sealed class MisssionFailed : Behaviour
     /// <summary>Back to the menu (the shift's statistics are kept).</summary>
     public void MainMenuEnable()
     {
-        var gm = Play.GameManager.instance;
-        if (gm != null) gm.ButtonEvents("MainMenu");
-        else
-        {
-            Time.timeScale = 1f;
-            SceneManager.LoadScene(SceneNames.Garage);
-        }
+        MissonFailedPanel?.SetActive(false);
+        NoCash?.SetActive(false);
+        Chaptter.LeaveToMenu();
     }
 
     /// <summary>Kept for the scene; the rewarded video is bound elsewhere.</summary>

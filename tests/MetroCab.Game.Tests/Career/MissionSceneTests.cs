@@ -75,6 +75,8 @@ public sealed class MissionSceneTests
         Assert.True(km > 1f);
 
         f.session.Press("ChapterMainMenu");
+        Assert.True(f.session.Shown("LoadingMenu"));
+        Assert.False(f.session.Shown("FinialPanel"));                     // the loading screen shows alone
         f.Run(0.5f);
         Assert.Equal(SceneNames.Garage, f.session.sceneName);
         Assert.Equal(1, f.plain.GetInt("ChChanc"));
@@ -162,6 +164,8 @@ public sealed class MissionSceneTests
         Assert.True(f.session.Shown("MissonFailedPanel"));
         f.session.Press("CloseNoCashPanel");
         f.session.Press("MainMenuEnable");
+        Assert.True(f.session.Shown("LoadingMenu"));
+        Assert.False(f.session.Shown("MissonFailedPanel") || f.session.Shown("FinialPanel"));
         f.Run(0.3f);
         Assert.Equal(SceneNames.Garage, f.session.sceneName);
         Assert.Equal(0, f.plain.GetInt("ChChanc"));
