@@ -108,17 +108,22 @@ public static class MissionSceneParts
         UiKit.Label("Cross", b.Failed.transform, "✕", UiRect.Fill(), 60, UiTheme.Ink, bold: true, wrap: false);
         b.Complete.SetActive(false);
         b.Failed.SetActive(false);
-        b.Chapter_Status = UiKit.Label("Chapter_Status", badge, "", UiRect.Fill(270, 0, 40, 0), 72, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
+        b.Chapter_Status = UiKit.Label("Chapter_Status", badge, "", UiRect.Fill(270, 0, 40, 30), 72, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
+        // The outcome and the statistics speak Chinese; the other languages read them in their own words beside.
+        Translation(UiKit.Label("Chapter_StatusTranslated", badge, "", UiRect.Fill(274, 80, 40, 0), 30, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false),
+            slot => CareerText.Of(Chaptter.Result ? "Final_Won" : "Final_Lost", slot));
 
-        Text Line(string name, float y)
+        Text Line(string name, float y, string captionKey)
         {
             var band = UiKit.Panel(name + "Band", d.body, UiRect.At(0, y, 988, 82), UiTheme.PanelInset, 18f, blocksPointers: false);
+            Translation(UiKit.Label(name + "Caption", band.transform, "", UiRect.Fill(32, 4, 32, 4), 32, UiTheme.TextMuted, TextAnchor.MiddleRight, wrap: false),
+                slot => CareerText.Of(captionKey, slot));
             return UiKit.Label(name, band.transform, "", UiRect.Fill(32, 4, 32, 4), 40, UiTheme.Text, TextAnchor.MiddleLeft, wrap: false);
         }
-        b.Chapter_Time = Line("Chapter_Time", 130);
-        b.Chapter_TotalKM = Line("Chapter_TotalKM", 224);
-        b.Chapter_TotalPay = Line("Chapter_TotalPay", 318);
-        b.Chapter_CustomerText = Line("Chapter_CustomerText", 412);
+        b.Chapter_Time = Line("Chapter_Time", 130, "Final_TimeCaption");
+        b.Chapter_TotalKM = Line("Chapter_TotalKM", 224, "Final_KmCaption");
+        b.Chapter_TotalPay = Line("Chapter_TotalPay", 318, "Final_PayCaption");
+        b.Chapter_CustomerText = Line("Chapter_CustomerText", 412, "Final_CustomersCaption");
 
         var chapter = (Func<Chaptter>)(() => Chaptter.instance);
         var video = d.AddButton("VideoAds", CareerText.Of("Final_Video", 0), () => chapter()?.WatchVideoForNextChapter(), null, ButtonStyle.Secondary);
@@ -132,6 +137,9 @@ public static class MissionSceneParts
         d.root.SetActive(false);
         b.FinialPanel = d.root;
     }
+
+    /// <summary>A line that reads a Chinese text of the panel in the language in use; empty in the Chinese slot itself.</summary>
+    static void Translation(Text label, Func<int, string> compose) => CareerText.On(label, slot => slot == 0 ? "" : compose(slot));
 
     // ---- the second chance ----
 

@@ -59,6 +59,26 @@ public sealed class MissionSceneTests
         Assert.Equal(0f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData(0, "", "")]
+    [InlineData(3, "Mission erfüllt", "Zeit (Sekunden)")]
+    [InlineData(2, "Миссия выполнена", "Время (секунды)")]
+    public void The_final_panel_reads_its_chinese_lines_in_the_language_in_use(int slot, string outcome, string timeCaption)
+    {
+        using var f = new PlayFixture(SceneNames.PlayScenesMission, profile: s =>
+        {
+            s.PlainPrefs.SetInt("Chapter", 1);
+            s.PlainPrefs.SetInt("RcTipeStandart", 1);
+            s.PlainPrefs.SetInt("StandartCheckInt", 1);
+            s.EncryptedPrefs.SetInt("language", slot);
+        });
+        Deliver(f, 1);
+        f.Run(5.2f);
+        Assert.Equal("任务完成", f.session.Text("Chapter_Status"));
+        Assert.Equal(outcome, f.session.Text("Chapter_StatusTranslated"));
+        Assert.Equal(timeCaption, f.session.Text("Chapter_TimeCaption"));
+    }
+
     [Fact]
     public void A_won_chapter_moves_the_progress_on_once_and_the_statistics_are_added_once()
     {
