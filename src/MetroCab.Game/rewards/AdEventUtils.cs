@@ -25,10 +25,14 @@ public static class AdEventUtils
 
     public static string SetColor(string s, Color color) => "<color=#" + ToHexString(color) + ">" + s + "</color>";
 
-    /// <summary>Eight upper-case hex digits: red, green, blue, alpha, each channel × 255 cut to a whole number.</summary>
+    /// <summary>
+    /// Eight upper-case hex digits: red, green, blue, alpha, each channel × 255 cut to a whole number.
+    /// A channel outside 0..1 (a bright or a computed colour) counts as its nearest end, so the text
+    /// always has its eight digits (a negative one wrote eight digits for that channel alone).
+    /// </summary>
     public static string ToHexString(Color color)
     {
-        static string Channel(float c) => ((int)(c * 255f)).ToString("X2", CultureInfo.InvariantCulture);
+        static string Channel(float c) => ((int)(Math.Clamp(float.IsNaN(c) ? 0f : c, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
         return Channel(color.r) + Channel(color.g) + Channel(color.b) + Channel(color.a);
     }
 

@@ -10,6 +10,7 @@ public sealed class AdEventUtilsTests
     [InlineData(1f, 0f, 0f, 1f, "FF0000FF")]
     [InlineData(0.5f, 0.25f, 0.999f, 0f, "7F3FFE00")]
     [InlineData(0.1f, 0.2f, 0.3f, 0.4f, "19334C66")]
+    [InlineData(1.5f, -0.2f, float.NaN, 2f, "FF0000FF")]
     public void Colours_are_eight_upper_case_hex_digits_cut_not_rounded(float r, float g, float b, float a, string hex)
         => Assert.Equal(hex, AdEventUtils.ToHexString(new Color(r, g, b, a)));
 
