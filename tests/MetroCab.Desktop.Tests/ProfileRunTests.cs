@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using MetroCab.Engine;
+using MetroCab.Game;
 
 namespace MetroCab.Desktop.Tests;
 
@@ -97,40 +98,70 @@ public class ProfileRunTests
         Assert.Equal(SavedCash, (int)State(run)["cash"]!);
     }
 
-    /// <summary>How to make the profile folder read-only for the child: a read-only bind mount when running as root (who ignores modes), else its mode.</summary>
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    static IEnumerable<string> ReadOnlyFolder(string folder)
+    static bool CanMount()
     {
-        if (Environment.UserName != "root")
-        {
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
-            return null;
-        }
+        if (Environment.UserName != "root") return false;
         using var probe = Process.Start("unshare", new[] { "-m", "true" })!;
         probe.WaitForExit();
-        if (probe.ExitCode != 0) return Array.Empty<string>();
-        return new[] { "unshare", "-m", "sh", "-c", $"mount --bind '{folder}' '{folder}' && mount -o remount,bind,ro '{folder}' && exec \"$0\" \"$@\"" };
+        return probe.ExitCode == 0;
     }
 
-    [Fact]
-    public void A_profile_folder_that_cannot_be_written_is_still_read_and_the_player_is_told()
+    /// <summary>
+    /// How to make the profile folder unwritable for the child, or null where this machine cannot:
+    /// a read-only bind mount (root ignores modes; others get the folder's mode), a 1 MiB file system
+    /// filled to the last byte (what the run leaves there is copied to "after"), or the folder of
+    /// another user, readable by all (the child runs as nobody).
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static (IEnumerable<string> wrapper, Dictionary<string, string> env) Unwritable(string how, ScratchDir dir)
+    {
+        var folder = dir["profile"];
+        bool root = Environment.UserName == "root";
+        switch (how)
+        {
+            case "a read-only mount" when !root:
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                return (Array.Empty<string>(), null);
+            case "a read-only mount" when CanMount():
+                return (new[] { "unshare", "-m", "sh", "-c", $"mount --bind '{folder}' '{folder}' && mount -o remount,bind,ro '{folder}' && exec \"$0\" \"$@\"" }, null);
+            case "a full disk" when CanMount():
+                return (new[] { "unshare", "-m", "sh", "-c",
+                    $"cp -a '{folder}' '{dir["staged"]}' && mount -t tmpfs -o size=1m tmpfs '{folder}' && cp -a '{dir["staged"]}/.' '{folder}/' || exit 97; " +
+                    $"dd if=/dev/zero of='{folder}/filler' bs=4k 2>/dev/null; \"$0\" \"$@\"; rc=$?; rm -f '{folder}/filler'; mkdir '{dir["after"]}' && cp -a '{folder}/.' '{dir["after"]}/'; exit $rc" }, null);
+            case "another owner" when root:
+                var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+                var open = readable | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+                File.SetUnixFileMode(dir.path, open);
+                File.SetUnixFileMode(folder, open);
+                foreach (var f in Directory.GetFiles(folder)) File.SetUnixFileMode(f, readable);
+                return (new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" }, new() { ["HOME"] = dir.path });
+            default:
+                return (null, null);
+        }
+    }
+
+    public static readonly TheoryData<string> UnwritableFolders = new() { "a read-only mount", "a full disk", "another owner" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_profile_folder_that_cannot_be_written_is_still_read_and_the_player_is_told(string how)
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new ScratchDir();
         SeedProfile(dir["profile"]);
         var before = Encrypted(dir["profile"]);
-        var wrapper = ReadOnlyFolder(dir["profile"]);
-        if (wrapper != null && !wrapper.Any()) return; // no way to make a read-only folder here
+        var (wrapper, env) = Unwritable(how, dir);
+        if (wrapper == null) return; // no way to make such a folder on this machine
         try
         {
-            var run = Play(dir, wrapper: wrapper);
+            var run = Play(dir, env, wrapper: wrapper.Any() ? wrapper : null);
             Assert.Equal(SavedCash, (int)State(run)["cash"]!);
             Assert.False((bool)State(run)["saving"]!);
             Assert.Contains("cannot be written", run.stderr);
             Assert.Equal(1, run.exitCode);
         }
         finally { File.SetUnixFileMode(dir["profile"], UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
-        Assert.Equal(before, Encrypted(dir["profile"]));
+        Assert.Equal(before, Encrypted(how == "a full disk" ? dir["after"] : dir["profile"]));
     }
 
     public static readonly TheoryData<string, string> OddEntries = new()
@@ -139,6 +170,7 @@ public class ProfileRunTests
         { "encrypted.prefs.bak", "a folder" }, { "plain.prefs.bak", "a pipe" },
         { "encrypted.prefs.tmp", "a pipe" }, { "encrypted.prefs.tmp", "a link" }, { "plain.prefs.tmp", "a link" },
         { "games-service.json.tmp", "a link" }, { "games-service.json", "a pipe" },
+        { "encrypted.prefs.tmp", "a link to nothing yet" }, { "plain.prefs.tmp", "a link to nothing yet" },
     };
 
     [Theory]
@@ -157,6 +189,7 @@ public class ProfileRunTests
             "a pipe" => $"mkfifo '{entry}'",
             "a link to /dev/zero" => $"ln -s /dev/zero '{entry}'",
             "a folder" => $"mkdir '{entry}'",
+            "a link to nothing yet" => $"ln -s '{dir["made.txt"]}' '{entry}'",
             _ => $"ln -s '{victim}' '{entry}'",
         };
         using (var p = Process.Start("sh", new[] { "-c", command })!) p.WaitForExit();
@@ -168,6 +201,45 @@ public class ProfileRunTests
         int expected = name == "encrypted.prefs" ? SavedCash - 1 : SavedCash;
         Assert.Equal(expected, (int)State(run)["cash"]!);
         Assert.Equal("keep me", File.ReadAllText(victim));
-        Assert.Equal(42, new EncryptedPrefsStore(dir["profile"], Shipped.GetText(DesktopServices.PasswordKey), Shipped.GetText(DesktopServices.SaltKey)).GetInt("XP"));
+        Assert.False(File.Exists(dir["made.txt"]), "a save created the file a link pointed at");
+        Assert.Equal(42, new EncryptedPrefsStore(dir["profile"], Shipped.GetText(DesktopServices.PasswordKey), Shipped.GetText(DesktopServices.SaltKey)).GetInt(EncryptedKeys.XP));
+    }
+
+    [Fact]
+    public async Task Links_planted_at_the_temporary_names_while_the_game_runs_are_never_followed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new ScratchDir();
+        SeedProfile(dir["profile"]);
+        File.WriteAllText(dir["victim.txt"], "keep me");
+        // Real time (no --fixed-dt): the script's wait leaves three seconds to plant the links once the game has started.
+        File.WriteAllText(dir["play.txt"], "state\nwait 3\nset encrypted int XP 42\nset plain int GameCount 5\nwait 0.5\nstate\n");
+        var psi = new ProcessStartInfo(ProgramRun.DotnetHost) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { ProgramRun.ProgramDll, "--headless", "--script", dir["play.txt"], "--frames", "100000", "--profile", dir["profile"] }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        try
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            var within = TimeSpan.FromSeconds(60);
+            Assert.StartsWith("STATE ", await p.StandardOutput.ReadLineAsync().WaitAsync(within));
+            File.CreateSymbolicLink(Path.Combine(dir["profile"], EncryptedPrefsStore.FileName + ".tmp"), dir["victim.txt"]);
+            File.CreateSymbolicLink(Path.Combine(dir["profile"], PlainPrefsStore.FileName + ".tmp"), dir["made.txt"]);
+            var second = await p.StandardOutput.ReadLineAsync().WaitAsync(within);
+            using (var term = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!) await term.WaitForExitAsync(); // ends the run like closing the window
+            await p.WaitForExitAsync().WaitAsync(within);
+            var log = await err;
+            Assert.True(second?.StartsWith("STATE ") == true, log);
+            Assert.True(p.ExitCode == 0, log);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        Assert.Equal("keep me", File.ReadAllText(dir["victim.txt"]));
+        Assert.False(File.Exists(dir["made.txt"]), "a save created the file a link pointed at");
+        var enc = new EncryptedPrefsStore(dir["profile"], Shipped.GetText(DesktopServices.PasswordKey), Shipped.GetText(DesktopServices.SaltKey));
+        Assert.Equal(42, enc.GetInt(EncryptedKeys.XP));
+        Assert.Equal(SavedCash, enc.GetInt(EncryptedKeys.Cash));
+        Assert.Equal(5, new PlainPrefsStore(dir["profile"]).GetInt(PlainKeys.GameCount));
     }
 }

@@ -12,7 +12,7 @@ sealed class ProgramRun
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "MetroCab.dll");
 
-    static string DotnetHost
+    internal static string DotnetHost
     {
         get
         {
