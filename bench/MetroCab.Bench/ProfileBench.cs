@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
+using MetroCab.Game;
 
 namespace MetroCab.Bench;
 
@@ -16,6 +17,7 @@ namespace MetroCab.Bench;
 static class ProfileBench
 {
     public const string ChildMode = "profile-child";
+    const int SavedCash = 777;
     static string _program;
     static GameConfig _config;
 
@@ -92,6 +94,7 @@ static class ProfileBench
     static void Kills(int count)
     {
         var rnd = new System.Random(20261231);
+        var termOther = new SortedDictionary<int, int>();
         int midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
         var folder = Directory.CreateTempSubdirectory("metrocab-kills-").FullName;
         var configPath = Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
@@ -119,6 +122,7 @@ static class ProfileBench
             child.WaitForExit();
             reader.Wait();
             if (term && child.ExitCode == 0) termSaved++;
+            else if (term) termOther[child.ExitCode] = termOther.GetValueOrDefault(child.ExitCode) + 1;
             if (Directory.GetFiles(folder, "*.tmp*").Length > 0) midSave++;
 
             // What the next start finds.
@@ -141,7 +145,8 @@ static class ProfileBench
             }
         }
         Console.Error.WriteLine();
-        Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}; left a save half-done: {midSave}): " +
+        var others = string.Join(", ", termOther.Select(kv => $"exit {kv.Key} x{kv.Value}"));
+        Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}{(others.Length > 0 ? $", others {others}" : "")}; left a save half-done: {midSave}): " +
                           $"failed starts {failedStarts}, runs with keys lost {keysLost}, stores of different frames {mixedFrames}, files set aside {setAside}; last frame saved {lastSaved}");
         TryDelete(folder);
     }
@@ -159,10 +164,10 @@ static class ProfileBench
         var plain = new PlainPrefsStore(folder);
         var enc = new EncryptedPrefsStore(folder, Password, Salt);
         ProfilePair.Join(plain, enc);
-        enc.SetInt("Cash", 776);
-        plain.SetInt("SteerMode", 2);
+        enc.SetInt(EncryptedKeys.Cash, SavedCash - 1);
+        plain.SetInt(PlainKeys.SteerMode, 2);
         enc.Save();
-        enc.SetInt("Cash", 777);
+        enc.SetInt(EncryptedKeys.Cash, SavedCash);
         enc.Save();
         File.WriteAllText(Path.Combine(folder, "games-service.json"), "{\"version\":1,\"achievements\":{\"a\":\"2026-01-01T00:00:00\"},\"leaderboards\":{}}");
     }
@@ -173,7 +178,7 @@ static class ProfileBench
         "games-service.json", "games-service.json.bak", "games-service.json.tmp",
     };
 
-    static readonly string[] Kinds = { "truncated", "garbage", "empty", "flipped byte", "huge", "a pipe", "a folder", "a link to /dev/zero", "a link to a file", "a dangling link", "unreadable mode" };
+    static readonly string[] Kinds = { "truncated", "garbage", "empty", "flipped byte", "huge", "a pipe", "a folder", "a link to /dev/zero", "a link to /dev/null", "a link to a file", "a dangling link", "a link to itself", "a socket", "unreadable mode" };
 
     [UnsupportedOSPlatform("windows")]
     static void Files()
@@ -202,7 +207,7 @@ static class ProfileBench
                 // The cash must be the saved one, or the backup's where the main file itself was hit; XP must be saved unless the game said it could not.
                 int cash = Cash(r.stdout);
                 bool hitMain = name == "encrypted.prefs";
-                if (!(cash == 777 || (hitMain && cash == 776))) { keysLost++; why = $"cash {cash}"; }
+                if (!(cash == SavedCash || (hitMain && cash == SavedCash - 1))) { keysLost++; why = $"cash {cash}"; }
                 if (r.code == 1) { notSaved++; why = "exit 1: said it could not save"; }
             }
             if (File.ReadAllText(victim) != "keep me") { victims++; why = (why ?? "") + " victim overwritten"; }
@@ -228,8 +233,14 @@ static class ProfileBench
             case "a pipe": Shell($"mkfifo '{entry}'"); break;
             case "a folder": Directory.CreateDirectory(entry); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(entry, "/dev/zero"); break;
+            case "a link to /dev/null": File.CreateSymbolicLink(entry, "/dev/null"); break;
             case "a link to a file": File.CreateSymbolicLink(entry, victim); break;
             case "a dangling link": File.CreateSymbolicLink(entry, entry + ".nowhere"); break;
+            case "a link to itself": File.CreateSymbolicLink(entry, entry); break;
+            case "a socket":
+                using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+                    socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(entry));
+                break;
             case "unreadable mode": File.WriteAllBytes(entry, good); File.SetUnixFileMode(entry, UnixFileMode.None); break;
         }
     }
@@ -250,62 +261,193 @@ static class ProfileBench
 
     // ---- environments ----
 
+    /// <summary>How one odd environment is made for a run.</summary>
+    sealed class Setup
+    {
+        public Dictionary<string, string> env;
+        public string[] args = Array.Empty<string>();
+        /// <summary>A command the program runs under (a private mount, another user, a virtual screen).</summary>
+        public string[] wrapper;
+        /// <summary>Another copy of the program (one with another config.json beside it).</summary>
+        public string program;
+        public bool windowed;
+        /// <summary>Runs the bench's own child of this mode on the game's host instead of the program.</summary>
+        public string child;
+        /// <summary>Puts things back after the run (a mount, modes), so the profile can be checked.</summary>
+        public Action undo;
+    }
+
+    /// <summary>
+    /// One environment: how to make it; whether the run has the right key, so that it must read the
+    /// saved cash where it gets as far as a state line; and what the cash must be at the next
+    /// ordinary start (never less than saved: nothing lost).
+    /// </summary>
+    sealed record OddEnvironment(string name, Func<string, Setup> arrange, bool readsProfile = true, Func<int, bool> cashAfter = null);
+
+    static OddEnvironment[] OddEnvironments()
+    {
+        string shipped = File.ReadAllText(ConfigPath);
+        string Replace(string key, string value) =>
+            System.Text.RegularExpressions.Regex.Replace(shipped, $"\"{key}\"\\s*:\\s*\"[^\"]*\"", $"\"{key}\": {value}");
+        var list = new List<OddEnvironment>
+        {
+            new("another password (environment)", d => new() { env = new() { ["METROCAB_PREFSPASSWORD"] = "another-one" } }, readsProfile: false),
+            new("another salt (environment)", d => new() { env = new() { ["METROCAB_PREFSSALT"] = "otherslt" } }, readsProfile: false),
+            new("password a number (config)", d => new() { program = ProgramWithConfig(d, Replace(DesktopServices.PasswordKey, "1234567890")) }, readsProfile: false),
+            new("salt a list (config)", d => new() { program = ProgramWithConfig(d, Replace(DesktopServices.SaltKey, "[1, 2]")) }, readsProfile: false),
+            new("config missing", d => new() { program = ProgramWithConfig(d, null) }, readsProfile: false),
+            new("config empty", d => new() { program = ProgramWithConfig(d, "") }, readsProfile: false),
+            new("config not JSON", d => new() { program = ProgramWithConfig(d, "PrefsPassword = x") }, readsProfile: false),
+            new("config a JSON list", d => new() { program = ProgramWithConfig(d, "[1, 2]") }, readsProfile: false),
+            new("config a folder", d => new() { program = ProgramWithConfig(d, "<folder>") }, readsProfile: false),
+            new("config a pipe", d => new() { program = ProgramWithConfig(d, "<pipe>") }, readsProfile: false),
+            new("config with comments and a trailing comma", d => new() { program = ProgramWithConfig(d, "// settings\n" + shipped.TrimEnd().TrimEnd('}') + ", /* end */ }\n") }),
+            new("LC_ALL=;", d => new() { env = new() { ["LC_ALL"] = ";" } }),
+            new("LC_ALL=xx_YY.UTF-8 (no such locale)", d => new() { env = new() { ["LC_ALL"] = "xx_YY.UTF-8" } }),
+            new("LANG=\"de_DE.UTF-8;rm\" and LC_ALL unset", d => new() { env = new() { ["LANG"] = "de_DE.UTF-8;rm", ["LC_ALL"] = "" } }),
+            new("DISPLAY=:97 (nothing answers)", d => new() { env = new() { ["DISPLAY"] = ":97", ["WAYLAND_DISPLAY"] = "" }, windowed = true }),
+            new("script /dev/zero", d => new() { args = new[] { "--script", "/dev/zero" } }),
+            new("script a pipe", d => { Shell($"mkfifo '{d}/pipe.txt'"); return new() { args = new[] { "--script", $"{d}/pipe.txt" } }; }),
+            new("script of 64 MiB", d => { using (var fs = File.Create(Path.Combine(d, "long.txt"))) fs.SetLength(64L << 20); return new() { args = new[] { "--script", $"{d}/long.txt" } }; }),
+            new("half a character and escapes in the stored name", d => new() { child = NameChildMode }),
+            new("a name with terminal escapes and a line break (script)", d => new() { args = new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted text PlayerName \"\\u001b[2J\\n[ERROR] Ali\"\nload Garage\nwait 0.3\nstate\n") } }),
+            new("cash at the integer limit, then the menu's daily bonus", d => new() { args = new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted int Cash 2147483647\nset encrypted text dailyDate \"\"\nload Garage\nwait 0.5\nstate\n") } },
+                cashAfter: c => c == int.MaxValue),
+        };
+        // Mounts and another user need root; where the bench is not root these cases are left out (and the count says so).
+        if (Environment.UserName == "root")
+        {
+            list.Add(new("profile folder read-only (a read-only mount)", d => new() { wrapper = PrivateMount(d, $"mount --bind '{d}/profile' '{d}/profile' && mount -o remount,bind,ro '{d}/profile'") }));
+            list.Add(new("profile folder on a full disk", FullDisk));
+            list.Add(new("profile folder and files of another owner (readable, not writable)", AnotherOwner));
+        }
+        if (File.Exists("/usr/bin/xvfb-run"))
+            foreach (var kind in new[] { "its first kilobyte", "random bytes", "a pipe" })
+                list.Add(new($"font setting names a damaged font ({kind})", d => DamagedFont(d, kind)));
+        return list.ToArray();
+    }
+
+    /// <summary>Runs the program in a mount namespace of its own after <paramref name="setup"/> (shell commands); <paramref name="after"/> runs there once it ended.</summary>
+    static string[] PrivateMount(string dir, string setup, string after = null)
+        => new[] { "unshare", "-m", "sh", "-c", after == null ? $"{setup} && exec \"$0\" \"$@\"" : $"{setup} || exit 97; \"$0\" \"$@\"; rc=$?; {after}; exit $rc" };
+
+    /// <summary>The profile on a 1 MiB file system filled to the last byte; what is left there afterwards is copied back for the checks.</summary>
+    static Setup FullDisk(string d)
+    {
+        var p = $"{d}/profile";
+        return new()
+        {
+            wrapper = PrivateMount(d,
+                $"cp -a '{p}' '{d}/staged' && mount -t tmpfs -o size=1m tmpfs '{p}' && cp -a '{d}/staged/.' '{p}/' && (dd if=/dev/zero of='{p}/filler' bs=4k 2>/dev/null; true)",
+                $"rm -f '{p}/filler'; mkdir '{d}/after' && cp -a '{p}/.' '{d}/after/'"),
+            undo = () =>
+            {
+                if (!Directory.Exists($"{d}/after")) return;
+                foreach (var f in Directory.GetFiles(p)) File.Delete(f);
+                foreach (var f in Directory.GetFiles($"{d}/after")) File.Copy(f, Path.Combine(p, Path.GetFileName(f)));
+            },
+        };
+    }
+
+    /// <summary>The profile belongs to root with modes that let others read it; the program runs as nobody.</summary>
+    static Setup AnotherOwner(string d)
+    {
+        var p = $"{d}/profile";
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        var folder = readable | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(d, folder);
+            File.SetUnixFileMode(p, folder);
+            foreach (var f in Directory.GetFiles(p)) File.SetUnixFileMode(f, readable);
+        }
+        return new() { wrapper = new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups" }, env = new() { ["HOME"] = d } };
+    }
+
+    static Setup DamagedFont(string d, string kind)
+    {
+        var font = Path.Combine(d, "damaged.ttf");
+        var good = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(_program)!, "fonts", "DejaVuSans.ttf"));
+        switch (kind)
+        {
+            case "its first kilobyte": File.WriteAllBytes(font, good[..1024]); break;
+            case "random bytes": { var b = new byte[100_000]; new System.Random(7).NextBytes(b); File.WriteAllBytes(font, b); break; }
+            default: Shell($"mkfifo '{font}'"); break;
+        }
+        return new() { env = new() { ["METROCAB_FONT"] = font }, windowed = true, wrapper = new[] { "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" } };
+    }
+
     static void Environments()
     {
-        var cases = new (string name, Func<string, (Dictionary<string, string> env, string[] args, string[] wrapper, string program)> arrange)[]
-        {
-            ("another password (environment)", d => (new() { ["METROCAB_PREFSPASSWORD"] = "another-one" }, null, null, null)),
-            ("another salt (environment)", d => (new() { ["METROCAB_PREFSSALT"] = "otherslt" }, null, null, null)),
-            ("password a number (config)", d => (null, null, null, ProgramWithConfig(d, File.ReadAllText(ConfigPath).Replace($"\"{Password}\"", "1234567890")))),
-            ("config missing", d => (null, null, null, ProgramWithConfig(d, null))),
-            ("config empty", d => (null, null, null, ProgramWithConfig(d, ""))),
-            ("config not JSON", d => (null, null, null, ProgramWithConfig(d, "PrefsPassword = x"))),
-            ("config a folder", d => (null, null, null, ProgramWithConfig(d, "<folder>"))),
-            ("config with a comment", d => (null, null, null, ProgramWithConfig(d, "// settings\n" + File.ReadAllText(ConfigPath)))),
-            ("profile folder read-only", d => (null, null, new[] { "unshare", "-m", "sh", "-c", $"mount --bind '{d}/profile' '{d}/profile' && mount -o remount,bind,ro '{d}/profile' && exec \"$0\" \"$@\"" }, null)),
-            ("LC_ALL=;", d => (new() { ["LC_ALL"] = ";" }, null, null, null)),
-            ("LC_ALL=xx_YY.UTF-8", d => (new() { ["LC_ALL"] = "xx_YY.UTF-8" }, null, null, null)),
-            ("DISPLAY=:97 (nothing answers)", d => (new() { ["DISPLAY"] = ":97" }, new[] { "--frames", "5" }, null, null)),
-            ("script /dev/zero", d => (null, new[] { "--script", "/dev/zero" }, null, null)),
-            ("script a pipe", d => { Shell($"mkfifo '{d}/pipe.txt'"); return (null, new[] { "--script", $"{d}/pipe.txt" }, null, null); }),
-            ("a name with terminal escapes and a line break", d => (null, new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted text PlayerName \"\\u001b[2J\\n[ERROR] Ali\"\nload Garage\nwait 0.3\nstate\n") }, null, null)),
-            ("cash at the integer limit, then the menu's daily bonus", d => (null, new[] { "--scene", "Garage", "--script", Write(d, "s.txt", "set encrypted int Cash 2147483647\nset encrypted text dailyDate \"\"\nload Garage\nwait 0.5\nstate\n") }, null, null)),
-        };
-        int crashes = 0, hangs = 0, keysLost = 0;
+        var cases = OddEnvironments();
+        int crashes = 0, hangs = 0, keysLost = 0, notRead = 0, rawLogs = 0;
         var notes = new List<string>();
-        foreach (var (name, arrange) in cases)
+        foreach (var c in cases)
         {
             var dir = Directory.CreateTempSubdirectory("metrocab-env-").FullName;
             var profile = Path.Combine(dir, "profile");
             Directory.CreateDirectory(profile);
             Seed(profile);
-            var before = Directory.GetFiles(profile, "encrypted.prefs*").ToDictionary(Path.GetFileName, File.ReadAllBytes);
-            var (env, args, wrapper, program) = arrange(dir);
-            var r = RunProgram(profile, args ?? Array.Empty<string>(), env, 40, wrapper: wrapper, program: program, headless: !(args?.Contains("--frames") ?? false),
-                               script: args != null && args.Contains("--script") ? null : "wait 0.2\nset encrypted int XP 42\nwait 0.1\nstate\n");
+            var setup = c.arrange(dir);
+            var r = setup.child != null
+                ? RunChild(new[] { setup.child, profile, ConfigPath }, 60)
+                : RunProgram(profile, setup.args, setup.env, 60, wrapper: setup.wrapper, program: setup.program, headless: !setup.windowed,
+                             script: setup.args.Contains("--script") ? null : "wait 0.2\nset encrypted int XP 42\nwait 0.1\nstate\n");
+            setup.undo?.Invoke();
             string outcome;
             if (r.code == -1) { hangs++; outcome = "HANG"; }
             else if (r.code is not (0 or 1 or 2) || r.stderr.Contains("Unhandled") || r.stderr.Contains("Process terminated")) { crashes++; outcome = $"CRASH exit {r.code}"; }
             else outcome = $"exit {r.code}";
-            // The player's saved profile: the same bytes, or (when the run could save) still opening with the cash.
-            var after = Directory.GetFiles(profile, "encrypted.prefs*").Where(f => !f.Contains(".corrupt-")).ToDictionary(Path.GetFileName, File.ReadAllBytes);
-            bool same = before.Count == after.Count && before.All(kv => after.TryGetValue(kv.Key, out var b) && b.SequenceEqual(kv.Value));
-            int cash = new EncryptedPrefsStore(profile, Password, Salt).GetInt("Cash", -1);
-            if (!same && cash != 777 && cash != 2147483647) { keysLost++; outcome += $" KEYS LOST (cash {cash})"; }
-            if (r.stderr.Contains('\u001b') || r.stderr.Contains("\n[ERROR] Ali")) outcome += " RAW TEXT IN THE LOG";
-            var last = r.stderr.Split('\n').LastOrDefault(l => l.StartsWith("[ERROR]")) ?? r.stderr.Split('\n').FirstOrDefault(l => l.Length > 0) ?? "";
-            notes.Add($"  {name}: {outcome}; {(last.Length > 150 ? last[..150] + "…" : last)}");
+            int seen = Cash(r.stdout);
+            if (seen != int.MinValue) outcome += $", cash {seen}, saving {Saving(r.stdout)}";
+            if (c.readsProfile && seen != int.MinValue && seen < SavedCash) { notRead++; outcome += " PROFILE NOT READ"; }
+            if (r.stderr.Contains('\u001b') || r.stderr.Contains("\n[ERROR] Ali")) { rawLogs++; outcome += " RAW TEXT IN THE LOG"; }
+
+            // What the next ordinary start finds: everything saved before, and what this run could save.
+            var next = RunProgram(profile, Array.Empty<string>(), null, 60, script: "wait 0.1\nstate\n");
+            int cash = Cash(next.stdout);
+            int steer = new PlainPrefsStore(profile).GetInt(PlainKeys.SteerMode, -1);
+            if (!(c.cashAfter ?? (v => v >= SavedCash))(cash) || steer != 2 || next.code != 0) { keysLost++; outcome += $" KEYS LOST (next start: exit {next.code}, cash {cash}, steering {steer})"; }
+            var last = r.stderr.Split('\n').LastOrDefault(l => l.StartsWith("[ERROR]")) ?? r.stderr.Split('\n').FirstOrDefault(l => l.Length > 0 && !l.StartsWith("[INFO]")) ?? "";
+            notes.Add($"  {c.name}: {outcome}; {(last.Length > 160 ? last[..160] + "…" : last)}");
             TryDelete(dir);
         }
-        Console.WriteLine($"environments {cases.Length}: crashes {crashes}, hangs {hangs}, keys lost {keysLost}");
+        Console.WriteLine($"environments {cases.Length}: crashes {crashes}, hangs {hangs}, keys lost {keysLost}, profiles not read with the right key {notRead}, raw texts in the log {rawLogs}");
         foreach (var n in notes) Console.WriteLine(n);
+    }
+
+    static string Saving(string stdout)
+    {
+        var line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith("STATE "));
+        return line == null ? "?" : System.Text.Json.Nodes.JsonNode.Parse(line[6..])?["profile"]?["saving"]?.ToString() ?? "?";
+    }
+
+    public const string NameChildMode = "profile-name-child";
+
+    /// <summary>
+    /// The game's host on a profile folder whose stored name gets half a character (what a keyboard
+    /// can hand over) and terminal escapes, stepped through the menu; exits 0 when the shutdown save
+    /// landed and the name was stored well-formed.
+    /// </summary>
+    public static int NameChild(string[] args)
+    {
+        GameCulture.Fix();
+        var services = DesktopServices.Create(args[0], GameConfig.Load(args[1]));
+        using var session = new GameSession(services);
+        using var host = new HeadlessHost(session);
+        if (!session.StartScene("Garage")) return 3;
+        services.EncryptedPrefs.SetString(EncryptedKeys.PlayerName, "Ali\ud800\u001b[2J\n[ERROR] Bey");
+        host.Run(frames: 60, fixedDt: 1 / 60f);
+        if (!host.Shutdown()) return 1;
+        var stored = new EncryptedPrefsStore(args[0], services.Config.GetText(DesktopServices.PasswordKey), services.Config.GetText(DesktopServices.SaltKey)).GetString(EncryptedKeys.PlayerName);
+        return stored == "Ali\uFFFD\u001b[2J\n[ERROR] Bey" ? 0 : 4;
     }
 
     static string ConfigPath => Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
 
     static string Write(string dir, string name, string text) { var p = Path.Combine(dir, name); File.WriteAllText(p, text); return p; }
 
-    /// <summary>A copy of the program's folder with another config.json (null: none; "&lt;folder&gt;": a folder).</summary>
+    /// <summary>A copy of the program's folder with another config.json (null: none; "&lt;folder&gt;": a folder; "&lt;pipe&gt;": a pipe).</summary>
     static string ProgramWithConfig(string dir, string config)
     {
         var copy = Path.Combine(dir, "program");
@@ -320,6 +462,7 @@ static class ProfileBench
         }
         var path = Path.Combine(copy, "config.json");
         if (config == "<folder>") Directory.CreateDirectory(path);
+        else if (config == "<pipe>") Shell($"mkfifo '{path}'");
         else if (config != null) File.WriteAllText(path, config);
         return Path.Combine(copy, "MetroCab.dll");
     }
@@ -345,6 +488,16 @@ static class ProfileBench
             File.WriteAllText(scriptPath, script);
             command.Add("--script"); command.Add(scriptPath);
         }
+        return Run(command, env, timeoutSeconds);
+    }
+
+    /// <summary>The bench itself in a child mode (the game's host without the program's command line).</summary>
+    static (int code, string stdout, string stderr) RunChild(string[] args, int timeoutSeconds)
+        => Run(new[] { DotnetHost(), typeof(ProfileBench).Assembly.Location }.Concat(args).ToList(), null, timeoutSeconds);
+
+    /// <summary>Runs a command; exit code -1 when it had not ended after <paramref name="timeoutSeconds"/> (it is then killed).</summary>
+    static (int code, string stdout, string stderr) Run(List<string> command, Dictionary<string, string> env, int timeoutSeconds)
+    {
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;

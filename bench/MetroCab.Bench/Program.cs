@@ -10,6 +10,7 @@ switch (command)
     case "route": RouteBench.Run(); return 0;
     case "profile": return ProfileBench.Run(args[1..]);
     case ProfileBench.ChildMode: return ProfileBench.Child(args[1..]);
+    case ProfileBench.NameChildMode: return ProfileBench.NameChild(args[1..]);
     default:
         Console.Error.WriteLine("usage: MetroCab.Bench physics|vehicle|vehicle-trace|route|profile");
         Console.Error.WriteLine("  physics  step cost of a city of static boxes with one car and tens of kinematic bodies");

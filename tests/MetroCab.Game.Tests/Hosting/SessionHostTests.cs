@@ -82,17 +82,17 @@ public class SessionHostTests
     {
         using var profile = new Profile();
         var other = new EncryptedPrefsStore(profile.folder, "other-pass", "othersalt");
-        other.SetInt("Cash", 5);
-        other.SetInt("language", 3);
+        other.SetInt(EncryptedKeys.Cash, 5);
+        other.SetInt(EncryptedKeys.language, 3);
         other.Save();
 
         using var session = EmptyGame(profile.Services());
         using var host = new HeadlessHost(session);
         Assert.True(session.StartScene());
-        session.encrypted.SetInt("language", 3); // German, in this run's memory
+        session.encrypted.SetInt(EncryptedKeys.language, 3); // German, in this run's memory
         host.Run(frames: 2, fixedDt: 1 / 60f);
         Assert.StartsWith("Das Profil lässt sich", host.notice.message);
         Assert.False(host.Shutdown()); // the run's changes could not be kept, and the exit says so
-        Assert.Equal(5, new EncryptedPrefsStore(profile.folder, "other-pass", "othersalt").GetInt("Cash"));
+        Assert.Equal(5, new EncryptedPrefsStore(profile.folder, "other-pass", "othersalt").GetInt(EncryptedKeys.Cash));
     }
 }
