@@ -207,8 +207,8 @@ static class ProfileBench
                 // The cash must be the saved one, or the backup's where the main file itself was hit; XP must be saved unless the game said it could not.
                 int cash = Cash(r.stdout);
                 bool hitMain = name == "encrypted.prefs";
-                if (!(cash == SavedCash || (hitMain && cash == SavedCash - 1))) { keysLost++; why = $"cash {cash}"; }
-                if (r.code == 1) { notSaved++; why = "exit 1: said it could not save"; }
+                if (!(cash == SavedCash || (hitMain && cash == SavedCash - 1))) { keysLost++; why = $"KEYS LOST: cash {cash}"; }
+                if (r.code == 1) { notSaved++; why = (why == null ? "" : why + "; ") + "exit 1: said it could not save"; }
             }
             if (File.ReadAllText(victim) != "keep me") { victims++; why = (why ?? "") + " victim overwritten"; }
             if (why != null) failures.Add($"{name} {kind}: {why}");
@@ -237,10 +237,7 @@ static class ProfileBench
             case "a link to a file": File.CreateSymbolicLink(entry, victim); break;
             case "a dangling link": File.CreateSymbolicLink(entry, entry + ".nowhere"); break;
             case "a link to itself": File.CreateSymbolicLink(entry, entry); break;
-            case "a socket":
-                using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
-                    socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(entry));
-                break;
+            case "a socket": Shell($"python3 -c \"import socket; socket.socket(socket.AF_UNIX).bind('{entry}')\""); break;
             case "unreadable mode": File.WriteAllBytes(entry, good); File.SetUnixFileMode(entry, UnixFileMode.None); break;
         }
     }

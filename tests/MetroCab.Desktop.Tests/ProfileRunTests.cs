@@ -171,6 +171,7 @@ public class ProfileRunTests
         { "encrypted.prefs.tmp", "a pipe" }, { "encrypted.prefs.tmp", "a link" }, { "plain.prefs.tmp", "a link" },
         { "games-service.json.tmp", "a link" }, { "games-service.json", "a pipe" },
         { "encrypted.prefs.tmp", "a link to nothing yet" }, { "plain.prefs.tmp", "a link to nothing yet" },
+        { "encrypted.prefs", "a link to itself" },
     };
 
     [Theory]
@@ -190,6 +191,7 @@ public class ProfileRunTests
             "a link to /dev/zero" => $"ln -s /dev/zero '{entry}'",
             "a folder" => $"mkdir '{entry}'",
             "a link to nothing yet" => $"ln -s '{dir["made.txt"]}' '{entry}'",
+            "a link to itself" => $"ln -s '{entry}' '{entry}'",
             _ => $"ln -s '{victim}' '{entry}'",
         };
         using (var p = Process.Start("sh", new[] { "-c", command })!) p.WaitForExit();

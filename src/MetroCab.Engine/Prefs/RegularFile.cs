@@ -65,7 +65,7 @@ public static class RegularFile
     const int AT_EMPTY_PATH = 0x1000;
     const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
-    const int ENOENT = 2;
+    const int ENOENT = 2, ENXIO = 6, ELOOP = 40;
     static int _statxUnavailable;
 
     static unsafe EntryKind ReadLinux(string path, long maxBytes, out byte[] bytes, out string problem)
@@ -78,6 +78,9 @@ public static class RegularFile
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno == ENOENT) return EntryKind.Missing;
+            // Neither is anyone's data: a link that leads round in a loop, a socket (or a device without its driver).
+            if (errno == ELOOP) { problem = "it is a link that leads round in a loop"; return EntryKind.NotAFile; }
+            if (errno == ENXIO) { problem = "it is a socket or a device, not a file"; return EntryKind.NotAFile; }
             problem = Marshal.GetPInvokeErrorMessage(errno);
             return EntryKind.Unreadable;
         }

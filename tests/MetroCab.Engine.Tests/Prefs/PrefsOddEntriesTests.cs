@@ -42,6 +42,9 @@ public class PrefsOddEntriesTests
         { Stores.Encrypted, ".tmp", "fifo", 2, true },   // a pipe at the temporary name never blocks a save
         { Stores.Plain, ".tmp", "folder", 2, true },
         { Stores.Encrypted, ".tmp", "link", 2, true },   // a planted link is not followed (its target is checked below)
+        { Stores.Encrypted, "", "loop", 1, true },       // a link to itself is no one's data: its backup is used, the save replaces it
+        { Stores.Plain, "", "socket", 1, true },
+        { Stores.Encrypted, ".bak", "loop", 2, true },
     };
 
     [Theory]
@@ -57,12 +60,15 @@ public class PrefsOddEntriesTests
         File.WriteAllText(victim, "keep me");
         if (suffix == "") File.Move(file, file + ".moved"); // the backup still holds Cash 1
         else if (File.Exists(entry)) File.Delete(entry);
-        Run(what switch
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        if (what == "socket") socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(entry));
+        else Run(what switch
         {
             "fifo" => $"mkfifo '{entry}'",
             "devzero" => $"ln -s /dev/zero '{entry}'",
             "folder" => $"mkdir '{entry}' && touch '{entry}/inside'",
             "link" => $"ln -s '{victim}' '{entry}'",
+            "loop" => $"ln -s '{entry}' '{entry}'",
             _ => throw new ArgumentException(what),
         });
 
