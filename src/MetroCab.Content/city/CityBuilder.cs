@@ -40,6 +40,7 @@ public sealed partial class CityBuilder
 
     readonly CityData _city;
     readonly MeshBuilder[,] _chunks = new MeshBuilder[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
+    readonly List<Mesh>[,] _chunkMeshes = new List<Mesh>[KindCount, ChunksPerSide * ChunksPerSide + OuterChunks];
     readonly float _chunkSize;
     public CityScene scene { get; } = new();
 
@@ -71,11 +72,12 @@ public sealed partial class CityBuilder
         yield return 0.02f;
 
         // The meshes are pure data: made on a worker thread while the loading bar moves.
-        var emit = Task.Run(EmitMeshes);
+        var emit = Task.Run(() => { EmitMeshes(); MakeChunkMeshes(); });
         foreach (var p in BackgroundStep.WhileRunning(emit, 0.02f, 0.7f, 0.4f)) yield return p;
         yield return 0.7f;
 
         MakeChunkObjects(cityRoot.transform);
+        yield return 0.76f;
         // The shells' tops above every eye are not made into objects: the mini-map draws its own flat plan (CityMapPlan).
         MakeOccluders(cityRoot.transform);
         yield return 0.82f;
@@ -132,6 +134,24 @@ public sealed partial class CityBuilder
         scene.materials.AddRange(new[] { _ground, _buildings, _props, _glow });
     }
 
+    /// <summary>The chunk builders' contents as meshes, per chunk and kind (touches no object: any thread).</summary>
+    void MakeChunkMeshes()
+    {
+        for (int chunk = 0; chunk < _chunks.GetLength(1); chunk++)
+        {
+            string chunkName = ChunkName(chunk);
+            for (int k = 0; k < KindCount; k++)
+            {
+                var mb = _chunks[k, chunk];
+                _chunkMeshes[k, chunk] = mb.isEmpty ? null : mb.ToMeshes($"{chunkName}_{KindNames[k]}");
+                mb.Clear();
+            }
+        }
+    }
+
+    static string ChunkName(int chunk) =>
+        chunk < ChunksPerSide * ChunksPerSide ? $"Chunk_{chunk % ChunksPerSide}_{chunk / ChunksPerSide}" : $"Outskirts_{chunk - ChunksPerSide * ChunksPerSide}";
+
     void MakeChunkObjects(Transform parent)
     {
         var chunksRoot = GameObject.Create("Chunks", parent);
@@ -139,14 +159,13 @@ public sealed partial class CityBuilder
         var mats = new[] { _ground, _buildings, _props, _glow, _props, _buildings, _ground };
         for (int chunk = 0; chunk < _chunks.GetLength(1); chunk++)
         {
-            string chunkName = chunk < ChunksPerSide * ChunksPerSide ? $"Chunk_{chunk % ChunksPerSide}_{chunk / ChunksPerSide}" : $"Outskirts_{chunk - ChunksPerSide * ChunksPerSide}";
             GameObject holder = null;
             for (int k = 0; k < KindCount; k++)
             {
-                var mb = _chunks[k, chunk];
-                if (mb.isEmpty) continue;
-                holder ??= GameObject.Create(chunkName, chunksRoot.transform);
-                foreach (var mesh in mb.ToMeshes($"{chunkName}_{KindNames[k]}"))
+                var meshes = _chunkMeshes[k, chunk];
+                if (meshes == null) continue;
+                holder ??= GameObject.Create(ChunkName(chunk), chunksRoot.transform);
+                foreach (var mesh in meshes)
                 {
                     var go = GameObject.Create(mesh.name, holder.transform);
                     go.layer = k is (int)Kind.Ground or (int)Kind.Markings ? groundLayer : k == (int)Kind.Buildings ? buildingLayer : 0;
@@ -160,7 +179,7 @@ public sealed partial class CityBuilder
                     scene.staticRenderers.Add(r);
                     scene.vertexCount += mesh.vertexCount;
                 }
-                mb.Clear();
+                _chunkMeshes[k, chunk] = null;
             }
         }
     }

@@ -75,22 +75,29 @@ public static class PlayScene
         PlayHud.Build(ctx);
         yield return 0.85f;
 
-        // ---- 5. the other parts: one line each, in this order ----
+        // ---- 5. the other parts: one line each, in this order (a frame between them keeps the loading bar moving) ----
         // cabin controls, cameras and dashboard: NewFeatures on ctx.newFeaturesObject, DR_Object in ctx.hud.leverSlot,
         //   the cabin buttons in ctx.hud.cabinRow, CarCamera on ctx.cameraRig (replacing ctx.chaseCamera).
         CabinHud.Build(ctx);
+        yield return 0.85f + 0.15f * 1f / 8;
         // fuel, petrol stations and violations: the tank and gauge (ctx.hud.fuelSlot), the petrol areas, Criminal_* components.
         FuelAndRulesParts.Build(ctx);
+        yield return 0.85f + 0.15f * 2f / 8;
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
         Taxi.TaxiSceneParts.Build(ctx);
+        yield return 0.85f + 0.15f * 3f / 8;
         // tuning in play: PlayTuning on ctx.modeObject.
         TuningPanels.PlayTuningParts.Build(ctx);
+        yield return 0.85f + 0.15f * 4f / 8;
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
         Traffic.TrafficParts.Build(ctx);
+        yield return 0.85f + 0.15f * 5f / 8;
         // adverts and the publisher: GameScene, the earlier network's hooks.
         Rewards.AdvertHooks.BuildDriving(ctx);
+        yield return 0.85f + 0.15f * 6f / 8;
         // career and challenges: Chaptter, challenge on ctx.modeObject, by ctx.kind.
         Career.MissionSceneParts.Build(ctx);
+        yield return 0.85f + 0.15f * 7f / 8;
         Challenge.ChallengeRaceParts.Build(ctx);
         yield return 1f;
     }

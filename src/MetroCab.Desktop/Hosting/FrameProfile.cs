@@ -16,7 +16,7 @@ namespace MetroCab.Desktop.Hosting;
 /// </summary>
 internal sealed class FrameProfile
 {
-    public enum Draw { Collect, UiPrepare, MapCameras, View3D, Canvases, Gui, Present }
+    public enum Draw { Collect, UiPrepare, MapCameras, View3D, Canvases, Gui, Preload, Present }
     static readonly string[] DrawNames = Enum.GetNames<Draw>();
     static readonly string[] UpdateNames = Enum.GetNames<HookTimings.Phase>();
 

@@ -169,10 +169,16 @@ internal sealed unsafe class PictureAtlas : IDisposable
         return rects.ToArray();
     }
 
+    /// <summary>
+    /// While set, <see cref="Commit"/> leaves the mip levels for later: pictures are being made for a scene that is
+    /// still loading, and rebuilding the levels after each of them would cost a whole atlas each frame.
+    /// </summary>
+    public bool holdMips;
+
     /// <summary>Rebuilds the mip levels after pictures were added. Call between batches, before drawing from the atlas.</summary>
     public void Commit()
     {
-        if (!_mipsStale || _texture.Id == 0) return;
+        if (!_mipsStale || _texture.Id == 0 || holdMips) return;
         _mipsStale = false;
         Rlgl.DrawRenderBatchActive();
         Raylib.GenTextureMipmaps(ref _texture);

@@ -137,6 +137,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int ScreenCameraCount => _screenCams.Count;
 
+    /// <summary>Uploads the mesh an object of a loading scene will draw, so its first frame does not.</summary>
+    public void Preload(GameObject go)
+    {
+        if (go.GetComponent<MeshRenderer>() == null) return;
+        var mesh = go.GetComponent<MeshFilter>()?.mesh;
+        if (mesh != null) _meshes.Get(mesh);
+    }
+
     void Sweep()
     {
         _staleKeys.Clear();

@@ -94,8 +94,16 @@ internal sealed class UiRenderer : IDisposable
         }
         PrepareGui(rt);
         _fonts.Commit();
+        _p.Pictures.holdMips = rt.scenes.sceneLoading != null;
         _p.Pictures.Commit();
         if (_frame % 300 == 0) Sweep();
+    }
+
+    /// <summary>Makes the picture an image of a loading scene will show (pictures painted in code take a while), so its first frame does not.</summary>
+    public void Preload(GameObject go)
+    {
+        var image = go.GetComponent<EImage>();
+        if (image is { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite, out _);
     }
 
     Affine2 Map(in UiDrawItem item)

@@ -62,6 +62,32 @@ public sealed class DesktopWindow : IDisposable
         _audio = new AudioPlayer();
     }
 
+    /// <summary>How long a frame may spend uploading the meshes of a scene that is loading.</summary>
+    const double PreloadBudgetMilliseconds = 4.0;
+
+    Scene _preloading;
+    int _preloadCursor;
+
+    /// <summary>
+    /// While a scene loads, what its objects will draw (meshes on the GPU, pictures painted in code) is made a
+    /// slice a frame, going on where the last frame stopped; the scene comes in once every object was seen.
+    /// </summary>
+    void PreloadLoadingScene(Runtime rt)
+    {
+        rt.scenes.hostPrepared ??= scene => ReferenceEquals(scene, _preloading) && _preloadCursor >= scene.objectsWaiting.Count;
+        var scene = rt.scenes.sceneLoading;
+        if (scene == null) return;
+        if (!ReferenceEquals(scene, _preloading)) { _preloading = scene; _preloadCursor = 0; }
+        var objects = scene.objectsWaiting;
+        long start = Stopwatch.GetTimestamp();
+        while (_preloadCursor < objects.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < PreloadBudgetMilliseconds)
+        {
+            var go = objects[_preloadCursor++];
+            _scene.Preload(go);
+            _ui.Preload(go);
+        }
+    }
+
     /// <summary>A window larger than the screen it opened on is brought to the screen's size and maximised.</summary>
     static void FitToScreen(int width, int height)
     {
@@ -133,6 +159,8 @@ public sealed class DesktopWindow : IDisposable
         rt.RunOnGUI();
         _ui.DrawGui(rt);
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Gui);
+        PreloadLoadingScene(rt);
+        prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Preload, finishGl: false);
         Raylib.EndDrawing();
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
         if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; prof.uiSwitches = _ui.TextureSwitches; prof.occluded = _scene.Occluded; prof.occluders = _scene.OccludersDrawn; }

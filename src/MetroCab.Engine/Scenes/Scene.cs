@@ -7,6 +7,9 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
     internal readonly List<GameObject> pendingObjects = new();
+    /// <summary>The objects built for this scene that have not woken yet, in creation order (a host prepares
+    /// what they will need, such as their meshes on the GPU, while the scene is still loading).</summary>
+    public IReadOnlyList<GameObject> objectsWaiting => pendingObjects;
     readonly Runtime _rt;
 
     internal Scene(Runtime rt, string name, int buildIndex) { _rt = rt; this.name = name; this.buildIndex = buildIndex; }

@@ -17,11 +17,23 @@ public sealed class SceneRegistry
     public Scene activeScene { get; private set; }
     internal Scene sceneBeingBuilt { get; private set; }
 
+    /// <summary>The scene an asynchronous load is building or holding for its activation; null when none is.</summary>
+    public Scene sceneLoading => _async != null && !_async.isDone ? _async.scene : null;
+
+    /// <summary>
+    /// The host's word before a built scene comes in: false while the host still prepares it (a window uploads
+    /// its meshes a slice a frame, so its first frame does not). Null: nothing to prepare. The load waits for it.
+    /// </summary>
+    public Func<Scene, bool> hostPrepared;
+
     /// <summary>Raised after a scene was loaded and its objects woke up (before their Start).</summary>
     public event Action<Scene> sceneLoaded;
 
     /// <summary>How long asynchronous loading may work in one frame.</summary>
     public double asyncBudgetMilliseconds = 8.0;
+
+    /// <summary>A build step longer than this is named in the debug log (it holds a frame up).</summary>
+    const double SlowStepMilliseconds = 8.0;
 
     internal SceneRegistry(Runtime rt)
     {
@@ -108,15 +120,20 @@ public sealed class SceneRegistry
             {
                 sceneBeingBuilt = op.scene;
                 bool more;
+                long stepStart = Stopwatch.GetTimestamp();
                 try { more = op.steps.MoveNext(); }
                 catch (Exception ex) { Log.Error($"Building scene '{op.scene.name}' failed: {ex}"); more = false; }
                 finally { sceneBeingBuilt = null; }
+                double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                if (stepMs > SlowStepMilliseconds)
+                    Log.Debug($"Scene '{op.scene.name}': a build step took {stepMs:F1} ms (progress {op.buildProgress:F2} → {(more ? op.steps.Current : 1f):F2}).");
                 if (!more) { op.built = true; op.buildProgress = 1f; break; }
                 op.buildProgress = Math.Max(op.buildProgress, op.steps.Current);
             } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             if (!op.built) return; // activation happens on a later frame, after the player saw 0.9
         }
         if (!op.allowSceneActivation) return;
+        if (hostPrepared != null && !hostPrepared(op.scene)) return;
         SwitchTo(op.scene);
         op.Complete();
         if (_queued.Count > 0) _async = _queued.Dequeue();
@@ -145,11 +162,13 @@ public sealed class SceneRegistry
     {
         var old = activeScene;
         old.isLoaded = false;
+        long start = Stopwatch.GetTimestamp();
         _rt.DestroySceneObjects(old);
+        double destroyMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         activeScene = scene;
         scene.isLoaded = true;
         _rt.ActivateSceneObjects(scene);
-        Log.Debug($"Scene '{scene.name}' loaded");
+        Log.Debug($"Scene '{scene.name}' loaded (the scene left released in {destroyMs:F1} ms, this one woken in {Stopwatch.GetElapsedTime(start).TotalMilliseconds - destroyMs:F1} ms)");
         sceneLoaded?.Invoke(scene);
     }
 

@@ -71,6 +71,31 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_built_scene_waits_for_the_host_to_prepare_its_objects_before_it_comes_in()
+    {
+        using var rt = WithScenes();
+        rt.scenes.LoadSceneImmediately("Start");
+        var prepared = new HashSet<GameObject>();
+        rt.scenes.hostPrepared = s => s.objectsWaiting.All(prepared.Contains);
+        var op = SceneManager.LoadSceneAsync("Garage");
+        var loading = rt.scenes.sceneLoading;
+        Assert.Equal("Garage", loading.name);
+        for (int i = 0; i < 200 && op.progress < 0.9f; i++) rt.Tick(0.016f);
+        Assert.Equal(40, loading.objectsWaiting.Count);
+        for (int i = 0; i < 3; i++) rt.Tick(0.016f);
+        Assert.False(op.isDone); // built and allowed, but the host is not done
+        foreach (var go in loading.objectsWaiting.Take(39)) prepared.Add(go);
+        rt.Tick(0.016f);
+        Assert.False(op.isDone);
+        prepared.Add(loading.objectsWaiting[39]);
+        rt.Tick(0.016f);
+        Assert.True(op.isDone);
+        Assert.Null(rt.scenes.sceneLoading);
+        Assert.Empty(loading.objectsWaiting);
+        Assert.Equal("garage", GameObject.Find("garage0").GetComponent<Marker>().seenInAwake);
+    }
+
+    [Fact]
     public void Persistent_objects_survive_loads_and_unknown_scenes_log_one_line()
     {
         using var rt = WithScenes();
