@@ -49,7 +49,11 @@ static class PhysicsBench
             foreach (var t in traffic) t.MovePosition(t.transform.position + new Vector3(0.08f, 0, 0));
             rt.Tick(dt);
         }
-        for (int i = 0; i < 200; i++) Frame();
+        // The steps right after the build: a world that starts with its statics awake pays for them here.
+        var settling = new List<double>(200);
+        var sw0 = new Stopwatch();
+        for (int i = 0; i < 200; i++) { sw0.Restart(); Frame(); settling.Add(sw0.Elapsed.TotalMilliseconds); }
+        Console.WriteLine($"  the 2 s after the build, frame ms: first half mean {settling.Take(100).Average():F3}, second half mean {settling.Skip(100).Average():F3}");
         var times = new List<double>(steps);
         var sw = new Stopwatch();
         for (int i = 0; i < steps; i++)

@@ -105,7 +105,10 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs Awake and OnEnable of everything built in the current batch, in creation order.</summary>
-    internal void ActivateBuilt() => Activate(_builtObjects);
+    internal void ActivateBuilt() { if (_builtObjects.Count > 0) wakeCount++; Activate(_builtObjects); }
+
+    /// <summary>Counts the batches of built objects that woke (what waited for a build looks again when it moves).</summary>
+    internal int wakeCount;
 
     static void Activate(List<GameObject> pending)
     {
@@ -367,6 +370,7 @@ public sealed class Runtime : IDisposable
     internal void ActivateSceneObjects(Scene scene)
     {
         // Objects built for the scene were held; wake them now in creation order.
+        if (scene.pendingObjects.Count > 0) wakeCount++;
         Activate(scene.pendingObjects);
     }
 }

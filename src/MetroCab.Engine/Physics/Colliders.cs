@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal int id;
     internal bool queued;
+    internal bool waiting;
     internal bool physicsDirty = true;
 
     /// <summary>Shape changed: the physics world rebuilds it at the next step.</summary>

@@ -41,6 +41,8 @@ internal sealed class PhysicsBody
     public int version = int.MinValue;   // transform version after the last sync
     public Vector3 builtScale;      // static: scale the shapes were made for
     public bool massDirty, fullRebuild;
+    /// <summary>Static geometry of a scene still being built: in the world, but nothing meets it until its scene wakes.</summary>
+    public bool dormant;
 
     // Settings last pushed into Jitter, so unchanged fields cost nothing.
     public float mass = float.NaN, drag = float.NaN, angularDrag = float.NaN, dt = float.NaN;

@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld
                         if (proxy is not IColliderShape o) continue;
                         var oc = o.collider;
                         if (oc.owner == b || oc == c) continue;
+                        if (oc.owner is { dormant: true }) continue;
                         if (!s.isTrigger && !o.isTrigger) continue;
                         if (!LayersCollide(layer, oc.gameObject.layer)) continue;
                         long key = PairKey(c.id, oc.id);

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IColliderShape s) return false;
         var c = s.collider;
         if (s.isTrigger && !_qTriggers) return false;
+        if (c.owner is { dormant: true }) return false;
         if ((_qMask & (1 << c.gameObject.layer)) == 0) return false;
         return _qIgnore == null || c.owner == null || c.owner.rb != _qIgnore;
     }

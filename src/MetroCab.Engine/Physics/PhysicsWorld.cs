@@ -38,8 +38,16 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Action<Transform> _staticMoved;
     readonly List<Collider> _dirtyColliders = new();
     readonly List<Rigidbody> _dirtyBodies = new();
+    /// <summary>Colliders and bodies whose objects wait for their build to finish: looked at again when objects wake.</summary>
     readonly List<Collider> _waitingColliders = new();
     readonly List<Rigidbody> _waitingBodies = new();
+    int _wakesSeen = -1;
+    /// <summary>How far <see cref="PrepareWaitingStatics"/> got through <see cref="_waitingColliders"/>.</summary>
+    int _prepareCursor;
+    /// <summary>Statics of a loading scene came alive: pairs refused while they slept are looked at again.</summary>
+    bool _dormantWoke;
+    /// <summary>How long one step may spend putting a loading scene's static colliders into the world.</summary>
+    public double prepareBudgetMilliseconds = 1.5;
     readonly Dictionary<ulong, IColliderShape> _shapes = new();
     readonly uint[] _layerCollides = new uint[32];
     readonly List<RigidBodyShape> _scratchShapes = new();
@@ -122,8 +130,14 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings Jitter up to date with added, removed, (de)activated and changed colliders and bodies.</summary>
     internal void ProcessDirty()
     {
-        if (_waitingBodies.Count > 0) { foreach (var rb in _waitingBodies) MarkDirty(rb); _waitingBodies.Clear(); }
-        if (_waitingColliders.Count > 0) { foreach (var c in _waitingColliders) MarkDirty(c); _waitingColliders.Clear(); }
+        if (_rt.wakeCount != _wakesSeen)
+        {
+            // Objects woke since the last look: what waited for them is synced now (the rest waits again).
+            _wakesSeen = _rt.wakeCount;
+            if (_waitingBodies.Count > 0) { foreach (var rb in _waitingBodies) MarkDirty(rb); _waitingBodies.Clear(); }
+            if (_waitingColliders.Count > 0) { foreach (var c in _waitingColliders) { c.waiting = false; MarkDirty(c); } _waitingColliders.Clear(); }
+            _prepareCursor = 0;
+        }
         for (int guard = 0; guard < 4 && (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0); guard++)
         {
             if (_dirtyBodies.Count > 0)
@@ -141,6 +155,45 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         foreach (var b in _bodies)
             if (b.fullRebuild || b.massDirty) RebuildBody(b);
+        if (_dormantWoke)
+        {
+            _dormantWoke = false;
+            _world.DynamicTree.Filter = MakePairFilter();
+        }
+        PrepareWaitingStatics();
+    }
+
+    /// <summary>
+    /// The static colliders of a scene that is still being built go into the world a batch a step, asleep and
+    /// dormant (no query, contact or trigger sees them), so the frame their scene wakes in creates none of them;
+    /// waking makes them count. One that changed in the meantime is made again then.
+    /// </summary>
+    void PrepareWaitingStatics()
+    {
+        if (_prepareCursor >= _waitingColliders.Count) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_prepareCursor < _waitingColliders.Count)
+        {
+            var c = _waitingColliders[_prepareCursor++];
+            if (c.destroyed || !c.enabled || !WaitingForBuild(c.gameObject) || c.attachedRigidbody != null) continue;
+            if (c.owner != null)
+            {
+                if (!c.physicsDirty && c.owner.IsStatic && c.owner.builtScale == c.transform.lossyScale) continue;
+                Detach(c, removed: true);
+            }
+            if (c.id == 0) c.id = _nextColliderId++;
+            c.physicsDirty = false;
+            CreateStatic(c);
+            c.owner.dormant = true;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= prepareBudgetMilliseconds) break;
+        }
+    }
+
+    void Wait(Collider c)
+    {
+        if (c.waiting) return;
+        c.waiting = true;
+        _waitingColliders.Add(c);
     }
 
     /// <summary>True while the object waits for its scene or prefab build to finish (its hooks have not run yet).</summary>
@@ -166,13 +219,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.destroyed) { Detach(c, removed: true); return; }
         var go = c.gameObject;
-        if (WaitingForBuild(go)) { _waitingColliders.Add(c); return; }
+        if (WaitingForBuild(go)) { Wait(c); return; }
         bool want = c.enabled && go.activeInHierarchy;
         Rigidbody rb = want ? c.attachedRigidbody : null;
         if (rb != null && rb.body == null)
         {
             SyncBody(rb);
-            if (rb.body == null) { _waitingColliders.Add(c); return; }
+            if (rb.body == null) { Wait(c); return; }
         }
         if (want && rb != null && c.staticOnly)
         {
@@ -180,6 +233,13 @@ public sealed partial class PhysicsWorld : IDisposable
             want = false;
         }
         if (!want) { Detach(c, removed: true); return; }
+        if (rb == null && c.owner is { dormant: true } prepared && !c.physicsDirty && prepared.builtScale == c.transform.lossyScale)
+        {
+            // Made while its scene was built: it only has to count from now on.
+            prepared.dormant = false;
+            _dormantWoke = true;
+            return;
+        }
         if (c.id == 0) c.id = _nextColliderId++;
         c.world = this;
         c.physicsDirty = false;
@@ -281,6 +341,9 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var s in _scratchShapes) { c.shapes.Add(s); _shapes[s.ShapeId] = (IColliderShape)s; }
         }
         _scratchShapes.Clear();
+        // At rest from the start (once its shapes are in): a new body is awake, and thousands of awake statics are
+        // looked at every step until they fall asleep a second later.
+        jb.SetActivationState(false);
     }
 
     /// <summary>Places the collider's shapes in its body's centre-of-mass frame, from the current transforms.</summary>
@@ -635,6 +698,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // Triggers only sense: they never make contacts (overlaps are found by the world itself).
             if (sa.isTrigger || sb.isTrigger) return false;
+            if (sa.collider.owner is { dormant: true } || sb.collider.owner is { dormant: true }) return false;
             return LayersCollide(sa.collider.gameObject.layer, sb.collider.gameObject.layer);
         }
         return true;
@@ -651,6 +715,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (a is IColliderShape sa && b is IColliderShape sb)
             {
                 if (sa.isTrigger || sb.isTrigger) return false;
+                if (sa.collider.owner is { dormant: true } || sb.collider.owner is { dormant: true }) return false;
                 if (!_w.LayersCollide(sa.collider.gameObject.layer, sb.collider.gameObject.layer)) return false;
             }
             return _next == null || _next.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration);

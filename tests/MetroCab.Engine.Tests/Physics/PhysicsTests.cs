@@ -38,6 +38,49 @@ public class PhysicsTests
     static List<string> Count(List<string> log, string entry) => log.Where(e => e == entry).ToList();
 
     [Fact]
+    public void A_loading_scene_puts_its_statics_in_the_world_ahead_but_nothing_meets_them_until_it_wakes()
+    {
+        using var rt = NewRuntime();
+        BoxCollider wall = null;
+        IEnumerable<float> City(Scene scene)
+        {
+            for (int i = 0; i < 300; i++) Box($"block{i}", new Vector3(i * 3, 1, 20), new Vector3(2, 2, 2));
+            yield return 0.3f;
+            wall = Box("wall", new Vector3(0, 1, 10), new Vector3(4, 2, 1)).GetComponent<BoxCollider>();
+            yield return 0.6f;
+            yield return 0.8f;
+            wall.size = new Vector3(4, 2, 3); // changed after it was put in: made again when the scene wakes
+            yield return 1f;
+        }
+        rt.scenes.Register("Here", 0, _ => Array.Empty<float>());
+        rt.scenes.Register("City", 1, City);
+        rt.scenes.LoadSceneImmediately("Here");
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(3, 4, 20); // above block1
+        ball.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+        Body(ball);
+        GameObject.DontDestroyOnLoad(ball);
+
+        var op = SceneManager.LoadSceneAsync("City");
+        op.allowSceneActivation = false;
+        Run(rt, 1f);
+        Assert.Equal(0.9f, op.progress, 3);
+        Assert.Equal(301, rt.physics.staticColliderCount); // every static of the scene, ahead
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 50f), "a query met a static of a scene not in yet");
+        Assert.True(ball.transform.position.Y < 0f, "the ball fell through a block of a scene not in yet");
+
+        ball.transform.position = new Vector3(6, 4, 20); // above block2
+        ball.GetComponent<Rigidbody>().velocity = Vector3.Zero;
+        op.allowSceneActivation = true;
+        Run(rt, 1.5f);
+        Assert.True(op.isDone);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("wall", hit.collider.gameObject.name);
+        Assert.Equal(8.5f, hit.distance, 2); // the wall as it was changed, 3 deep
+        Assert.InRange(ball.transform.position.Y, 2f, 2.5f); // it rests on the block
+    }
+
+    [Fact]
     public void Bodies_fall_and_rest_including_a_compound_with_a_lowered_centre_of_mass()
     {
         using var rt = NewRuntime();
