@@ -36,6 +36,8 @@ public static class MissionSceneParts
             c.SecondChance = secondChance;
         });
         ctx.modeObject.AddComponent<ChallanceLevelUp>();
+        // The outcome waits for the player's choice: the back key opens no pause screen behind it (resuming would run the game under it).
+        ctx.gameManager?.backKeyHeldBy.AddRange(new[] { buttons.FinialPanel, secondChance.MissonFailedPanel, secondChance.NoCash });
         var ps = ctx.modeObject.GetComponent<PedestrianSystem>();
         if (ps != null) ps.clockRanOut = chapter.ShiftClockRanOut;
     }

@@ -96,6 +96,8 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     public Action<Transform> playerCarLoaded;
     /// <summary>Run when the player leaves for the menu: the taxi service saves its statistics (PS.statsSave).</summary>
     public Action statsSave;
+    /// <summary>A mode's panels in front of which the back key does nothing (an outcome waiting for the player's choice).</summary>
+    public readonly List<GameObject> backKeyHeldBy = new();
 
     public static readonly Color PauseSelected = new Color32(25, 192, 255, 255);
     public static readonly Color SoundOffColor = new Color32(255, 43, 43, 255);
@@ -254,7 +256,7 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     /// <summary>The pause button and the back key: opens or closes the pause screen (ignored over the first-play panels).</summary>
     public void Pause()
     {
-        if (IsShown(FirstDiaglog) || IsShown(FirstSelectSteerPanel)) return;
+        if (IsShown(FirstDiaglog) || IsShown(FirstSelectSteerPanel) || backKeyHeldBy.Exists(IsShown)) return;
         if (IsShown(PausePanel) && IsShown(PauseControlsPage))
         {
             PauseControlsPage.SetActive(false);

@@ -57,6 +57,12 @@ public sealed class MissionSceneTests
         Assert.False(f.session.Shown("Failed"));
         Assert.False(f.session.Shown("MissonFailedPanel"));
         Assert.Equal(0f, Time.timeScale);
+
+        // The back key opens no pause screen behind the outcome, so a second press cannot run the game under it.
+        f.gm.Pause();
+        f.gm.Pause();
+        Assert.False(f.session.Shown("PausePanel"));
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Theory]
