@@ -34,6 +34,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     /// <summary>Relative speed (m/s) above which a hit counts as hard.</summary>
     public const float HardHit = 3f;
     const float SpawnInterval = 0.2f, MinimumSpawnDistance = 30f, SpawnClearance = 14f;
+    /// <summary>Once a second the farthest car out of sight beyond this share of the reach comes back nearer.</summary>
+    const float RecycleInterval = 1f, NearShare = 0.55f;
     const float Lookahead = 55f, SampleStep = 2f, StopMargin = 0.5f;
     const float BlinkPeriod = 0.8f, SignalBefore = 45f;
 
@@ -57,7 +59,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
 
     Car[] _cars = Array.Empty<Car>();
     System.Random _rng;
-    float _spawnTimer;
+    float _spawnTimer, _recycleTimer;
     List<int>[] _claims = Array.Empty<List<int>>();
     // Lane points every few metres, bucketed in square cells, for spawning near the player.
     readonly Dictionary<long, List<(int path, float s)>> _spawnCells = new();
@@ -458,7 +460,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
 
     void Fill()
     {
-        for (int attempt = 0; attempt < target * 40 && CountInReach() < target; attempt++) TrySpawn(initial: true);
+        for (int attempt = 0; attempt < target * 40 && CountInReach() < target; attempt++) TrySpawn(initial: true, reach);
     }
 
     int CountInReach()
@@ -483,7 +485,35 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
             bool deadEnd = c.route[1] < 0 && network.paths[c.route[0]].length - c.s < c.halfLength + 1f;
             if ((far || stuckForGood || deadEnd) && (!InSight(c.position) || c.stuck > 120f)) Retire(i);
         }
-        for (int k = 0; k < 4 && CountInReach() < target; k++) TrySpawn(initial: false);
+        for (int k = 0; k < 4 && CountInReach() < target; k++) TrySpawn(initial: false, reach);
+        _recycleTimer -= SpawnInterval;
+        if (_recycleTimer <= 0f)
+        {
+            _recycleTimer = RecycleInterval;
+            Recycle(centre);
+        }
+    }
+
+    /// <summary>
+    /// Spawns spread evenly by distance, so there are more cars near the player than far; cars drift
+    /// outwards as they drive, so the farthest one out of sight is taken back to a place nearer (out of
+    /// sight too) now and then, which keeps the streets the player sees busy.
+    /// </summary>
+    void Recycle(Vector3 centre)
+    {
+        float near = reach * NearShare;
+        int farthest = -1;
+        float best = near * near;
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            var c = _cars[i];
+            if (!c.active || Time.time < c.crashedUntil) continue;
+            float d2 = Vector3.DistanceSquared(c.position, centre);
+            if (d2 > best && !InSight(c.position)) { best = d2; farthest = i; }
+        }
+        if (farthest < 0) return;
+        Retire(farthest);
+        TrySpawn(initial: false, near);
     }
 
     void Retire(int index)
@@ -494,17 +524,20 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         c.view.gameObject.SetActive(false);
     }
 
-    bool TrySpawn(bool initial)
+    /// <summary>A car on a lane point between <see cref="MinimumSpawnDistance"/> and <paramref name="radius"/> from the player, evenly by distance; out of sight unless <paramref name="initial"/>.</summary>
+    bool TrySpawn(bool initial, float radius)
     {
         int free = -1;
         for (int i = 0; i < _cars.Length; i++) if (!_cars[i].active) { free = i; break; }
         if (free < 0) return false;
         var centre = PlayerPosition;
-        float r = reach;
+        float r = MathF.Max(radius, MinimumSpawnDistance + 1f);
         for (int attempt = 0; attempt < 24; attempt++)
         {
-            float x = centre.X + ((float)_rng.NextDouble() * 2f - 1f) * r;
-            float z = centre.Z + ((float)_rng.NextDouble() * 2f - 1f) * r;
+            float angle = (float)_rng.NextDouble() * MathF.Tau;
+            float distance = MinimumSpawnDistance + (float)_rng.NextDouble() * (r - MinimumSpawnDistance);
+            float x = centre.X + MathF.Sin(angle) * distance;
+            float z = centre.Z + MathF.Cos(angle) * distance;
             if (!_spawnCells.TryGetValue(CellKey(new Vector3(x, 0, z)), out var cell) || cell.Count == 0) continue;
             var (lane, s) = cell[_rng.Next(cell.Count)];
             var path = network.paths[lane];

@@ -177,6 +177,26 @@ public class OwnTrafficTests
         Assert.True(Vector3.Distance(start, s.car.transform.position) > 3f);
     }
 
+    [Fact]
+    public void With_two_cars_in_its_stop_area_a_car_waits_until_both_left()
+    {
+        using var rig = Rig(out var s, new Vector3(30, 0, 100), startFromGreen: true, pointNumber: 4);
+        rig.Frames(1);
+        var start = s.car.transform.position;
+        var ahead = s.car.transform.forward;
+        var first = ParkedPlayer(start + ahead * 6.5f);
+        var second = ParkedPlayer(start + ahead * 7.5f + new Vector3(1.5f, 0, 0));
+        rig.Run(1f);
+        first.SetActive(false);
+        rig.Run(6f);
+        Assert.True(s.car.isStop);
+        Assert.True(Vector3.Distance(start, s.car.transform.position) < 0.5f);
+        second.SetActive(false);
+        rig.Run(3f);
+        Assert.False(s.car.isStop);
+        Assert.True(Vector3.Distance(start, s.car.transform.position) > 3f);
+    }
+
     [Theory]
     [InlineData(3f, 2.5f)]
     [InlineData(0.55f, 0.5f)]
