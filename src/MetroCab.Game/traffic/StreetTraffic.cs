@@ -44,6 +44,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     sealed class Car
     {
         public StreetCar view;
+        public Collider body;
         public bool active;
         public readonly int[] route = new int[3];
         public float s, v, a, desired;
@@ -54,6 +55,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         public readonly Vector3[] samplePos = new Vector3[32];
         public readonly float[] sampleAlong = new float[32];
         public int samples = -1;
+        /// <summary>The sampled way's extent seen from above (min x, min z, max x, max z).</summary>
+        public Vector4 sampleBounds;
         public float halfLength => view.length * 0.5f;
     }
 
@@ -87,6 +90,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         {
             _cars[i].view.index = i;
             _cars[i].view.traffic = this;
+            _cars[i].body = _cars[i].view.GetComponent<Collider>();
             _cars[i].view.gameObject.SetActive(false);
         }
         _claims = new List<int>[Math.Max(network?.crossingCount ?? 0, 0)];
@@ -147,6 +151,9 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         float time = Time.time;
         for (int i = 0; i < _cars.Length; i++)
             if (_cars[i].active) Show(_cars[i], eye, time);
+        var player = PlayerPosition;
+        for (int i = 0; i < _cars.Length; i++)
+            if (_cars[i].active) Touchable(_cars[i], player);
     }
 
     void Drive(int index, float dt)
@@ -249,6 +256,10 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     {
         if (car.samples < 0) Sample(car);
         float best = float.PositiveInfinity;
+        // Far off the whole way ahead: nothing to find.
+        float margin = width + halfLength;
+        var box = car.sampleBounds;
+        if (centre.X < box.X - margin || centre.Z < box.Y - margin || centre.X > box.Z + margin || centre.Z > box.W + margin) return best;
         for (int end = -1; end <= 1; end++)
         {
             var p = centre + forward * (halfLength * 0.85f * end);
@@ -291,6 +302,15 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
             }
         }
         car.samples = n;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int k = 0; k < n; k++)
+        {
+            var p = new Vector2(car.samplePos[k].X, car.samplePos[k].Z);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        car.sampleBounds = new Vector4(min.X, min.Y, max.X, max.Y);
     }
 
     /// <summary>Whether a car may enter the crossing through <paramref name="connector"/>: no car holds a crossing or merging way, and its exit lane has room.</summary>
@@ -423,6 +443,21 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         }
         return TurnKind.Straight;
     }
+
+    /// <summary>
+    /// Only cars near the player car carry a collider in the physics world (the player can touch no
+    /// other); far ones move without one, which keeps the physics step cheap with the full traffic.
+    /// </summary>
+    static void Touchable(Car car, Vector3 player)
+    {
+        if (car.body == null) return;
+        float d2 = Vector3.DistanceSquared(car.position, player);
+        bool want = car.body.enabled ? d2 < TouchFar * TouchFar : d2 < TouchNear * TouchNear;
+        if (car.body.enabled != want) car.body.enabled = want;
+    }
+
+    /// <summary>A car gets its collider within this distance of the player car and loses it beyond the second.</summary>
+    const float TouchNear = 70f, TouchFar = 90f;
 
     static void SetOn(MeshRenderer r, bool on)
     {
