@@ -37,6 +37,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     /// <summary>Once a second the farthest car out of sight beyond this share of the reach comes back nearer.</summary>
     const float RecycleInterval = 1f, NearShare = 0.55f;
     const float Lookahead = 55f, SampleStep = 2f, StopMargin = 0.5f;
+    /// <summary>Extra room a car leaves behind the player car, so the camera behind the taxi stays clear of it.</summary>
+    const float PlayerStandoff = 4f;
     const float BlinkPeriod = 0.8f, SignalBefore = 45f;
 
     enum LightDecision { None, Stop, Go }
@@ -200,7 +202,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
             if (float.IsFinite(along))
             {
                 float speed = _playerBody != null ? MathF.Max(0f, Vector3.Dot(_playerBody.velocity, car.forward)) : 0f;
-                Obstacle(along - car.halfLength, speed);
+                Obstacle(along - car.halfLength - PlayerStandoff, speed);
             }
         }
 
@@ -493,6 +495,16 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         return Vector3.Dot(d / dist, t.forward) > 0.45f;
     }
 
+    /// <summary>
+    /// Whether a new car may appear at a point: out of the player's view, or so far in it (beyond
+    /// <see cref="AppearInViewShare"/> of the draw distance, in the fog) that it comes in as cars come
+    /// in at the draw distance anyway. Without these the street ahead would fill only from beyond it.
+    /// </summary>
+    bool MayAppear(Vector3 p)
+        => !InSight(p) || viewCamera == null || Vector3.Distance(p, viewCamera.transform.position) > DrawLimit * AppearInViewShare;
+
+    const float AppearInViewShare = 0.8f;
+
     void Fill()
     {
         for (int attempt = 0; attempt < target * 40 && CountInReach() < target; attempt++) TrySpawn(initial: true, reach);
@@ -579,7 +591,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
             var p = path.PointAt(s);
             float d = Vector3.Distance(p, centre);
             if (d > r || d < MinimumSpawnDistance) continue;
-            if (!initial && InSight(p)) continue;
+            if (!initial && !MayAppear(p)) continue;
             if (!Clear(p)) continue;
             Spawn(free, lane, s);
             return true;

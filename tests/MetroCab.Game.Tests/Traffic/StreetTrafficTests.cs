@@ -164,8 +164,8 @@ public class StreetTrafficTests
         rig.Run(12f);
         Assert.Equal(0, s.traffic.Where(car).path);
         Assert.True(s.traffic.SpeedOf(car) < 0.2f);
-        // Bumper to bumper, a couple of metres behind the player's rear (the player's car is 4.4 m long at z 120).
-        Assert.InRange(Front(s, car), 110f, 117.8f);
+        // Some 6 m behind the player's rear (the player's car is 4.4 m long at z 120): clear of the camera behind the taxi.
+        Assert.InRange(Front(s, car), 109f, 113f);
         s.player.transform.position = new Vector3(30, 0, 120);
         rig.Run(4f);
         Assert.True(s.traffic.SpeedOf(car) > 3f);
