@@ -14,14 +14,14 @@ public static class StreetTrafficParts
 {
     /// <summary>Cars' draw distance at medium graphics (× 1.4 at high).</summary>
     public const float DrawDistance = 200f;
-    public const int CarsAtMedium = 40, CarsAtHigh = 80;
+    public const int CarsAtMedium = 60, CarsAtHigh = 100;
 
     public static StreetTraffic Build(GameObject root, CityScene city, Camera camera)
     {
         var network = StreetNetworkBuilder.Build(city.data, city);
         var holder = GameObject.Create("StreetCars", root.transform);
         var pool = new List<StreetCar>();
-        for (int n = 0; n < CarsAtHigh + 8; n++) pool.Add(MakeCar(holder.transform, n));
+        for (int n = 0; n < CarsAtHigh + 20; n++) pool.Add(MakeCar(holder.transform, n));
         return root.AddComponent<StreetTraffic>(t =>
         {
             t.network = network;

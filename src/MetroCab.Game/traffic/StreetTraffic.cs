@@ -80,7 +80,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     /// <summary>Cars that should be within reach at the current graphics level.</summary>
     public int target => QualityLevel == 0 ? carsAtHigh : carsAtMedium;
     /// <summary>How far around the player car traffic is kept.</summary>
-    public float reach => MathF.Max(DrawLimit + 40f, 240f);
+    public float reach => MathF.Max(DrawLimit * 0.9f + 20f, 180f);
     float DrawLimit => drawDistance * QualitySettings.DrawDistanceScale(QualityLevel);
     static int QualityLevel => Runtime.Current?.render.qualityLevel ?? 1;
 

@@ -119,8 +119,8 @@ public class TrafficSceneTests
             """);
         var t = states[0]["traffic"]!;
         Assert.Equal("street", (string)t["level"]!);
-        Assert.InRange((int)t["cars"]!, 36, 48);
-        Assert.True((int)t["moving"]! > 20);
+        Assert.InRange((int)t["cars"]!, 55, 80);
+        Assert.True((int)t["moving"]! > 30);
 
         // Across town: at every stop about as many cars are within reach, and no two ever overlap.
         var stops = new (float x, float z, float yaw)[] { (-28, -400, 0), (400, 13.8f, 270), (-500, 300, 90), (200, 500, 180) };
@@ -153,7 +153,7 @@ public class TrafficSceneTests
         using var f = new PlayFixture(SceneNames.PlayScenesMission, profile: s => s.EncryptedPrefs.SetString("Graphic", "high"));
         var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
         Play(f, "wait 1");
-        Assert.InRange(traffic.cars, 70, 88);
+        Assert.InRange(traffic.cars, 90, 120);
         // A car standing still in a long lane far from the light, and the player 14 m behind it.
         int lane = traffic.network.lanes.First(l => traffic.network.paths[l].length > 120f && traffic.network.paths[l].light == null);
         var path = traffic.network.paths[lane];
