@@ -18,7 +18,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
     public StreetNetwork network;
     /// <summary>Every car the traffic may use, inactive until spawned (the scene makes them).</summary>
     public List<StreetCar> pool = new();
-    public int carsAtMedium = 40, carsAtHigh = 80;
+    public int carsAtMedium = 60, carsAtHigh = 100;
     /// <summary>Draw distance of the cars at medium graphics (the renderer scales it per level).</summary>
     public float drawDistance = 200f;
     /// <summary>Nearer than this to the camera a car is drawn with its near model.</summary>
