@@ -31,6 +31,23 @@ public sealed class LegacyAdTests
     }
 
     [Fact]
+    public void A_panel_that_comes_with_an_advert_shows_an_interstitial_each_time_it_is_shown()
+    {
+        using var rig = new RewardsRig();
+        var panel = new GameObject("Alindi");
+        panel.AddComponent<ShowAdSrc>();
+        rig.Frames();
+        Assert.True(Platform.Publisher.current.isShowingAd);
+        rig.rt.Run(4f);
+        Assert.False(Platform.Publisher.current.isShowingAd);
+        panel.SetActive(false);
+        rig.Frames();
+        Assert.False(Platform.Publisher.current.isShowingAd);
+        panel.SetActive(true);
+        Assert.True(Platform.Publisher.current.isShowingAd);
+    }
+
+    [Fact]
     public void The_old_networks_hooks_keep_their_flags()
     {
         using var rig = new RewardsRig();
