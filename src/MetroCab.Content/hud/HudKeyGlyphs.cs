@@ -7,7 +7,8 @@ namespace MetroCab.Content.Hud;
 /// <summary>
 /// Key badges on the driving screen's buttons: each on-screen control gets a small badge in its
 /// corner with the key (or pad control) of the same action, shown while the player uses the
-/// keyboard or a pad (<see cref="ActionGlyph"/>). The steering wheel has one on each side.
+/// keyboard or a pad (<see cref="ActionGlyph"/>). The steering wheel has one on each side. The
+/// screen's regions of controls are left out of the keyboard's focus (<see cref="NavigationSkip"/>).
 /// </summary>
 public static class HudKeyGlyphs
 {
@@ -32,6 +33,11 @@ public static class HudKeyGlyphs
             Badge(place.gameObject, GameActions.Right, UiAnchor.MiddleRight, mb.steeringWheel);
         }
         foreach (var (action, button) in cabin) Badge(button?.gameObject, action, UiAnchor.TopRight);
+        // The driving screen's own controls have keys: the arrows and the d-pad drive, they do not
+        // move a focus there (panels and dialogs over the screen still take it).
+        var hud = ctx.hud;
+        foreach (var region in new[] { hud.topLeft, hud.topCenter, hud.topRight, hud.miniMapSlot, hud.goalsSlot, hud.notices, hud.hints, hud.cabinRow, hud.leverSlot, hud.fuelSlot, hud.controls })
+            if (region != null && region.gameObject.GetComponent<NavigationSkip>() == null) region.gameObject.AddComponent<NavigationSkip>();
         var top = ctx.hud.topRight;
         Badge(top.Find("ResetCarButton")?.gameObject, GameActions.ResetCar, UiAnchor.BottomLeft);
         Badge(top.Find("ChangeCameraButton")?.gameObject, GameActions.Camera, UiAnchor.BottomLeft);

@@ -146,6 +146,8 @@ public static class GarageScene
     {
         var b = UiKit.EventButton(name, parent, sceneText, rect, eventName, events ?? menu.ButtonEvents, primary ? ButtonStyle.Primary : ButtonStyle.Secondary, 52);
         Sound(b);
+        // The keyboard's and pad's focus starts on the screen's main tile.
+        b.preferredFocus = primary;
         if (!primary) b.GetComponent<Image>().color = TileFace;
         var label = Caption(b, labelName);
         label.alignment = TextAnchor.MiddleLeft;

@@ -133,8 +133,10 @@ public static class StartScene
 
         UiBuild.Button("RefuseButton", form.transform, "不同意 · Refuse", "OnClickRefuse", PanelLight, Paper, manager.OnClickRefuse)
             .Place(new Vector2(0.5f, 1f), new Vector2(-250, -28), new Vector2(420, 88), new Vector2(0.5f, 1f));
-        UiBuild.Button("AgreeButton", form.transform, "同意 · Agree", "OnClickAgree", TaxiYellow, Ink, manager.OnClickAgree)
+        var agree = UiBuild.Button("AgreeButton", form.transform, "同意 · Agree", "OnClickAgree", TaxiYellow, Ink, manager.OnClickAgree)
             .Place(new Vector2(0.5f, 1f), new Vector2(250, -28), new Vector2(420, 88), new Vector2(0.5f, 1f));
+        // Enter (or a pad's A) agrees once the keys have shown where they are.
+        agree.gameObject.GetComponent<Button>().preferredFocus = true;
         return form.gameObject;
     }
 

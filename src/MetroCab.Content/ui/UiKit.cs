@@ -233,6 +233,8 @@ public sealed class UiDialog
     public Button AddButton(string name, string label, Action onClick = null, string eventName = null, ButtonStyle style = ButtonStyle.Primary, string callName = null)
     {
         var b = UiKit.Button(name, buttons, label, UiRect.Fill(), onClick, eventName, callName, style);
+        // The keyboard's and pad's focus starts on the dialog's main button.
+        b.preferredFocus = style == ButtonStyle.Primary;
         _buttons.Add(b);
         int n = _buttons.Count;
         for (int i = 0; i < n; i++)

@@ -101,6 +101,15 @@ public sealed class InputState
     /// <summary>The pointer was pressed (the host or a script): glyphs give way to the on-screen controls.</summary>
     public void NotePointer() => lastDevice = InputDevice.Pointer;
 
+    /// <summary>What a key press that is not the pointer's (a press by the keyboard's focus) leaves as the last device.</summary>
+    public void RestoreDevice(InputDevice device) => lastDevice = device;
+
+    /// <summary>A control down for this frame only, as if a device pressed it (the pad's B standing for Esc).</summary>
+    public void PressForFrame(string control)
+    {
+        if (_held.Add(control)) _down.Add(control);
+    }
+
     /// <summary>Gamepad controls are named "PAD_…".</summary>
     public static bool IsPadControl(string control) => control != null && control.StartsWith("PAD_", StringComparison.OrdinalIgnoreCase);
 

@@ -61,7 +61,18 @@ public sealed class EventSystem
     /// <summary>The event system of the current runtime.</summary>
     public static EventSystem current => Runtime.Current?.ui;
 
-    public EventSystem(Runtime runtime) { _runtime = runtime; }
+    public EventSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        navigation = new UiNavigation(this, runtime);
+    }
+
+    /// <summary>The keyboard and pad over the buttons and fields (focus ring, confirm, back).</summary>
+    public readonly UiNavigation navigation;
+
+    internal readonly List<Selectable> selectables = new();
+    internal void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
+    internal void Unregister(Selectable s) => selectables.Remove(s);
 
     /// <summary>Tells the UI the window size in pixels (the host calls it when the window opens or is resized).</summary>
     public void SetWindowSize(int width, int height)
@@ -105,7 +116,10 @@ public sealed class EventSystem
             Release(p, Raycast(p.data.position));
             if (p.isTouch) Hover(p, null);
         }
+        // Enter that ends a text field's edit is not also a press of the field.
+        bool wasEditing = isEditingText;
         ProcessKeyboard(input);
+        if (!wasEditing) navigation.Process(input);
     }
 
     void Feed(int id, Vector2 pos, bool held, bool isTouch, bool began)

@@ -48,7 +48,16 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         if (_targetGraphic == null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
-    protected internal override void OnDisable() => _hoverCount = 0;
+    /// <summary>The control the keyboard and pad focus first on its screen (a dialog's main button).</summary>
+    public bool preferredFocus;
+
+    protected internal override void OnEnable() => Runtime.Current?.ui.Register(this);
+
+    protected internal override void OnDisable()
+    {
+        _hoverCount = 0;
+        Runtime.Current?.ui.Unregister(this);
+    }
 
     public virtual void OnPointerEnter(PointerEventData e) => _hoverCount++;
     public virtual void OnPointerExit(PointerEventData e) => _hoverCount = Math.Max(0, _hoverCount - 1);

@@ -40,7 +40,11 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IIni
         if (notify) onValueChanged.Invoke(v);
     }
 
-    protected internal override void OnEnable() => Set(_value, false);
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Set(_value, false);
+    }
 
     /// <summary>Moves the fill and the handle to the value.</summary>
     public void UpdateVisuals()

@@ -30,12 +30,24 @@ public sealed class ControlsPage : Behaviour
     /// <summary>The line under the rows: what the page waits for, or what the last change did.</summary>
     public Text status;
 
-    string _waitFor;
+    string _wait;
     bool _waitForPad;
     bool _armed;
 
     /// <summary>The action whose key or pad control the page waits for, or null.</summary>
     public string waitingFor => _waitFor;
+
+    /// <summary>While the page waits, the keys go to it alone (no focus moves, no press by Enter).</summary>
+    string _waitFor
+    {
+        get => _wait;
+        set
+        {
+            _wait = value;
+            var ui = Runtime.Current?.ui;
+            if (ui != null) ui.navigation.suspended = value != null;
+        }
+    }
 
     protected override void OnEnable()
     {

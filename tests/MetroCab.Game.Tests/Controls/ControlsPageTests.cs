@@ -96,6 +96,23 @@ public class ControlsPageTests
     }
 
     [Fact]
+    public void While_driving_the_arrows_steer_and_move_no_focus_a_dialog_over_the_screen_takes_them()
+    {
+        using var f = new PlayFixture(steerMode: 2);
+        f.Run(3f);
+        Assert.Empty(f.rt.ui.navigation.Candidates());
+
+        f.rt.input.HoldKey("ESCAPE");
+        f.Run(0.05f);
+        f.rt.input.ReleaseKey("ESCAPE");
+        f.Run(0.05f);
+        var names = f.rt.ui.navigation.Candidates().Select(c => c.name).ToList();
+        Assert.Contains("Pause_ResumeButton", names);
+        Assert.Contains("Pause_ControlsButton", names);
+        Assert.DoesNotContain("PauseButton", names);
+    }
+
+    [Fact]
     public void Key_badges_show_while_the_keyboard_drives_and_give_way_to_the_pointer()
     {
         using var f = new PlayFixture(steerMode: 2);
