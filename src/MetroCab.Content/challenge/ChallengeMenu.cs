@@ -3,7 +3,10 @@ using MetroCab.Engine;
 using MetroCab.Game;
 using MetroCab.Game.Challenge;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Career;
+using MetroCab.Game.L10n;
 using MetroCab.Game.Menu;
+using MetroCab.Content.Career;
 using static MetroCab.Content.Challenge.ChallengeTexts;
 
 namespace MetroCab.Content.Challenge;
@@ -95,6 +98,8 @@ public static class ChallengeMenu
             UiKit.Label("PrizeText", tile.transform, s.prizeLabel, UiRect.Top(72, 16, 226), 50, accent, bold: true, wrap: false);
         }
 
+        BuildProgressPages(d.body);
+
         var practice = d.AddButton("PracticeButton", Default("Chal_Practice"), () => menu.ButtonEvents("ChallanceGame"), "ChallanceGame", ButtonStyle.Secondary);
         practice.gameObject.AddComponent<MenuButtonSound>();
         Localized(UiKit.LabelOf(practice), "Chal_Practice");
@@ -102,6 +107,47 @@ public static class ChallengeMenu
         close.gameObject.AddComponent<MenuButtonSound>();
         Localized(UiKit.LabelOf(close), "Chal_Close");
     }
+
+    /// <summary>
+    /// The career progress row under the stakes: a page a chapter (its number and title, won, current
+    /// or locked), opened on the player's progress, with the pages before and after a click away.
+    /// </summary>
+    static void BuildProgressPages(Transform body)
+    {
+        var chapters = ChapterBook.Pages;
+        if (chapters.Count == 0) return;
+        var row = UiKit.Panel("ProgressPages", body, UiRect.Anchored(UiAnchor.TopCenter, 0, 470, 1200, 92), UiTheme.PanelInset, 22f, blocksPointers: false);
+        var chance = row.gameObject.AddComponent<ChChance>();
+        Localized(UiKit.Label("ProgressCaption", row.transform, Default("Chal_Progress"), UiRect.At(96, 0, 180, 92), 28, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Chal_Progress");
+        var pages = new GameObject[chapters.Count];
+        for (int i = 0; i < chapters.Count; i++)
+        {
+            int page = i;
+            var p = UiKit.Group("ProgressPage" + (i + 1), row.transform, UiRect.Fill(280, 0, 96, 0));
+            CareerText.On(UiKit.Label("ChapterName", p, "", UiRect.Fill(0, 0, 180, 0), 32, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false),
+                slot => CareerText.Format("Chapter_PageFormat", slot, page + 1) + "  ·  " + chapters[page].Title(slot));
+            CareerText.On(UiKit.Label("ChapterState", p, "", UiRect.Anchored(UiAnchor.MiddleRight, 0, 0, 170, 92), 30, UiTheme.Accent, TextAnchor.MiddleRight, bold: true, wrap: false),
+                slot => TextTables.Text(Table, ProgressStateKey(page, PlainPrefs.GetInt(PlainKeys.ChChanc)), slot));
+            pages[i] = p.gameObject;
+        }
+        chance.objects = pages;
+        foreach (var (name, dx, anchor, arrow, step) in new[]
+        {
+            ("ProgressBack", 10f, UiAnchor.MiddleLeft, "‹", (Action)chance.BackEnable),
+            ("ProgressNext", -10f, UiAnchor.MiddleRight, "›", (Action)chance.NextEnable),
+        })
+        {
+            var b = UiKit.Button(name, row.transform, arrow, UiRect.Anchored(anchor, dx, 0, 72, 72), step, name, style: ButtonStyle.Secondary, fontSize: 48);
+            b.gameObject.AddComponent<MenuButtonSound>();
+        }
+    }
+
+    static string ProgressStateKey(int page, int progress) => ChallengeRules.ProgressOf(page, progress) switch
+    {
+        ChapterProgress.Won => "Chal_ChapterWon",
+        ChapterProgress.Current => "Chal_ChapterNow",
+        _ => "Chal_ChapterLocked",
+    };
 
     static void BuildNoCash(ChallanceGarage garage, Transform dialogs)
     {

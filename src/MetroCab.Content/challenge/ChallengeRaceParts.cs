@@ -19,13 +19,16 @@ public static class ChallengeRaceParts
 {
     static readonly Color PlayerAccent = UiTheme.Accent;
     static readonly Color RivalAccent = new Color32(242, 92, 62, 255);
+    // The strip fills the top row between the experience card (up to x 400 of the 1920 reference) and
+    // the right-hand buttons (from x 1376), so it sits a little left of the middle.
+    const float StripWidth = 948, StripShift = -74, ClockWidth = 256, CardWidth = 336;
 
     public static void Build(PlaySceneContext ctx)
     {
         if (ctx.kind != PlaySceneKind.Mission && ctx.kind != PlaySceneKind.Challenge) return;
         bool practice = ctx.kind == PlaySceneKind.Challenge;
 
-        var strip = UiKit.Group("ChallengeHud", ctx.hud.canvas.transform, UiRect.Anchored(UiAnchor.TopCenter, 0, 24, 980, 150));
+        var strip = UiKit.Group("ChallengeHud", ctx.hud.canvas.transform, UiRect.Anchored(UiAnchor.TopCenter, StripShift, 24, StripWidth, 150));
         var finish = UiKit.Group("ChallengeFinish", ctx.hud.panels, UiRect.Fill());
         var raceObject = new GameObject("ChallengeRace");
         var race = raceObject.AddComponent<challenge>(r =>
@@ -57,10 +60,10 @@ public static class ChallengeRaceParts
 
     static void BuildStrip(challenge race, RectTransform strip, bool practice)
     {
-        var clock = HudKit.Card("RaceClock", strip, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, 280, 104), 28f);
-        race.GameTimerText = UiKit.Label("GameTimerText", clock.transform, "", UiRect.Fill(12, 4, 12, 4), 56, HudPanels.Clock, bold: true, wrap: false);
+        var clock = HudKit.Card("RaceClock", strip, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, ClockWidth, 104), 28f);
+        race.GameTimerText = UiKit.Label("GameTimerText", clock.transform, "", UiRect.Fill(10, 4, 10, 4), 52, HudPanels.Clock, bold: true, wrap: false);
         if (practice)
-            Localized(UiKit.Label("PracticeTag", strip, Default("Race_Practice"), UiRect.Anchored(UiAnchor.TopCenter, 0, 110, 280, 36), 24, UiTheme.TextMuted, wrap: false), "Race_Practice");
+            Localized(UiKit.Label("PracticeTag", strip, Default("Race_Practice"), UiRect.Anchored(UiAnchor.TopCenter, 0, 110, ClockWidth, 36), 24, UiTheme.TextMuted, wrap: false), "Race_Practice");
 
         (race.TopAvatar, race.PlayerName, race.PlayerCustomText, race.PlayerCashText2) =
             Contestant(strip, "Player", ("TopAvatar", "PlayerName", "PlayerCustomText", "PlayerCashText2"), left: true, PlayerAccent, "Race_You");
@@ -72,7 +75,7 @@ public static class ChallengeRaceParts
     static (Image avatar, Text name, Text count, Text prize) Contestant(RectTransform strip, string who, (string avatar, string name, string count, string prize) names, bool left, Color accent, string captionKey)
     {
         var anchor = left ? UiAnchor.TopLeft : UiAnchor.TopRight;
-        var card = HudKit.Card(who + "Card", strip, UiRect.Anchored(anchor, 0, 0, 340, 104), 28f);
+        var card = HudKit.Card(who + "Card", strip, UiRect.Anchored(anchor, 0, 0, CardWidth, 104), 28f);
         UiKit.Panel("Edge", card.transform, UiRect.Anchored(left ? UiAnchor.MiddleLeft : UiAnchor.MiddleRight, 0, 0, 10, 80), accent, 5f, blocksPointers: false);
         var side = left ? UiAnchor.MiddleLeft : UiAnchor.MiddleRight;
         float sign = left ? 1 : -1;
@@ -82,7 +85,7 @@ public static class ChallengeRaceParts
         var textAlign = left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
         var caption = UiKit.Label(who + "Caption", card.transform, Default(captionKey), UiRect.Anchored(side, sign * 116, -22, 130, 36), 24, accent, textAlign, bold: true, wrap: false);
         Localized(caption, captionKey);
-        var name = UiKit.Label(names.name, card.transform, "", UiRect.Anchored(side, sign * 116, 16, 150, 44), 30, UiTheme.Text, textAlign, wrap: false);
+        var name = UiKit.Label(names.name, card.transform, "", UiRect.Anchored(side, sign * 116, 16, CardWidth - 116 - 84, 44), 30, UiTheme.Text, textAlign, wrap: false);
         var countSide = left ? UiAnchor.MiddleRight : UiAnchor.MiddleLeft;
         var count = UiKit.Label(names.count, card.transform, "0", UiRect.Anchored(countSide, -sign * 14, 0, 70, 84), 64, accent, TextAnchor.MiddleCenter, bold: true, wrap: false);
         var prize = UiKit.Label(names.prize, strip, "", UiRect.Anchored(anchor, sign * 20, 110, 300, 36), 28, accent, textAlign, bold: true, wrap: false);
@@ -92,7 +95,7 @@ public static class ChallengeRaceParts
     /// <summary>The get-ready banner in the upper middle of the screen (under the strip, so it only exists in a race).</summary>
     static void BuildGetReady(challenge race, RectTransform strip)
     {
-        var banner = HudKit.Card("TextWaiting", strip, UiRect.Anchored(UiAnchor.TopCenter, 0, 520, 900, 110), 30f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
+        var banner = HudKit.Card("TextWaiting", strip, UiRect.Anchored(UiAnchor.TopCenter, -StripShift, 520, 900, 110), 30f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
         Localized(UiKit.Label("TextWaitingText", banner.transform, Default("Race_GetReady"), UiRect.Fill(28, 8, 28, 8), 38, UiTheme.Text, bold: true), "Race_GetReady");
         race.TextWaiting = banner.gameObject;
     }

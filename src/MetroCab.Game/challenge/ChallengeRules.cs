@@ -5,6 +5,9 @@ namespace MetroCab.Game.Challenge;
 /// <summary>One stake of the challenge panel: its button event, race format, what it costs and what a win pays.</summary>
 public sealed record ChallengeStake(string eventName, int format, int stake, string prizeLabel, int prize, string loseText, string winText);
 
+/// <summary>A chapter as the challenge panel's progress pages show it.</summary>
+public enum ChapterProgress { Won, Current, Locked }
+
 /// <summary>The arithmetic of challenge races: stakes and prizes, the opponent's count and rotation, the clock, the result.</summary>
 public static class ChallengeRules
 {
@@ -82,6 +85,13 @@ public static class ChallengeRules
         int seconds = (int)(T % 60f);
         return string.Format(CultureInfo.InvariantCulture, "{1:0}M : {2:0}S", 0, minutes, seconds);
     }
+
+    /// <summary>The progress page to show for an index: itself on a page, else the first page (0).</summary>
+    public static int ProgressPage(int index, int pageCount) => index >= 0 && index < pageCount ? index : 0;
+
+    /// <summary>What a chapter's progress page says: won before the player's progress, current at it, locked after it.</summary>
+    public static ChapterProgress ProgressOf(int page, int progress)
+        => page < progress ? ChapterProgress.Won : page == progress ? ChapterProgress.Current : ChapterProgress.Locked;
 
     /// <summary>A count as the race labels show it.</summary>
     public static string CountText(int n) => n.ToString("0", CultureInfo.InvariantCulture);

@@ -34,6 +34,9 @@ public sealed partial class DrivingStart : Behaviour
     /// <summary>Picture n of the twelve, or null outside 1..12.</summary>
     public Sprite Avatar(int n) => ChallengeRules.Picture(n, A1, A2, A3, A4, A5, A6, A7, A8, A9, A10, A11, A12);
 
+    /// <summary>The card's own field is writing the name (the menu's field follows its own rule).</summary>
+    bool _storing;
+
     Text[] NameLabels => new[] { DrNameText, TaNameText, TopNameText, Top10NameText, Intro1Prava, Intro1Lisenziya, Intro2Prava, Intro2Lisenziya };
 
     protected override void Awake()
@@ -52,7 +55,7 @@ public sealed partial class DrivingStart : Behaviour
     {
         var name = EncryptedPrefs.GetString(EncryptedKeys.PlayerName);
         ShowName(name);
-        NameText?.SetTextWithoutNotify(name);
+        NameText?.SetTextWithoutNotify(FieldText(name));
         ChangedAvatar();
         if (PlainPrefs.GetInt(PlainKeys.IlkGirisintro) != 0) return;
         if (PlainPrefs.GetInt(PlainKeys.NameEnterEditor) == 1)
@@ -68,6 +71,9 @@ public sealed partial class DrivingStart : Behaviour
             PanelAnimationP?.SetActive(false);
         }
     }
+
+    /// <summary>What the name field holds for a stored name: empty for the default name, whose placeholder then shows, so a typed name replaces it.</summary>
+    static string FieldText(string name) => name == MenuRules.DefaultPlayerName ? "" : name;
 
     void ShowName(string name)
     {
@@ -88,7 +94,10 @@ public sealed partial class DrivingStart : Behaviour
     {
         if (NameText == null) return;
         var typed = NameText.text;
-        var name = PlayerNames.Store(typed);
+        _storing = true;
+        string name;
+        try { name = PlayerNames.Store(typed); }
+        finally { _storing = false; }
         if (!string.IsNullOrEmpty(typed) && name != typed) NameText.SetTextWithoutNotify(name);
     }
 
@@ -98,10 +107,10 @@ public sealed partial class DrivingStart : Behaviour
     /// </summary>
     void OnNameStored(string name)
     {
-        bool emptyField = NameText != null && string.IsNullOrEmpty(NameText.text) && name == MenuRules.DefaultPlayerName;
+        bool emptyField = _storing && string.IsNullOrEmpty(NameText.text);
         if (emptyField) { if (DrNameText != null) DrNameText.text = name; }
         else ShowName(name);
-        if (NameText != null && !NameText.isFocused && !emptyField && NameText.text != name) NameText.SetTextWithoutNotify(name);
+        if (NameText != null && !NameText.isFocused && !emptyField && NameText.text != FieldText(name)) NameText.SetTextWithoutNotify(FieldText(name));
     }
 
     /// <summary>The introduction is over: both panels close and its sound plays.</summary>

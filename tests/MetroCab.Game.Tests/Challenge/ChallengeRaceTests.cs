@@ -43,6 +43,53 @@ public sealed class ChallengeRaceTests
     }
 
     [Fact]
+    public void The_free_race_shows_an_advert_first_costs_nothing_and_loads_once_the_advert_is_over()
+    {
+        using var f = Menu(300);
+        f.session.Press("ChallancePanel");
+        f.session.Press("Challance2K");
+        Assert.True(Platform.Publisher.current.isShowingAd);
+        Assert.Equal(0f, Engine.Time.timeScale);
+        Assert.Equal(300, f.encrypted.GetInt("Cash"));
+        Assert.Equal((0, 1), (f.plain.GetInt("ChallnceFormat"), f.plain.GetInt("ChalSelect")));
+
+        // The loading waits while the advert runs: no opponent yet, still the menu.
+        f.Run(2.5f);
+        Assert.Equal(0, f.plain.GetInt("ChallAv"));
+        Assert.Equal(SceneNames.Garage, f.session.sceneName);
+        f.Run(1f);
+        Assert.False(Platform.Publisher.current.isShowingAd);
+        Assert.Equal(1f, Engine.Time.timeScale);
+        f.RunUntilScene(SceneNames.PlayScenesMission, 10f);
+        f.Run(0.2f);
+        Assert.Equal(0, f.Race.Format);
+        Assert.Equal(300, f.encrypted.GetInt("Cash"));
+    }
+
+    static string PageState(ChallengeFixture f, int page)
+        => f.session.FindObject("ProgressPage" + page).transform.Find("ChapterState").gameObject.GetComponent<Engine.Text>().text;
+
+    [Fact]
+    public void The_progress_pages_open_on_the_players_chapter_and_browsing_them_leaves_the_progress_alone()
+    {
+        using var f = new ChallengeFixture(s => s.PlainPrefs.SetInt("ChChanc", 2)).Start(SceneNames.Garage);
+        f.session.Press("ChallancePanel");
+        Assert.True(f.session.Shown("ProgressPage3"));
+        Assert.Equal("进行中", PageState(f, 3));
+        f.session.Press("ProgressNext");
+        Assert.True(f.session.Shown("ProgressPage4"));
+        Assert.False(f.session.Shown("ProgressPage3"));
+        Assert.Equal("未解锁", PageState(f, 4));
+        f.session.Press("ProgressBack");
+        f.session.Press("ProgressBack");
+        Assert.Equal("已完成", PageState(f, 2));
+        f.session.Press("ProgressBack");
+        f.session.Press("ProgressBack");   // before the first page comes the last
+        Assert.True(f.session.Shown("ProgressPage" + Game.Career.ChapterBook.Pages.Count));
+        Assert.Equal(2, f.plain.GetInt("ChChanc"));
+    }
+
+    [Fact]
     public void Too_little_cash_shows_the_panel_and_pays_and_stores_nothing()
     {
         using var f = Menu(9999);

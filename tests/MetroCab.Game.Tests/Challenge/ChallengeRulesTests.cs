@@ -172,4 +172,17 @@ public sealed class ChallengeRulesTests
         var e = Assert.Throws<FormatException>(() => OpponentSchedules.Parse(json));
         Assert.Contains(says, e.Message);
     }
+
+    [Theory]
+    [InlineData(0, 0, 10, ChapterProgress.Current, 0)]
+    [InlineData(1, 3, 10, ChapterProgress.Won, 1)]
+    [InlineData(5, 3, 10, ChapterProgress.Locked, 5)]
+    [InlineData(10, 10, 10, ChapterProgress.Current, 0)]   // a finished career opens on the first page
+    [InlineData(-1, 0, 10, ChapterProgress.Won, 0)]
+    [InlineData(3, 3, 0, ChapterProgress.Current, 0)]
+    public void Progress_pages_say_won_current_or_locked_and_an_index_off_the_pages_is_the_first(int page, int progress, int pages, ChapterProgress said, int shown)
+    {
+        Assert.Equal(said, ChallengeRules.ProgressOf(page, progress));
+        Assert.Equal(shown, ChallengeRules.ProgressPage(page, pages));
+    }
 }

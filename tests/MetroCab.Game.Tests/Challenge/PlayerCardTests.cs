@@ -15,6 +15,9 @@ public sealed class PlayerCardTests
         using var f = Menu();
         Assert.True(f.session.Shown("PanelStartP"));
         Assert.False(f.session.Shown("PanelAnimationP"));
+        // The default name is the field's placeholder, so what the player types is the whole name.
+        Assert.Equal("", DrivingStart.instance.NameText.text);
+        Assert.Equal("玩家", f.session.Text("DrNameText"));
         f.session.Press("Avatar6");
         Assert.Equal(6, f.plain.GetInt("AvatarInt"));
         Assert.All(Pictures(DrivingStart.instance), n => Assert.Equal("avatar_6", n));
