@@ -98,6 +98,8 @@ static class ShopPanels
         label.text = sceneText;
         label.alignment = TextAnchor.MiddleLeft;
         label.fontSize = 34;
+        // Two lines at most, so a long translation keeps a readable size.
+        label.wrap = true;
         label.rectTransform.Stretch(28, 6, 210, 6);
         var amount = UiKit.Label("Reward", b.transform, reward, UiRect.Anchored(UiAnchor.MiddleRight, -24, 0, 180, 80), 36, UiTheme.Accent, TextAnchor.MiddleRight, bold: true, wrap: false);
         var claimed = UiKit.Panel("Claimed", b.transform, UiRect.Anchored(UiAnchor.MiddleRight, -16, 0, 196, 72), UiTheme.PanelInset, 16f, blocksPointers: false);
