@@ -20,6 +20,8 @@ public sealed class TimeEnable : Behaviour
     public GameObject clickSoical;
 
     GameObject[] Videos => new[] { Video1, Video2, Video3, Video4 };
+    /// <summary>The stored step once all four video chests were opened.</summary>
+    const int Steps = 4;
 
     protected override void Awake() => Instance = this;
 
@@ -27,7 +29,12 @@ public sealed class TimeEnable : Behaviour
     {
         Deger = PlainPrefs.GetInt(PlainKeys.NextEnable);
         NextEnable();
-        if (PlainPrefs.GetInt(PlainKeys.NextEnable) == 4)
+        int stored = PlainPrefs.GetInt(PlainKeys.NextEnable);
+        // A step past the chain (an older build stored 5 and more after the fourth video, which shut
+        // the chests for good) starts over the same way as the finished chain.
+        bool pastTheChain = stored < 0 || stored > Steps;
+        if (pastTheChain) Log.Warning($"The video chests' stored step {stored} is outside 0..{Steps}; the chain starts over.");
+        if (stored == Steps || pastTheChain)
         {
             PlainPrefs.SetInt(PlainKeys.NextEnable, 0);
             // The step in memory starts over with the stored one: left at 4, the next video would

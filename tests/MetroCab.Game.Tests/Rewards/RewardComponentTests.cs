@@ -215,6 +215,24 @@ public sealed class RewardComponentTests
         Assert.True(again.B(1).interactable);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_stored_step_past_the_chain_starts_it_over_instead_of_shutting_the_video_chests(int stored)
+    {
+        using var rig = new RewardsRig();
+        rig.plain.SetInt("ClickOtherInt", 1);
+        rig.plain.SetInt("NextEnable", stored);
+        var c = BuildChain(rig);
+        rig.Frames();
+        Assert.Equal(0, rig.plain.GetInt("NextEnable"));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.True(c.C(i).enabled));
+        Assert.Contains(rig.log, l => l.Contains("outside 0..4"));
+        c.timeEnable.InterPlus();
+        Assert.Equal(1, rig.plain.GetInt("NextEnable"));
+        Assert.True(c.B(1).interactable);
+    }
+
     static Teklfiler Offers(RewardsRig rig, out Dictionary<string, GameObject> cards)
     {
         var made = new Dictionary<string, GameObject>();
