@@ -71,7 +71,7 @@ public sealed class ChallanceGarage : Behaviour
                 PulYoxdu?.SetActive(true);
                 return;
             }
-            EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) - stake.stake);
+            Amounts.AddTo(EncryptedKeys.Cash, -stake.stake);
             MainMenuManager.instance?.RefreshCash();
         }
         Launch(stake.format);

@@ -145,7 +145,7 @@ public sealed class challenge : Behaviour, IStateSource
                 PlayerWinner?.SetActive(true);
                 if (!practice)
                 {
-                    EncryptedPrefs.SetInt(EncryptedKeys.Cash, EncryptedPrefs.GetInt(EncryptedKeys.Cash) + stake.prize);
+                    Amounts.AddTo(EncryptedKeys.Cash, stake.prize);
                     Wallet.NotifyChanged();
                 }
             }

@@ -185,6 +185,17 @@ public sealed class ChallengeRaceTests
     }
 
     [Fact]
+    public void A_prize_on_cash_near_the_largest_amount_stops_there()
+    {
+        using var f = RaceScene(4, 2, cash: int.MaxValue - 5);   // 100K state 2: P7, six customers
+        f.Race.GameTimer = 0.2f;
+        f.plain.SetInt("PlayerMusteriSayi", 9);
+        f.Run(1.5f);
+        Assert.True(f.session.Shown("PlayerWinner"));
+        Assert.Equal(int.MaxValue, f.encrypted.GetInt("Cash"));
+    }
+
+    [Fact]
     public void A_lost_race_pays_nothing_and_names_the_opponent_the_winner()
     {
         using var f = RaceScene(4, 0, cash: 0);   // 100K state 0: P11, nine customers
