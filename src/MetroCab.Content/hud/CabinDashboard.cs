@@ -23,8 +23,6 @@ public static class CabinDashboard
         var card = hud?.speedLabel?.transform.parent?.gameObject;
         if (card != null)
         {
-            // The display takes over from the stand-in read-out.
-            foreach (var old in card.GetComponents<HudSpeedReadout>()) { old.enabled = false; GameObject.Destroy(old); }
             var inputs = card.AddComponent<DashboardInputs>();
             card.AddComponent<UIDashboardDisplay>(d => d.KMHLabel = hud.speedLabel);
             var needle = Dial(card.transform);

@@ -86,7 +86,6 @@ static class HudControls
         var card = HudKit.Card("SpeedReadout", hud.canvas.transform, UiRect.Anchored(UiAnchor.BottomCenter, 0, -30, 280, 132), 30f);
         hud.speedLabel = UiKit.Label("KMHLabel", card.transform, "0", UiRect.Fill(10, 4, 10, 38), 84, UiTheme.Text, TextAnchor.MiddleCenter, bold: true, wrap: false);
         UiKit.Label("SpeedUnit", card.transform, "km/h", UiRect.Bottom(34, 0, 10), UiTheme.SmallSize - 2, UiTheme.Accent, bold: true, wrap: false);
-        card.gameObject.AddComponent<HudSpeedReadout>(s => s.label = hud.speedLabel);
     }
 
     static void BuildExperience(PlaySceneContext ctx, PlayHud hud)
