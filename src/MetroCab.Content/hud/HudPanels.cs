@@ -17,6 +17,8 @@ static class HudPanels
     public static readonly Color Bonus = new Color32(94, 230, 120, 255);
     /// <summary>A penalty notice's height in the column under the taximeter.</summary>
     public const float NoticeHeight = 60f;
+    /// <summary>Room for one line of a notice's text at its size (the faces' line height is about 1.17 em).</summary>
+    const float NoticeLineHeight = 42f;
 
     public static void Build(PlaySceneContext ctx, PlayHud hud)
     {
@@ -109,8 +111,10 @@ static class HudPanels
             UiKit.Panel("Edge", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 0, 0, 12, h), accent, 6f, blocksPointers: false);
             var badgeIcon = UiKit.ImageBox("Icon", p.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 26, 0, 44, 44), glyph.StartsWith("icon_") ? glyph : null, accent, "circle");
             if (!glyph.StartsWith("icon_")) UiKit.Label("Glyph", badgeIcon.transform, glyph, UiRect.Fill(), 26, UiTheme.Ink, bold: true, wrap: false);
-            // Hung from the top so the first line sits in the middle of the card: some texts end with a line break.
-            var t = UiKit.Label(textName, p.transform, "", UiRect.Fill(86, 9, 96, 0), 34, UiTheme.Text, TextAnchor.UpperLeft, bold: true);
+            // One line hung from the top, so it sits in the middle of the card. Some texts end with a
+            // line break: the label has room for the empty line after it (below the card, where it draws
+            // nothing), so the break does not shrink the text; a text too wide shrinks to the card's width.
+            var t = UiKit.Label(textName, p.transform, "", UiRect.At(86, 9, 560 - 86 - 96, 2 * NoticeLineHeight), 34, UiTheme.Text, TextAnchor.UpperLeft, bold: true, wrap: false);
             var badge = UiKit.Panel("StatBadge", p.transform, UiRect.Anchored(UiAnchor.MiddleRight, -14, 0, 68, 42), accent, 16f, blocksPointers: false);
             var s = UiKit.Label(statName, badge.transform, "", UiRect.Fill(), 28, UiTheme.Ink, bold: true, wrap: false);
             return (HudKit.Hidden(p.gameObject), t, s);

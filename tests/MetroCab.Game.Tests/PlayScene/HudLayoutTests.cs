@@ -123,6 +123,36 @@ public class HudLayoutTests
         }
     }
 
+    /// <summary>Every letter half an em wide, lines one em high: near enough to the game's faces.</summary>
+    sealed class HalfEmFonts : ITextMeasurer
+    {
+        public float Measure(string run, int size, bool bold) => run.Length * size * 0.5f;
+        public float LineHeight(int size) => size;
+    }
+
+    [Theory]
+    [InlineData("SaffetyText", ViolationKind.SeatBelt)]
+    [InlineData("MaxSpeedText", ViolationKind.Speed)]
+    [InlineData("CrashText", ViolationKind.Crash)]
+    [InlineData("RedLightText", ViolationKind.RedLight)]
+    public void A_notice_text_shows_on_one_line_inside_its_card_at_full_size_even_when_it_ends_with_a_line_break(string label, ViolationKind kind)
+    {
+        using var f = new PlayFixture();
+        var text = f.session.FindObject(label).GetComponent<Text>();
+        var box = text.gameObject.rectTransform.GetCanvasRect();
+        var card = text.transform.parent.gameObject.rectTransform.GetCanvasRect();
+        for (int slot = 0; slot < 4; slot++)
+        {
+            text.text = ViolationTexts.Notice(kind, slot);
+            var laid = TextLayout.Layout(text, new Rect(0, 0, box.width, box.height), new HalfEmFonts());
+            Assert.True(laid.fits, $"{text.text} does not fit");
+            Assert.Equal(text.fontSize, laid.fontSize);
+            var drawn = laid.runs.Where(r => r.text.Trim().Length > 0).ToList();
+            Assert.Single(drawn.Select(r => r.y).Distinct());
+            Assert.All(drawn, r => Assert.True(box.y + r.y + r.height <= card.y + card.height, $"{r.text} leaves its card"));
+        }
+    }
+
     [Fact]
     public void First_drive_hints_come_one_at_a_time_and_move_on_when_closed_or_read()
     {
