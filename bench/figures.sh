@@ -7,7 +7,8 @@
 #   menu-start      the same for the menu (ms)
 #   taxi-start      the same for the taxi scene (ms)
 #   switch          the longest frame while the menu switches to the taxi scene (ms)
-#   drive-720p      drawn driving (bench/drive.script) at 1280x720: median frame rate and p99 frame (ms)
+#   drive-720p      drawn driving (bench/drive.script) at 1280x720: median frame rate, p99 frame (ms) and the
+#                   process's processor time a frame (ms, every thread: what a loaded machine stretches least)
 #   drive-1080p     the same at 1920x1080
 #   memory-drive    peak resident memory of a drawn drive at 1280x720 (MB)
 #   memory-switch   peak resident memory of a run that goes menu, taxi scene, menu, free driving, menu (MB)
@@ -73,14 +74,14 @@ figure() {
   echo "$name $(printf '%s\n' "${values[@]}" | grep . | median) $unit (runs: ${values[*]}; load $load0-$(load))"
 }
 
-# drive NAME SCREEN: median frame rate and p99 frame of a drawn drive.
+# drive NAME SCREEN: median frame rate, p99 frame and processor time a frame of a drawn drive.
 drive() {
-  local name="$1" screen="$2" fps=() p99=() load0; load0="$(load)"
+  local name="$1" screen="$2" fps=() p99=() cpu=() load0; load0="$(load)"
   for ((i = 0; i < runs; i++)); do
     local stats; stats="$(run "$screen" --window "$screen" --scene PlayScenes --fixed-dt 0.0166 --frames 1500 --script "$work/drive.script")"
-    fps+=("$(field fps_p50 <<<"$stats")"); p99+=("$(field frame_ms_p99 <<<"$stats")")
+    fps+=("$(field fps_p50 <<<"$stats")"); p99+=("$(field frame_ms_p99 <<<"$stats")"); cpu+=("$(field cpu_ms_frame <<<"$stats")")
   done
-  echo "$name fps_p50 $(printf '%s\n' "${fps[@]}" | grep . | median) frame_ms_p99 $(printf '%s\n' "${p99[@]}" | grep . | median) (runs: ${fps[*]} / ${p99[*]}; load $load0-$(load))"
+  echo "$name fps_p50 $(printf '%s\n' "${fps[@]}" | grep . | median) frame_ms_p99 $(printf '%s\n' "${p99[@]}" | grep . | median) cpu_ms_frame $(printf '%s\n' "${cpu[@]}" | grep . | median) (runs: ${fps[*]} / ${p99[*]} / ${cpu[*]}; load $load0-$(load))"
 }
 
 for f in "${figures[@]}"; do

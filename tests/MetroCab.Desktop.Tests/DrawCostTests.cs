@@ -18,14 +18,17 @@ public class DrawCostTests
     public void The_view_scale_override_is_read_within_its_range_or_ignored(string text, float? expected)
         => Assert.Equal(expected, ViewScale.Parse(text));
 
-    [Fact]
-    public void High_and_medium_quality_draw_every_pixel_and_low_fewer()
-    {
-        Assert.Equal(1f, ViewScale.Default(0));
-        Assert.Equal(1f, ViewScale.Default(1));
-        Assert.True(ViewScale.Default(2) < 1f);
-        Assert.True(ViewScale.Default(2) >= 0.5f, "low quality still draws at least half the window's size each way");
-    }
+    [Theory]
+    [InlineData(0, 1280, 720, 1f)]
+    [InlineData(0, 1920, 1080, 1f)]      // high draws every pixel at any size
+    [InlineData(1, 1280, 720, 1f)]
+    [InlineData(1, 800, 600, 1f)]
+    [InlineData(1, 1920, 1080, 2f / 3)]  // medium: as many pixels as 1280x720
+    [InlineData(1, 2560, 1440, 0.5f)]
+    [InlineData(2, 1280, 720, 0.6f)]     // low: a little over half each way
+    [InlineData(2, 1920, 1080, 0.4f)]
+    public void The_view_scale_follows_the_quality_and_the_window_size(int level, int width, int height, float expected)
+        => Assert.Equal(expected, ViewScale.Default(level, width, height), 3);
 
     static Mesh Quads(int n, float size)
     {
@@ -175,7 +178,7 @@ public class FrameStatsTests
     {
         var drawn = new MetroCab.Content.Hosting.FrameStats();
         for (int i = 0; i < 100; i++) { drawn.Add(1, 10); drawn.AddFrame(i < 98 ? 16.7 : 40.0); }
-        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9 fixed_steps_dropped=0 frame_ms_max=40\.000 peak_rss_mb=\d+$", drawn.Format());
+        Assert.Matches(@"^STATS frames=100 update_ms_mean=\S+ update_ms_p50=\S+ update_ms_p99=\S+ frame_ms_p50=16\.700 frame_ms_p99=40\.000 draw_ms_mean=\S+ draw_ms_p50=\S+ draw_ms_p99=\S+ fps_mean=\S+ fps_p50=59\.9 fixed_steps_dropped=0 frame_ms_max=40\.000 cpu_ms_frame=\d+\.\d+ peak_rss_mb=\d+$", drawn.Format());
 
         var headless = new MetroCab.Content.Hosting.FrameStats();
         headless.Add(1, null);

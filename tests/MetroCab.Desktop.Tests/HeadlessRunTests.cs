@@ -13,7 +13,7 @@ public class HeadlessRunTests
             new Dictionary<string, string> { ["METROCAB_LOG"] = "debug" });
         Assert.True(run.exitCode == 0, run.ToString());
         var stats = Assert.Single(run.lines, l => l.StartsWith("STATS "));
-        Assert.Matches(@"^STATS frames=600 update_ms_mean=\d+\.\d+ update_ms_p50=\d+\.\d+ update_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fixed_steps_dropped=0 startup_ms=\d+ peak_rss_mb=\d+$", stats);
+        Assert.Matches(@"^STATS frames=600 update_ms_mean=\d+\.\d+ update_ms_p50=\d+\.\d+ update_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fixed_steps_dropped=0 startup_ms=\d+ cpu_ms_frame=\d+\.\d+ peak_rss_mb=\d+$", stats);
         var assemblies = Assert.Single(run.stderr.Split('\n'), l => l.Contains("Assemblies loaded:"));
         Assert.DoesNotContain("Raylib", assemblies);
     }

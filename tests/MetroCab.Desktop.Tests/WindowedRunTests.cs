@@ -36,7 +36,7 @@ public class WindowedRunTests
             timeoutSeconds: 180);
         Assert.True(run.exitCode == 0, run.ToString());
         Assert.Single(run.lines, l => l.StartsWith("STATE {"));
-        Assert.Matches(@"^STATS frames=240 .*draw_ms_mean=\d+\.\d+ draw_ms_p50=\d+\.\d+ draw_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fps_p50=\d+\.\d+ fixed_steps_dropped=\d+ startup_ms=\d+ frame_ms_max=\d+\.\d+ peak_rss_mb=\d+$",
+        Assert.Matches(@"^STATS frames=240 .*draw_ms_mean=\d+\.\d+ draw_ms_p50=\d+\.\d+ draw_ms_p99=\d+\.\d+ fps_mean=\d+\.\d+ fps_p50=\d+\.\d+ fixed_steps_dropped=\d+ startup_ms=\d+ frame_ms_max=\d+\.\d+ cpu_ms_frame=\d+\.\d+ peak_rss_mb=\d+$",
                        Assert.Single(run.lines, l => l.StartsWith("STATS ")));
         foreach (var shot in new[] { "mid.png", "last.png" })
         {

@@ -18,6 +18,8 @@ public sealed class FrameStats
 
     public void Add(double updateMs, double? drawMs)
     {
+        // Counted from the end of the first frame that counts (the frames before it are left out).
+        if (_update.Count == 0) _cpuAtFirstFrame = ProcessorTime();
         _update.Add(updateMs);
         if (drawMs.HasValue) _draw.Add(drawMs.Value);
     }
@@ -29,9 +31,26 @@ public sealed class FrameStats
     public void Restart()
     {
         _update.Clear(); _draw.Clear(); _frame.Clear();
+        _cpuAtFirstFrame = null;
         _restartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
     long _restartedAt;
+    TimeSpan? _cpuAtFirstFrame;
+
+    static TimeSpan ProcessorTime()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
+        catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException or NotSupportedException) { return TimeSpan.Zero; }
+    }
+
+    /// <summary>Processor time of the whole process (every thread: the software GL's too) per frame, in ms: what the frames
+    /// cost, whatever else the machine runs (a loaded machine stretches frames, not this much).</summary>
+    double? CpuMillisecondsPerFrame()
+    {
+        if (_cpuAtFirstFrame is not TimeSpan start || frames < 2) return null;
+        var used = ProcessorTime() - start;
+        return used > TimeSpan.Zero ? used.TotalMilliseconds / (frames - 1) : null;
+    }
 
     /// <summary>The seconds the figures cover: the loop's length, or the time since <see cref="Restart"/>.</summary>
     double CoveredSeconds => _restartedAt == 0 ? loopSeconds : System.Diagnostics.Stopwatch.GetElapsedTime(_restartedAt).TotalSeconds;
@@ -61,7 +80,7 @@ public sealed class FrameStats
 
     static double Mean(IReadOnlyList<double> s) => s.Count == 0 ? 0 : s.Average();
 
-    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=… frame_ms_max=… peak_rss_mb=…;
+    /// <summary>STATS frames=N update_ms_mean=… (frame and draw figures only when frames were drawn) fps_mean=… fps_p50=… startup_ms=… frame_ms_max=… cpu_ms_frame=… peak_rss_mb=…;
     /// fps_p50 is the frame rate of the median frame (a window holds at most 60); fixed_steps_dropped counts the
     /// physics steps left out because a frame fell more than ten steps behind.</summary>
     public string Format()
@@ -79,6 +98,7 @@ public sealed class FrameStats
         sb.Append(c, $" fixed_steps_dropped={droppedFixedSteps}");
         if (startupMilliseconds.HasValue) sb.Append(c, $" startup_ms={startupMilliseconds.Value:F0}");
         if (_frame.Count > 0) sb.Append(c, $" frame_ms_max={_frame.Max():F3}");
+        if (CpuMillisecondsPerFrame() is double cpu) sb.Append(c, $" cpu_ms_frame={cpu:F1}");
         if (PeakResidentMegabytes() is double rss) sb.Append(c, $" peak_rss_mb={rss:F0}");
         return sb.ToString();
     }

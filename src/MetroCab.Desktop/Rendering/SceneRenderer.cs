@@ -210,13 +210,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the screen cameras into the window (inside BeginDrawing). False when there is none.
-    /// Below high quality the 3D view is drawn into a smaller texture and stretched over the window
+    /// At low quality, and at medium in a window larger than 1280×720, the 3D view is drawn into a smaller texture and stretched over the window
     /// (software GL pays for every pixel it shades); the UI is drawn after it at the window's size.
     /// </summary>
     public bool DrawScreenCameras(Runtime rt, int width, int height)
     {
         if (_screenCams.Count == 0) return false;
-        float scale = ViewScale.For(rt.render.qualityLevel);
+        float scale = ViewScale.For(rt.render.qualityLevel, width, height);
         int w = Math.Max(16, (int)MathF.Round(width * scale)), h = Math.Max(16, (int)MathF.Round(height * scale));
         bool scaled = w < width - 1 && h < height - 1;
         if (scaled)
