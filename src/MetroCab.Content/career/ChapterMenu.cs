@@ -191,8 +191,13 @@ public static class ChapterMenu
             if (type == null || i < 0 || i >= pages.Count) return "";
             return CareerText.Of("Type_" + type.name, slot) + ": " + ChapterPageView.GoalText(pages[i], type.name, slot);
         });
-        CareerText.On(UiKit.Label("StartCar", w, "", UiRect.Top(60, 60, 290), UiTheme.BodySize, UiTheme.Text, wrap: false),
-            slot => CareerText.Format("CarSelect_Car", slot, EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar) + 1));
+        var catalogue = GameSettingsInstanceOrg.LoadCars();
+        CareerText.On(UiKit.Label("StartCar", w, "", UiRect.Top(60, 60, 290), UiTheme.BodySize, UiTheme.Text, wrap: false), slot =>
+        {
+            int car = EncryptedPrefs.GetInt(EncryptedKeys.SelectedCar);
+            string number = CareerText.Format("CarSelect_Car", slot, car + 1);
+            return car >= 0 && car < catalogue.Count ? number + "  ·  " + Capital(catalogue[car].name) : number;
+        });
         CareerText.On(UiKit.Label("StartCost", w, "", UiRect.Top(60, 60, 350), UiTheme.BodySize, UiTheme.TextMuted, wrap: false),
             slot => CareerText.Format("Start_Cost", slot, EncryptedPrefs.GetInt(EncryptedKeys.Benzin)));
 
@@ -206,12 +211,12 @@ public static class ChapterMenu
 
     static (GameObject notFuel, GameObject gas, GameObject pulYoxdu) BuildTicketDialogs(Transform parent, Benzin benzin)
     {
-        UiDialog Dialog(string name, string titleKey, string bodyKey)
+        UiDialog Dialog(string name, string titleKey, string bodyKey, Func<int, string> body = null)
         {
             var d = UiKit.Dialog(name, parent, CareerText.Of(titleKey, 0), 1100, 600);
             d.root.AddComponent<UiPanel>();
             CareerText.On(d.title, titleKey);
-            CareerText.On(d.Message(name + "_Body", CareerText.Of(bodyKey, 0), 42), bodyKey);
+            CareerText.On(d.Message(name + "_Body", CareerText.Of(bodyKey, 0), 42), body ?? (slot => CareerText.Of(bodyKey, slot)));
             d.root.SetActive(false);
             return d;
         }
@@ -227,7 +232,9 @@ public static class ChapterMenu
         Add(notFuel, "CloseNotFuel", "Dialog_Close", benzin.CloseNotFuel, ButtonStyle.Secondary);
         Add(notFuel, "NotFuel_Buy", "CarSelect_Buy", benzin.OpenBuyPanel, ButtonStyle.Success);
 
-        var gas = Dialog("GasPanel", "Gas_Title", "Gas_Body");
+        // With the tickets full the shop says so (a refill would give nothing).
+        var gas = Dialog("GasPanel", "Gas_Title", "Gas_Body", slot => CareerText.Of(
+            ChapterRules.RefillGivesTickets(EncryptedPrefs.GetInt(EncryptedKeys.Benzin)) ? "Gas_Body" : "Gas_Full", slot));
         Add(gas, "CloseBuyPanel", "Dialog_Close", benzin.CloseBuyPanel, ButtonStyle.Secondary);
         Add(gas, "BuyFuel", "Gas_Buy", benzin.BuyFuel, ButtonStyle.Success);
 

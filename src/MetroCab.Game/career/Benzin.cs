@@ -105,9 +105,18 @@ public sealed class Benzin : Behaviour
 
     public void OpenBuyPanel() => GasPanel?.SetActive(true);
 
-    /// <summary>Ten tickets for 5000 cash, or the not-enough-cash panel (nothing charged).</summary>
+    /// <summary>
+    /// Ten tickets for 5000 cash, or the not-enough-cash panel (nothing charged). With the tickets already
+    /// at ten the refill would give nothing: nothing is charged and the shop closes.
+    /// </summary>
     public void BuyFuel()
     {
+        if (!ChapterRules.RefillGivesTickets(EncryptedPrefs.GetInt(EncryptedKeys.Benzin)))
+        {
+            Log.Info("Benzin: the fuel tickets are full; nothing was bought.");
+            GasPanel?.SetActive(false);
+            return;
+        }
         int cash = EncryptedPrefs.GetInt(EncryptedKeys.Cash);
         if (!ChapterRules.CanBuyTickets(cash))
         {

@@ -126,6 +126,9 @@ public static class ChapterRules
 
     public static bool CanBuyTickets(int cash) => cash >= RefillPrice;
 
+    /// <summary>A refill sets the tickets to ten: it gives something only while fewer are left.</summary>
+    public static bool RefillGivesTickets(int tickets) => tickets < TicketsPerRefill;
+
     // ---- second chance ----
 
     public const int SecondChancePrice = 1500;

@@ -131,8 +131,18 @@ public sealed class CareerMenuTests
         Assert.Equal("10", f.session.Text("BenInt"));
         Assert.Equal("$0", f.session.Text("CashTextTop"));
         Assert.False(f.Shown("NotFuel"));
+
+        // Full tickets: the shop says so, and a refill that would give nothing charges nothing.
+        f.encrypted.SetInt("Cash", 6000);
+        f.Press("BuyTickets");
+        Assert.Equal("燃油券已满（10 张）。", f.session.Text("GasPanel_Body"));
+        f.Press("BuyFuel");
+        Assert.Equal((6000, 10), (f.encrypted.GetInt("Cash"), f.encrypted.GetInt("Benzin")));
+        Assert.False(f.Shown("GasPanel"));
+
         f.Press("CarsEL:0");
         Assert.True(f.Shown("StartPanel"));
+        Assert.Equal("车辆 1  ·  Compact", f.session.Text("StartCar"));
     }
 
     [Theory]
