@@ -49,6 +49,8 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
     public bool timeRanOut { get; private set; }
     /// <summary>The final panel has been shown for the current outcome.</summary>
     public bool outcomeShown { get; private set; }
+    /// <summary>The mission's outcome is decided (the rules decide nothing more until a second chance).</summary>
+    public bool decided { get; private set; }
 
     bool _progressed;
     int _armedGoal;
@@ -140,6 +142,10 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
         if (type == MissionTypes.TimeTrail) TimeTrailCheck = ChapterRules.TickTimeTrail(TimeTrailCheck, Time.deltaTime);
         WriteLabels(type);
 
+        // A decided mission stays decided until a second chance reopens it: a time trial's clock running
+        // out, a crash or a red light in the seconds before the final panel no longer turns a win into a
+        // loss (nor a delivery a loss into a win). Within one frame the loss still has the last word.
+        if (decided) return;
         var verdict = ChapterRules.Judge(type, Counts());
         if (verdict.win) Win();
         if (verdict.lose)
@@ -147,6 +153,7 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
             if (type == MissionTypes.TimeTrail) timeRanOut = true;
             Lose();
         }
+        decided = verdict.win || verdict.lose;
     }
 
     MissionCounts Counts() => new()
@@ -245,8 +252,11 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
     {
         if (runningType != MissionTypes.None)
         {
+            // A mission decided already waits for its final panel.
+            if (decided) return;
             timeRanOut = true;
             Lose();
+            decided = true;
             return;
         }
         var ps = PedestrianSystem.instance;
@@ -266,6 +276,7 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
         if (ps != null && ps.CountdownStarting <= 0f) ps.CountdownStarting = ChapterRules.AfterSecondChance(ps.CountdownStarting);
         timeRanOut = false;
         outcomeShown = false;
+        decided = false;
         var b = ChapterButton.instance;
         b?.FinialPanel?.SetActive(false);
         b?.Failed?.SetActive(false);

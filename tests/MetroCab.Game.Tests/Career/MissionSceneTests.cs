@@ -276,6 +276,26 @@ public sealed class MissionSceneTests
     }
 
     [Theory]
+    [InlineData("TimeTrail")]    // its clock runs out 2 s after the last delivery
+    [InlineData("Crash")]        // the crash limit is reached 2 s after the last delivery
+    [InlineData("Standart")]     // the shift clock runs out 2 s after the last delivery
+    public void A_won_mission_stays_won_until_its_final_panel(string type)
+    {
+        using var f = Mission(type, goal: 1, seconds: 3f, limit: 1);
+        Deliver(f, 1);
+        f.Run(0.1f);
+        Assert.True(Chaptter.Result);
+        PedestrianSystem.instance.CountdownStarting = type == "Standart" ? 2f : 200f;
+        f.Run(2f);
+        if (type == "Crash") ChapterTallies.current.CountCrash();
+        f.Run(3.2f);
+        Assert.True(f.session.Shown("FinialPanel"));
+        Assert.Equal("任务完成", f.session.Text("Chapter_Status"));
+        Assert.True(f.session.Shown("Complete"));
+        Assert.False(f.session.Shown("MissonFailedPanel"));
+    }
+
+    [Theory]
     [InlineData(3, 1, "任务失败")]     // the third crash loses
     [InlineData(2, 3, "任务完成")]     // the deliveries reached first win
     public void Crash_limit_3(int crashes, int delivered, string status)
