@@ -146,6 +146,9 @@ static class ShopPanels
             r.pack = p.pack;
             r.afterPaid = afterPaid;
         });
+        var padlock = Padlock("ChestLock", b.transform, UiRect.Anchored(UiAnchor.TopCenter, 0, 26, 52, 70), UiTheme.TextMuted);
+        padlock.SetActive(false);
+        b.gameObject.AddComponent<VideoChestLook>(l => { l.button = b; l.chest = chest; l.play = disc.gameObject; l.padlock = padlock; });
         Sound(b);
         return b.gameObject;
     }

@@ -43,11 +43,20 @@ public sealed class RewardPackButton : Behaviour
         ShowClaimed();
     }
 
+    bool _claimedShown;
+
     void ShowClaimed()
     {
         bool claimed = ClaimedForGood;
+        _claimedShown = claimed;
         claimedMark?.SetActive(claimed);
         if (claimed && _button != null) _button.interactable = false;
+    }
+
+    /// <summary>Another control may claim the same pack (the rate row and the chests' rate lock): the mark follows at once.</summary>
+    protected override void LateUpdate()
+    {
+        if (!_claimedShown && ClaimedForGood) ShowClaimed();
     }
 
     /// <summary>The button's click.</summary>

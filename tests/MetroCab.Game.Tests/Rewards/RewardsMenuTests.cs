@@ -161,13 +161,18 @@ public sealed class RewardsMenuTests
         Assert.True(f.session.Shown("Rate2"));
         Assert.NotNull(f.session.CheckPressable("Video1", out _));
 
-        f.Press("RateTheGame");
+        f.Press("Rate2Button");
         Assert.Equal(1200, f.encrypted.GetInt("Cash"));
         Assert.False(f.session.Shown("Rate2"));
+        f.Frames(1);
+        Assert.True(f.session.FindObject("RateTheGameRow").transform.Find("Claimed").gameObject.activeSelf);
         Assert.Equal(1, f.plain.GetInt("SlideDongu"));   // the offers card starts rotating
         f.Frames(2);
         Assert.Null(f.session.CheckPressable("Video1", out _));
         Assert.NotNull(f.session.CheckPressable("Video2", out _));
+        // The chests the chain has not reached wear a padlock; the one to open its play disc.
+        bool Locked(string video) => f.session.FindObject(video).transform.Find("ChestLock").gameObject.activeSelf;
+        Assert.Equal(new[] { false, true, true, true }, new[] { "Video1", "Video2", "Video3", "Video4" }.Select(Locked));
 
         f.Press("Video1");
         f.Frames(60 * 6);
@@ -177,6 +182,7 @@ public sealed class RewardsMenuTests
         f.Frames(2);
         Assert.NotNull(f.session.CheckPressable("Video1", out _));   // waiting for its next opening
         Assert.Null(f.session.CheckPressable("Video2", out _));
+        Assert.Equal(new[] { false, false, true, true }, new[] { "Video1", "Video2", "Video3", "Video4" }.Select(Locked));
     }
 
     [Fact]
