@@ -1,6 +1,7 @@
 using System.Numerics;
 using MetroCab.Content.City;
 using MetroCab.Engine;
+using MetroCab.Game;
 using MetroCab.Game.Traffic;
 
 namespace MetroCab.Content.Traffic;
@@ -113,13 +114,7 @@ public static class OwnTrafficParts
     /// <summary>The layer of proximity volumes: it meets only cars, never the ground, buildings or other triggers' layers.</summary>
     internal static int ProximityLayer()
     {
-        int layer = LayerMask.NameToLayer(ProximityLayerName);
-        if (layer < 0)
-        {
-            for (int i = 16; i < 32; i++)
-                if (string.IsNullOrEmpty(LayerMask.LayerToName(i))) { LayerMask.SetName(i, ProximityLayerName); layer = i; break; }
-        }
-        if (layer < 0) return 0;
+        int layer = GameLayers.Slot(ProximityLayerName, 16);
         var (ground, building) = CityLayers.Ensure();
         Physics.IgnoreLayerCollision(layer, ground);
         Physics.IgnoreLayerCollision(layer, building);

@@ -185,9 +185,8 @@ public class VehicleTests
             Assert.False(sound.crashHighSpeedSound.isPlaying);
 
             rig.Run(1.5f);
-            LayerMask.SetName(12, "Wheel");
             var wheelCollider = GameObject.Create("wheelBump", rig.car.transform);
-            wheelCollider.layer = 12;
+            wheelCollider.layer = GameLayers.Slot(GameLayers.Wheel, 12);
             var bump = wheelCollider.AddComponent<SphereCollider>();
             sound.ReportCrash(Hit(new Vector3(0, 0, -15), bump, Vector3.UnitZ));
             Assert.Equal(3, heard);
