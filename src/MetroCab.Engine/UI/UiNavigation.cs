@@ -47,11 +47,9 @@ public sealed class UiNavigation
 
     internal void Process(InputState input)
     {
-        if (suspended || _ui.isEditingText)
-        {
-            ShowRing(false);
-            return;
-        }
+        // A screen that waits for a key keeps the ring where it was (on what waits); typing hides it.
+        if (_ui.isEditingText) ShowRing(false);
+        if (suspended || _ui.isEditingText) return;
         if (focused != null && (focused.destroyed || !focused.IsInteractable())) focused = null;
 
         Vector2? direction = Down(input, UpKeys) ? new Vector2(0, -1) : Down(input, DownKeys) ? new Vector2(0, 1)

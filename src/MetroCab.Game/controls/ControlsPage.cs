@@ -62,8 +62,13 @@ public sealed class ControlsPage : Behaviour
     public void Rebind(string action, bool pad)
     {
         if (!rebindable || GameActions.Find(action) == null) return;
+        Refresh();
         _waitFor = action;
         _waitForPad = pad;
+        // The cell that waits says so.
+        var row = rows.Find(r => string.Equals(r.action, action, StringComparison.OrdinalIgnoreCase));
+        var cell = pad ? row?.pad : row?.keys;
+        if (cell != null) cell.text = "…";
         // The press that asked for it (a click, Enter, a pad button) must not be taken as the answer.
         _armed = false;
         Say(string.Format(T(pad ? "Controls_WaitPad" : "Controls_WaitKey", pad ? "Press a pad button for {0} (Esc: cancel)" : "Press a key for {0} (Esc: cancel)"), ActionName(action)));
@@ -84,6 +89,7 @@ public sealed class ControlsPage : Behaviour
         if (_waitFor == null) return false;
         _waitFor = null;
         Say("");
+        Refresh();
         return true;
     }
 

@@ -47,6 +47,7 @@ public class ControlsPageTests
         // A pad button waits for the pad: keys go by; Esc gives up the wait and leaves the page open.
         f.Press("RebindPad:Camera");
         f.Frames(1);
+        Assert.Equal("…", f.session.Text("Pad_Camera"));
         Tap(f, "K");
         Tap(f, "ESCAPE");
         Assert.True(f.session.Shown("ControlsPanel"));
