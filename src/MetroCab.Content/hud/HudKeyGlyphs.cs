@@ -48,7 +48,7 @@ public static class HudKeyGlyphs
     static void Badge(GameObject control, string action, System.Numerics.Vector2 corner, GameObject onlyWith = null)
     {
         if (control == null) return;
-        const float w = 66, h = 40;
+        const float w = ActionGlyph.MinWidth, h = 40;
         // A third of it out over the control's edge, so it never covers the icon.
         float x = corner.X == 0 ? -w / 3 : corner.X == 1 ? w / 3 : 0;
         float y = corner.Y == 0 ? -h / 3 : corner.Y == 1 ? h / 3 : 0;

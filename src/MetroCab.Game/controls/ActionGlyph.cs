@@ -23,14 +23,23 @@ public sealed class ActionGlyph : Behaviour
         string text = device == InputDevice.Pointer || !there ? null : GlyphFor(action, device == InputDevice.Gamepad);
         bool show = !string.IsNullOrEmpty(text);
         if (badge != null && badge.activeSelf != show) badge.SetActive(show);
-        if (show && label != null && label.text != text) label.text = text;
+        if (show && label != null && label.text != text)
+        {
+            label.text = text;
+            // Wide enough for "Space" or "Start" at the badge's own size.
+            var rect = badge.rectTransform;
+            if (rect != null) rect.sizeDelta = new System.Numerics.Vector2(Math.Max(MinWidth, 22f + 15f * text.Length), rect.sizeDelta.Y);
+        }
     }
+
+    /// <summary>The badge's width for one or two characters.</summary>
+    public const float MinWidth = 66f;
 
     /// <summary>The first key (or pad control) of the action, as the player reads it; null when none.</summary>
     public static string GlyphFor(string action, bool pad)
     {
         var b = InputBindings.current;
         var controls = pad ? b.PadOf(action) : b.KeysOf(action);
-        return controls.Count == 0 ? null : ControlNames.Of(controls[0]);
+        return controls.Count == 0 ? null : ControlNames.Short(controls[0]);
     }
 }

@@ -35,6 +35,25 @@ public static class ControlNames
         return control;
     }
 
+    static readonly Dictionary<string, string> Arrows = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["UP"] = "↑", ["DOWN"] = "↓", ["LEFT"] = "←", ["RIGHT"] = "→",
+    };
+
+    /// <summary>
+    /// The short form for a small badge: arrows for the arrow keys, the d-pad ("D↑") and stick halves
+    /// ("LS←"); other controls as <see cref="Of"/> writes them.
+    /// </summary>
+    public static string Short(string control)
+    {
+        if (string.IsNullOrEmpty(control)) return "";
+        if (Arrows.TryGetValue(control, out var arrow)) return arrow;
+        foreach (var (prefix, shortName) in new[] { ("PAD_LSTICK_", "LS"), ("PAD_RSTICK_", "RS"), ("PAD_", "D") })
+            if (control.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) && Arrows.TryGetValue(control[prefix.Length..], out var dir))
+                return shortName + dir;
+        return Of(control);
+    }
+
     /// <summary>Several controls for one action, as one line ("W / Up").</summary>
     public static string List(IEnumerable<string> controls)
     {

@@ -147,4 +147,14 @@ public class ControlsPageTests
     [InlineData("F5", "F5")]
     public void Controls_are_named_as_the_player_reads_them(string control, string shown)
         => Assert.Equal(shown, ControlNames.Of(control));
+
+    [Theory]
+    [InlineData("UP", "↑")]
+    [InlineData("PAD_DOWN", "D↓")]
+    [InlineData("PAD_LSTICK_LEFT", "LS←")]
+    [InlineData("PAD_RSTICK_UP", "RS↑")]
+    [InlineData("PAD_LS", "LS")]
+    [InlineData("SPACE", "Space")]
+    public void Badges_use_the_short_names(string control, string shown)
+        => Assert.Equal(shown, ControlNames.Short(control));
 }
