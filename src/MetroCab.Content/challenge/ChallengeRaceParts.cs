@@ -95,8 +95,9 @@ public static class ChallengeRaceParts
     /// <summary>The get-ready banner in the upper middle of the screen (under the strip, so it only exists in a race).</summary>
     static void BuildGetReady(challenge race, RectTransform strip)
     {
-        var banner = HudKit.Card("TextWaiting", strip, UiRect.Anchored(UiAnchor.TopCenter, -StripShift, 520, 900, 110), 30f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
-        Localized(UiKit.Label("TextWaitingText", banner.transform, Default("Race_GetReady"), UiRect.Fill(28, 8, 28, 8), 38, UiTheme.Text, bold: true), "Race_GetReady");
+        // As wide as the notice column, so it leaves the hints on the left free.
+        var banner = HudKit.Card("TextWaiting", strip, UiRect.Anchored(UiAnchor.TopCenter, -StripShift, 520, PlayHud.NoticesWidth, 130), 30f, new Color(0.05f, 0.06f, 0.09f, 0.8f));
+        Localized(UiKit.Label("TextWaitingText", banner.transform, Default("Race_GetReady"), UiRect.Fill(24, 8, 24, 8), 32, UiTheme.Text, bold: true), "Race_GetReady");
         race.TextWaiting = banner.gameObject;
     }
 
