@@ -69,9 +69,15 @@ public sealed class challenge : Behaviour, IStateSource
         SetText(PlayerName, player);
         SetText(PlayerName2, player);
         var opponent = PlainPrefs.GetString(PlainKeys.ChallOpName);
+        challAvatar = PlainPrefs.GetInt(PlainKeys.ChallAv);
+        if (practice)
+        {
+            // A practice duel before any race has met an opponent still has one to face.
+            if (string.IsNullOrEmpty(opponent)) opponent = ChallengeRules.OpponentName(Array.Empty<string>(), Array.Empty<string>(), _ => 0);
+            if (!ChallengeRules.IsAvatar(challAvatar)) challAvatar = ChallengeRules.OddAvatar(Engine.Random.Range(1, 12));
+        }
         SetText(OppName, opponent);
         SetText(OppName2, opponent);
-        challAvatar = PlainPrefs.GetInt(PlainKeys.ChallAv);
         Invoke(CameraEnbale, 5f);
         if (ChallengeRules.IsAvatar(challAvatar))
         {

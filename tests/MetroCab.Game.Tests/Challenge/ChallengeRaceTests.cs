@@ -231,6 +231,9 @@ public sealed class ChallengeRaceTests
         }).Start(SceneNames.PlayScenesChallance);
         f.Race.GameTimer = 100f;
         f.Run(0.2f);
+        // No race has met an opponent on this profile: the duel still has a name and an odd picture.
+        Assert.Equal("Alex Morgan", f.session.Text("OppName"));
+        Assert.Matches("^avatar_(1|3|5|7|9|11)$", f.Race.ChallAvatar.sprite.name);
         Assert.Equal(3, f.Race.OppCustom);   // the free race's first schedule (P1)
         f.Race.GameTimer = 0.2f;
         f.Run(1.5f);
