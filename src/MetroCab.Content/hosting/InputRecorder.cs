@@ -91,7 +91,8 @@ public sealed class InputRecorder : IDisposable
         var rt = _session.runtime;
         float now = rt.time.unscaledTime;
         if (_started && now > _last) _out.WriteLine("wait " + N(now - _last));
-        _out.WriteLine($"# The run ended after frame {rt.time.frameCount.ToString(CultureInfo.InvariantCulture)}; its state:");
+        int frames = rt.time.frameCount;
+        _out.WriteLine($"# The run ended after frame {frames.ToString(CultureInfo.InvariantCulture)}: a playback with --frames {(frames + 1).ToString(CultureInfo.InvariantCulture)} or more prints its state here.");
         _out.WriteLine("state");
         _out.Flush();
         stateOut?.WriteLine("STATE " + _session.State().ToJsonString(ScriptRunner.Json));
