@@ -12,8 +12,9 @@ public sealed class NavigationSkip : Component { }
 /// one in focus, and the pad's B is the back key (Esc). Only controls a tap would reach count (not
 /// hidden, interactable, not behind a dialog, not under a <see cref="NavigationSkip"/>), so a dialog
 /// keeps the focus to itself. The first key shows the ring on a <see cref="Selectable.preferredFocus"/>
-/// control (else the first in reading order) without pressing it. The ring shows while the keyboard
-/// or pad is in use and gives way to the pointer.
+/// control (else the first in reading order) without pressing it; after the pointer was used, the
+/// first key shows it again where it was. The ring shows while the keyboard or pad is in use and
+/// gives way to the pointer.
 /// </summary>
 public sealed class UiNavigation
 {
@@ -65,10 +66,11 @@ public sealed class UiNavigation
             {
                 // The pad's B is the back key wherever there is a screen of controls to go back from.
                 if (back && !input.GetKey(BackKey)) input.PressForFrame(BackKey);
-                bool known = focused != null && _candidates.Contains(focused) && ringShown;
-                if (!known)
+                bool inReach = focused != null && _candidates.Contains(focused);
+                // A key after the pointer (or the first one) shows where the focus is before it moves or presses.
+                if (!inReach || !ringShown)
                 {
-                    if (direction != null || tab || confirm) Focus(Preferred());
+                    if (!inReach && (direction != null || tab || confirm)) Focus(Preferred());
                 }
                 else if (confirm) Press(focused);
                 else if (tab) Focus(Next(focused, input.GetKey("LEFT_SHIFT") || input.GetKey("RIGHT_SHIFT") ? -1 : 1));

@@ -69,10 +69,15 @@ public class NavigationTests
         s.Tap("LEFT_SHIFT", "TAB");
         Assert.Equal("C", s.Focused);
 
-        // The pointer hides the ring.
+        // The pointer hides the ring; the next key shows it where it was, the one after moves it.
         s.f.Frame(UiFixture.T(0, 1500, 900, TouchPhase.Began));
         s.f.Frame(UiFixture.T(0, 1500, 900, TouchPhase.Ended));
         Assert.False(s.f.ui.navigation.ringShown);
+        s.Tap("LEFT");
+        Assert.Equal("C", s.Focused);
+        Assert.True(s.f.ui.navigation.ringShown);
+        s.Tap("LEFT");
+        Assert.Equal("B", s.Focused);
     }
 
     [Fact]
