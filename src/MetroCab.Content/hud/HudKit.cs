@@ -49,7 +49,9 @@ public static class HudKit
         iconImage.raycastTarget = false;
         if (caption != null)
         {
-            var label = UiKit.Label("Caption", disc.transform, caption, UiRect.Anchored(UiAnchor.BottomCenter, 0, -size.Y * 0.1f, size.X * 0.8f, 34),
+            // On a round face the caption keeps within the circle's chord at its lower edge (a long word shrinks).
+            float captionWidth = size.X * (round ? 0.62f : 0.8f);
+            var label = UiKit.Label("Caption", disc.transform, caption, UiRect.Anchored(UiAnchor.BottomCenter, 0, -size.Y * 0.1f, captionWidth, 34),
                 UiTheme.SmallSize - 4, UiTheme.Text, bold: true, wrap: false);
             if (captionKey != null) Localized(label, captionKey);
         }
