@@ -58,17 +58,23 @@ static class ProfileBench
 
     /// <summary>
     /// The child: the game's own services and host on a profile folder, with a scene that changes both
-    /// stores every frame (a frame number, a new key, a big value so kills land inside writes). After
-    /// each frame whose changes are all on disk it prints "SAVED n".
+    /// stores every frame (a frame number, a new key, a big value so kills land inside writes). It
+    /// prints "READY" once it takes SIGTERM itself, and after each frame whose changes are all on disk
+    /// "SAVED n".
     /// </summary>
     public static int Child(string[] args)
     {
+        HeadlessHost host = null;
+        bool stop = false;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stop, true); host?.RequestStop(); });
+        Console.Out.WriteLine("READY");
+        Console.Out.Flush();
         var folder = args[0];
         var config = GameConfig.Load(args[1]);
         var services = DesktopServices.Create(folder, config);
         using var session = new GameSession(services, rt => rt.scenes.Register("Saving", 0, _ => Array.Empty<float>()));
-        using var host = new HeadlessHost(session);
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestStop(); });
+        host = new HeadlessHost(session);
+        if (Volatile.Read(ref stop)) host.RequestStop();
         session.StartScene();
         var plain = (FilePrefsStore)services.PlainPrefs;
         var enc = (FilePrefsStore)services.EncryptedPrefs;
@@ -87,6 +93,7 @@ static class ProfileBench
         };
         host.Run(frames: 1_000_000, fixedDt: 1 / 60f);
         bool saved = host.Shutdown();
+        host.Dispose();
         Console.Out.WriteLine("SAVED " + (n - 1));
         return saved ? 0 : 1;
     }
@@ -95,7 +102,7 @@ static class ProfileBench
     {
         var rnd = new System.Random(20261231);
         var termOther = new SortedDictionary<int, int>();
-        int midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
+        int termEarly = 0, midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
         var folder = Directory.CreateTempSubdirectory("metrocab-kills-").FullName;
         var configPath = Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
         int lastSaved = 0;
@@ -110,18 +117,22 @@ static class ProfileBench
             using var child = Process.Start(psi)!;
             var err = child.StandardError.ReadToEndAsync();
             int saved = lastSaved;
+            bool ready = false;
             var reader = Task.Run(() =>
             {
                 string line;
                 while ((line = child.StandardOutput.ReadLine()) != null)
                     if (line.StartsWith("SAVED ")) Volatile.Write(ref saved, int.Parse(line[6..]));
+                    else if (line == "READY") Volatile.Write(ref ready, true);
             });
             Thread.Sleep(150 + rnd.Next(700));
+            bool termBeforeReady = term && !Volatile.Read(ref ready);
             if (term) { Kill(child.Id, 15); byTerm++; }
             else Kill(child.Id, 9);
             child.WaitForExit();
             reader.Wait();
             if (term && child.ExitCode == 0) termSaved++;
+            else if (termBeforeReady) termEarly++;
             else if (term) termOther[child.ExitCode] = termOther.GetValueOrDefault(child.ExitCode) + 1;
             if (Directory.GetFiles(folder, "*.tmp*").Length > 0) midSave++;
 
@@ -146,7 +157,7 @@ static class ProfileBench
         }
         Console.Error.WriteLine();
         var others = string.Join(", ", termOther.Select(kv => $"exit {kv.Key} x{kv.Value}"));
-        Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}{(others.Length > 0 ? $", others {others}" : "")}; left a save half-done: {midSave}): " +
+        Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}, sent while the runtime was still starting (its default: exit 143, nothing to save yet): {termEarly}{(others.Length > 0 ? $", OTHERS {others}" : "")}; left a save half-done: {midSave}): " +
                           $"failed starts {failedStarts}, runs with keys lost {keysLost}, stores of different frames {mixedFrames}, files set aside {setAside}; last frame saved {lastSaved}");
         TryDelete(folder);
     }

@@ -207,6 +207,16 @@ public class ProfileRunTests
         Assert.Equal(42, new EncryptedPrefsStore(dir["profile"], Shipped.GetText(DesktopServices.PasswordKey), Shipped.GetText(DesktopServices.SaltKey)).GetInt(EncryptedKeys.XP));
     }
 
+    /// <summary>Puts a link at <paramref name="name"/>, waiting while a save in flight holds the name.</summary>
+    static async Task Plant(string name, string target)
+    {
+        for (int i = 0; ; i++)
+        {
+            try { File.CreateSymbolicLink(name, target); return; }
+            catch (IOException) when (i < 100) { await Task.Delay(20); }
+        }
+    }
+
     [Fact]
     public async Task Links_planted_at_the_temporary_names_while_the_game_runs_are_never_followed()
     {
@@ -224,8 +234,8 @@ public class ProfileRunTests
             var err = p.StandardError.ReadToEndAsync();
             var within = TimeSpan.FromSeconds(60);
             Assert.StartsWith("STATE ", await p.StandardOutput.ReadLineAsync().WaitAsync(within));
-            File.CreateSymbolicLink(Path.Combine(dir["profile"], EncryptedPrefsStore.FileName + ".tmp"), dir["victim.txt"]);
-            File.CreateSymbolicLink(Path.Combine(dir["profile"], PlainPrefsStore.FileName + ".tmp"), dir["made.txt"]);
+            await Plant(Path.Combine(dir["profile"], EncryptedPrefsStore.FileName + ".tmp"), dir["victim.txt"]);
+            await Plant(Path.Combine(dir["profile"], PlainPrefsStore.FileName + ".tmp"), dir["made.txt"]);
             var second = await p.StandardOutput.ReadLineAsync().WaitAsync(within);
             using (var term = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!) await term.WaitForExitAsync(); // ends the run like closing the window
             await p.WaitForExitAsync().WaitAsync(within);
