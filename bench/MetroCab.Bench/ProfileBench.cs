@@ -102,7 +102,7 @@ static class ProfileBench
     {
         var rnd = new System.Random(20261231);
         var termOther = new SortedDictionary<int, int>();
-        int termEarly = 0, midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
+        int termEarly = 0, crashes = 0, hangs = 0, midSave = 0, failedStarts = 0, keysLost = 0, mixedFrames = 0, setAside = 0, byTerm = 0, termSaved = 0;
         var folder = Directory.CreateTempSubdirectory("metrocab-kills-").FullName;
         var configPath = Path.Combine(Path.GetDirectoryName(_program)!, "config.json");
         int lastSaved = 0;
@@ -129,8 +129,14 @@ static class ProfileBench
             bool termBeforeReady = term && !Volatile.Read(ref ready);
             if (term) { Kill(child.Id, 15); byTerm++; }
             else Kill(child.Id, 9);
-            child.WaitForExit();
+            if (!child.WaitForExit(60_000))
+            {
+                hangs++; // a SIGTERM that did not end the game within a minute
+                Kill(child.Id, 9);
+                child.WaitForExit();
+            }
             reader.Wait();
+            if (err.Result.Contains("Unhandled") || err.Result.Contains("Process terminated")) crashes++;
             if (term && child.ExitCode == 0) termSaved++;
             else if (termBeforeReady) termEarly++;
             else if (term) termOther[child.ExitCode] = termOther.GetValueOrDefault(child.ExitCode) + 1;
@@ -158,7 +164,7 @@ static class ProfileBench
         Console.Error.WriteLine();
         var others = string.Join(", ", termOther.Select(kv => $"exit {kv.Key} x{kv.Value}"));
         Console.WriteLine($"kills {count} (SIGTERM {byTerm}, of which saved and exited 0: {termSaved}, sent while the runtime was still starting (its default: exit 143, nothing to save yet): {termEarly}{(others.Length > 0 ? $", OTHERS {others}" : "")}; left a save half-done: {midSave}): " +
-                          $"failed starts {failedStarts}, runs with keys lost {keysLost}, stores of different frames {mixedFrames}, files set aside {setAside}; last frame saved {lastSaved}");
+                          $"crashes {crashes}, hangs {hangs}, failed starts {failedStarts}, runs with keys lost {keysLost}, stores of different frames {mixedFrames}, files set aside {setAside}; last frame saved {lastSaved}");
         TryDelete(folder);
     }
 

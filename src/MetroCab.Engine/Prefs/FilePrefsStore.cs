@@ -34,6 +34,11 @@ public abstract class FilePrefsStore : IPrefsStore
     /// <summary>Whether the values were read from the store's own file (not its backup, not a fresh start).</summary>
     internal bool loadedFromFile;
     long _writtenGeneration;
+    /// <summary>
+    /// The file on disk is the first half of a save cut short (its backup was loaded): the next save
+    /// replaces it without making it the backup, so the backup keeps the moment both files share.
+    /// </summary>
+    volatile bool _replaceCutShort;
 
     // Change counters: _changes counts writes on the main thread, _queued is the count of the newest
     // snapshot handed to a writer, _durable the count of the newest snapshot that reached the disk.
@@ -88,6 +93,7 @@ public abstract class FilePrefsStore : IPrefsStore
             r.values = r.backupValues;
             loadedGeneration = _writtenGeneration = r.backupGeneration;
             r.rewrite = true;
+            _replaceCutShort = true;
         }
         // Values written before the file could be opened (a store still waiting for its password) win.
         foreach (var (k, v) in r.values) _values.TryAdd(k, v);
@@ -365,7 +371,8 @@ public abstract class FilePrefsStore : IPrefsStore
                 var bytes = Seal(snap.payload);
                 // A folder that went away (or never could be made at start) is made again.
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                AtomicFile.Write(path, bytes, out var backupProblem, keepBackup: true, afterTempWritten);
+                AtomicFile.Write(path, bytes, out var backupProblem, keepBackup: !_replaceCutShort, afterTempWritten);
+                _replaceCutShort = false;
                 if (backupProblem != null && !_backupWarned)
                 {
                     _backupWarned = true;

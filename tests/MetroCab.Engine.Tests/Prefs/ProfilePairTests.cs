@@ -36,6 +36,22 @@ public class ProfilePairTests
         Assert.Equal(2, p2.GetInt("frame"));
         Assert.Equal(2, e2.GetInt("frame"));
         Assert.Contains("cut short", Assert.Single(log.AtLeast(LogLevel.Warning)));
+
+        // The next save is cut short the same way: the half-saved file of frame 3 must not have become
+        // the encrypted backup, or the start after would read frame 4 beside the plain file's frame 2.
+        Frame(p2, e2, 4);
+        p2.afterTempWritten = _ => throw new IOException("killed");
+        e2.Save();
+        var (p3, e3) = Open(dir.path);
+        Assert.Equal(2, p3.GetInt("frame"));
+        Assert.Equal(2, e3.GetInt("frame"));
+
+        // A save that lands puts both on the new frame.
+        Frame(p3, e3, 5);
+        e3.Save();
+        var (p4, e4) = Open(dir.path);
+        Assert.Equal(5, p4.GetInt("frame"));
+        Assert.Equal(5, e4.GetInt("frame"));
     }
 
     [Fact]
