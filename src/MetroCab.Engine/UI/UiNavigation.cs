@@ -9,7 +9,7 @@ public sealed class NavigationSkip : Component { }
 /// The keyboard and the gamepad over the on-screen buttons and text fields (<c>runtime.ui.navigation</c>):
 /// the arrow keys, the d-pad and the left stick move a focus ring to the nearest control in that
 /// direction, Tab and Shift+Tab go through them in reading order, Enter and the pad's A press the
-/// one in focus, and the pad's B is the back key (Esc). Only controls a tap would reach count (not
+/// one in focus, a slider in focus moves along its own axis, and the pad's B is the back key (Esc). Only controls a tap would reach count (not
 /// hidden, interactable, not behind a dialog, not under a <see cref="NavigationSkip"/>), so a dialog
 /// keeps the focus to itself. The first key shows the ring on a <see cref="Selectable.preferredFocus"/>
 /// control (else the first in reading order) without pressing it; after the pointer was used, the
@@ -72,6 +72,7 @@ public sealed class UiNavigation
                 {
                     if (!inReach && (direction != null || tab || confirm)) Focus(Preferred());
                 }
+                else if (direction is { } along && focused is Slider slider && Slides(slider, along, out float step)) Nudge(slider, step);
                 else if (confirm) Press(focused);
                 else if (tab) Focus(Next(focused, input.GetKey("LEFT_SHIFT") || input.GetKey("RIGHT_SHIFT") ? -1 : 1));
                 else if (direction is { } d) Focus(Nearest(focused, d) ?? focused);
@@ -98,7 +99,7 @@ public sealed class UiNavigation
         _candidates.Clear();
         foreach (var s in _ui.selectables)
         {
-            if (s is not (Button or InputField) || s.destroyed || !s.IsInteractable()) continue;
+            if (s is not (Button or InputField or Slider) || s.destroyed || !s.IsInteractable()) continue;
             var rect = s.gameObject.rectTransform;
             if (rect == null || Skipped(s.gameObject)) continue;
             var r = rect.GetCanvasRect();
@@ -167,6 +168,30 @@ public sealed class UiNavigation
 
     Selectable Nearest(Selectable from, Vector2 direction)
         => Nearest(Center(from), direction, _candidates.Where(c => c != from).Select(c => (c, Center(c))));
+
+    /// <summary>The share of a slider's range one key moves it.</summary>
+    public const float SliderStep = 0.05f;
+
+    /// <summary>Whether a direction key works the slider (along its own axis) and which way: +1 towards its maximum.</summary>
+    static bool Slides(Slider slider, Vector2 direction, out float step)
+    {
+        step = slider.direction switch
+        {
+            Slider.Direction.LeftToRight => direction.X,
+            Slider.Direction.RightToLeft => -direction.X,
+            Slider.Direction.BottomToTop => -direction.Y,
+            _ => direction.Y,
+        };
+        return step != 0f;
+    }
+
+    static void Nudge(Slider slider, float sign)
+    {
+        float range = slider.maxValue - slider.minValue;
+        float step = range * SliderStep;
+        if (slider.wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        slider.value += sign * step;
+    }
 
     /// <summary>Puts the focus on a control (null: none).</summary>
     public void Focus(Selectable control) => focused = control;

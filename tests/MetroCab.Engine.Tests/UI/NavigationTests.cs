@@ -118,6 +118,23 @@ public class NavigationTests
         Assert.Empty(s.clicks);
     }
 
+    [Fact]
+    public void A_slider_in_focus_moves_along_its_axis_and_the_other_keys_leave_it()
+    {
+        using var s = new Screen();
+        var go = s.f.Box("Power", 100, 100, 600, 60);
+        var slider = go.AddComponent<Slider>(x => { x.minValue = 0; x.maxValue = 200; });
+        s.Button("Below", 100, 400);
+        s.Tap("DOWN");
+        Assert.Equal("Power", s.Focused);
+        s.Tap("RIGHT"); s.Tap("RIGHT"); s.Tap("PAD_LEFT");
+        Assert.Equal(10f, slider.value);
+        s.Tap("LEFT"); s.Tap("LEFT");
+        Assert.Equal(0f, slider.value);      // held at its minimum
+        s.Tap("DOWN");
+        Assert.Equal("Below", s.Focused);
+    }
+
     [Theory]
     [InlineData(1f, 0f, "Near")]
     [InlineData(0f, 1f, "Below")]
