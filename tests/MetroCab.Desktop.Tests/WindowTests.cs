@@ -1,6 +1,6 @@
 namespace MetroCab.Desktop.Tests;
 
-/// <summary>The first window's size on its screen, and the icon drawn for it.</summary>
+/// <summary>The first window's size on its screen, the icon drawn for it, and what typing gives.</summary>
 public class WindowTests
 {
     [Theory]
@@ -33,5 +33,18 @@ public class WindowTests
         Assert.True(body.r > 230 && body.g > 170 && body.b < 80, $"the body is yellow, not {body}");
         var lamp = At(0.25f, 0.53f);
         Assert.True(lamp.r > 230 && lamp.g > 230 && lamp.b > 230, "white head lamps");
+    }
+
+    [Theory]
+    [InlineData(0x41, "A")]
+    [InlineData(0x4E2D, "中")]
+    [InlineData(0x1F695, "\U0001F695")]   // beyond the first plane: a surrogate pair
+    [InlineData(0xD800, "\uFFFD")]        // a surrogate half alone is no character
+    [InlineData(0x110000, "\uFFFD")]      // beyond Unicode
+    public void A_typed_code_point_becomes_its_character_or_the_replacement_mark(int codePoint, string expected)
+    {
+        var typed = new System.Text.StringBuilder();
+        InputPoller.AppendTyped(typed, codePoint);
+        Assert.Equal(expected, typed.ToString());
     }
 }

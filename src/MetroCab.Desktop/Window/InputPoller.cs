@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using MetroCab.Engine;
 using Raylib_cs;
 
@@ -159,6 +160,14 @@ internal sealed class InputPoller
         input.mouseScrollDelta = Raylib.GetMouseWheelMoveV();
     }
 
+    /// <summary>Appends a typed code point; one that is no character (a surrogate half, beyond U+10FFFF) is typed as the replacement mark.</summary>
+    internal static void AppendTyped(StringBuilder typed, int codePoint)
+    {
+        if (!Rune.TryCreate(codePoint, out var rune)) rune = Rune.ReplacementChar;
+        Span<char> units = stackalloc char[2];
+        typed.Append(units[..rune.EncodeToUtf16(units)]);
+    }
+
     void PollText(InputState input)
     {
         _typed.Clear();
@@ -166,7 +175,7 @@ internal sealed class InputPoller
         {
             int cp = Raylib.GetCharPressed();
             if (cp <= 0) break;
-            if (cp < 0x10000) _typed.Append((char)cp); else _typed.Append(char.ConvertFromUtf32(cp));
+            AppendTyped(_typed, cp);
         }
         // Like the usual engine input string: backspace as '\b', enter as '\n'.
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _typed.Append('\b');
