@@ -40,6 +40,37 @@ public sealed class PlayerCardTests
     }
 
     [Fact]
+    public void Escape_shuts_the_days_bonus_then_the_card_waits_out_the_licences_and_shuts_the_stake_panels_one_by_one()
+    {
+        using var f = Menu();
+        void Escape() { f.session.runtime.input.HoldKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); f.session.runtime.input.ReleaseKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); }
+        Escape();
+        Assert.False(f.session.Shown("DailyBonusPanel"));
+        Assert.True(f.session.Shown("PanelStartP"));
+        Escape();
+        Assert.True(f.session.Shown("PanelAnimationP"));
+        Assert.Equal(0, f.plain.GetInt("NameEnterEditor"));
+        Escape();
+        Assert.True(f.session.Shown("PanelAnimationP"));
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        f.Run(5.2f);
+        Assert.False(f.session.Shown("PanelAnimationP"));
+        Assert.False(f.session.Shown("PanelStartP"));
+
+        f.encrypted.SetInt("Cash", 100);
+        f.session.Press("ChallancePanel");
+        f.session.Press("Challance5K");
+        Assert.True(f.session.Shown("PulYoxdu"));
+        Escape();
+        Assert.False(f.session.Shown("PulYoxdu"));
+        Assert.True(f.session.Shown("ChallancePanel"));
+        Escape();
+        Assert.False(f.session.Shown("ChallancePanel"));
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        Assert.Equal(100, f.encrypted.GetInt("Cash"));
+    }
+
+    [Fact]
     public void A_skipped_name_panel_comes_back_at_the_next_menu_start()
     {
         using var f = Menu();
