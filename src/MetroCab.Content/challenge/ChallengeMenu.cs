@@ -76,6 +76,8 @@ public static class ChallengeMenu
         d.root.AddComponent<UiPanel>();
         Localized(d.title, "Chal_Title");
         garage.ChallancePanel = d.root;
+        // Who is racing: the player's name in the top-left corner of the panel.
+        garage.DrStart.TopNameText = UiKit.Label("TopNameText", d.window.transform, "", UiRect.Anchored(UiAnchor.TopLeft, 44, 40, 380, 44), 30, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
         Localized(UiKit.Label("ChallanceRules", d.body, Default("Chal_Body"), UiRect.Top(96), 34, UiTheme.TextMuted), "Chal_Body");
 
         var select = UiKit.Group("ChallanceSelect", d.body, UiRect.Fill(0, 120, 0, 0));

@@ -112,7 +112,7 @@ public sealed class PlayerCardTests
         var card = DrivingStart.instance;
         card.NameText.text = "Deniz";
         Assert.Equal("Deniz", f.encrypted.GetString("PlayerName"));
-        foreach (var label in new[] { "DrNameText", "TaNameText", "Top10NameText", "Intro1Prava", "Intro1Lisenziya", "Intro2Prava", "Intro2Lisenziya" })
+        foreach (var label in new[] { "DrNameText", "TaNameText", "TopNameText", "Top10NameText", "Intro1Prava", "Intro1Lisenziya", "Intro2Prava", "Intro2Lisenziya" })
             Assert.Equal("Deniz", f.session.Text(label));
         Assert.Equal("Deniz", f.session.Text("NameText"));   // the top bar's field
 
