@@ -144,6 +144,8 @@ public sealed partial class CityBuilder
             {
                 var mb = _chunks[k, chunk];
                 _chunkMeshes[k, chunk] = mb.isEmpty ? null : mb.ToMeshes($"{chunkName}_{KindNames[k]}");
+                // Only drawn: no rule reads the merged geometry (the colliders are boxes of their own).
+                if (_chunkMeshes[k, chunk] is { } made) foreach (var m in made) m.keepReadable = false;
                 mb.Clear();
             }
         }

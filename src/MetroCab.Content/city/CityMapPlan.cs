@@ -61,6 +61,7 @@ public sealed partial class CityMapPlan
         var meshes = new List<Mesh>();
         foreach (var ((x, z), mb) in plan._tiles.OrderBy(kv => kv.Key.z).ThenBy(kv => kv.Key.x)) meshes.AddRange(mb.ToMeshes($"MapPlan_{x}_{z}"));
         meshes.AddRange(plan._verge.ToMeshes("MapPlan_Verge"));
+        foreach (var m in meshes) m.keepReadable = false; // only the map camera draws them
         return meshes;
     }
 

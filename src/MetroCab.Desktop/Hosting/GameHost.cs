@@ -62,6 +62,8 @@ public static class GameHost
             // A run with a fixed frame time is meant to repeat exactly, so its random numbers do too.
             var services = DesktopServices.Create(options.profileDir, GameConfig.Load(), seed: options.fixedDt != null ? FixedSeed : null);
             session = new GameSession(services);
+            // The program hands a load's garbage back before each scene wakes (tests, with many small scenes, do not).
+            session.runtime.scenes.collectAfterBuild = true;
             if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
             {
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");

@@ -20,7 +20,8 @@ internal sealed class GpuMesh
     public GpuMesh(EMesh owner) { Owner = new WeakReference<EMesh>(owner); }
 }
 
-/// <summary>Uploads engine meshes once per <see cref="EMesh.version"/> (in the parts <see cref="MeshParts"/> plans) and frees GPU copies whose mesh is gone.</summary>
+/// <summary>Uploads engine meshes once per <see cref="EMesh.version"/> (in the parts <see cref="MeshParts"/> plans), lets the
+/// arrays of a mesh no rule reads go once it is up (<see cref="EMesh.keepReadable"/>), and frees GPU copies whose mesh is gone.</summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     readonly List<GpuMesh> _all = new();
@@ -29,9 +30,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public GpuMesh Get(EMesh mesh)
     {
-        if (mesh == null || mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return null;
+        if (mesh == null) return null;
         var g = mesh.gpuHandle as GpuMesh;
         if (g != null && g.Version == mesh.version && g.Owner.TryGetTarget(out var o) && ReferenceEquals(o, mesh)) return g;
+        if (mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return null;
         if (g == null || !g.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, mesh))
         {
             g = new GpuMesh(mesh);
@@ -42,6 +44,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         Upload(mesh, g);
         g.Version = mesh.version;
         UploadsThisFrame++;
+        // Only drawn from now on: the GPU has it, the arrays would only hold memory.
+        if (!mesh.keepReadable && g.Batch == null) mesh.ReleaseCpuCopy();
         return g;
     }
 

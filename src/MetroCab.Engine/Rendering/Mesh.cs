@@ -19,6 +19,27 @@ public sealed class Mesh
     /// <summary>Host-side GPU data (the engine never looks inside).</summary>
     public object gpuHandle;
 
+    /// <summary>
+    /// False for a mesh no rule reads after it is built (the city's merged geometry): once the host has it on the
+    /// GPU it lets the arrays go (<see cref="ReleaseCpuCopy"/>); the bounds and the drawing stay.
+    /// </summary>
+    public bool keepReadable = true;
+
+    /// <summary>True after <see cref="ReleaseCpuCopy"/>: the arrays are empty, the GPU copy is what is drawn.</summary>
+    public bool cpuCopyReleased { get; private set; }
+
+    /// <summary>Empties the arrays of a mesh that is only drawn from now on (bounds and version stay); new arrays and
+    /// <see cref="MarkChanged"/> make it a full mesh again.</summary>
+    public void ReleaseCpuCopy()
+    {
+        vertices = Array.Empty<Vector3>();
+        normals = Array.Empty<Vector3>();
+        uv = Array.Empty<Vector2>();
+        colors = Array.Empty<Color32>();
+        triangles = Array.Empty<int>();
+        cpuCopyReleased = true;
+    }
+
     Vector3 _boundsMin, _boundsMax;
     public Vector3 boundsMin => _boundsMin;
     public Vector3 boundsMax => _boundsMax;
@@ -29,6 +50,7 @@ public sealed class Mesh
     public void MarkChanged()
     {
         version++;
+        cpuCopyReleased = false;
         if (vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
         foreach (var v in vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }

@@ -127,7 +127,7 @@ public sealed class SceneRegistry
                 double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 if (stepMs > SlowStepMilliseconds)
                     Log.Debug($"Scene '{op.scene.name}': a build step took {stepMs:F1} ms (progress {op.buildProgress:F2} → {(more ? op.steps.Current : 1f):F2}).");
-                if (!more) { op.built = true; op.buildProgress = 1f; break; }
+                if (!more) { op.built = true; op.buildProgress = 1f; CollectBuildGarbage(op.scene); break; }
                 op.buildProgress = Math.Max(op.buildProgress, op.steps.Current);
             } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             if (!op.built) return; // activation happens on a later frame, after the player saw 0.9
@@ -154,8 +154,25 @@ public sealed class SceneRegistry
         try { foreach (var _ in e.Builder(scene)) { } }
         catch (Exception ex) { Log.Error($"Building scene '{scene.name}' failed: {ex}"); }
         finally { sceneBeingBuilt = null; }
+        CollectBuildGarbage(scene);
         SwitchTo(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// When set (the program sets it; tests leave it off), the garbage of a scene's build (hundreds of MB of short-lived
+    /// data) is collected once the build is done, before the scene wakes, and the memory it took is handed back, so a
+    /// load's peak is not carried into the scene that follows: one blocking collection of a few tens of ms, in the
+    /// frame the build ends (behind the loading bar) or before a first scene's first frame.
+    /// </summary>
+    public bool collectAfterBuild;
+
+    void CollectBuildGarbage(Scene scene)
+    {
+        if (!collectAfterBuild) return;
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Debug($"Scene '{scene.name}': the build's garbage collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms ({GC.GetTotalMemory(false) >> 20} MB in use, {Environment.WorkingSet >> 20} MB resident)");
     }
 
     void SwitchTo(Scene scene)
@@ -168,7 +185,8 @@ public sealed class SceneRegistry
         activeScene = scene;
         scene.isLoaded = true;
         _rt.ActivateSceneObjects(scene);
-        Log.Debug($"Scene '{scene.name}' loaded (the scene left released in {destroyMs:F1} ms, this one woken in {Stopwatch.GetElapsedTime(start).TotalMilliseconds - destroyMs:F1} ms)");
+        Log.Debug($"Scene '{scene.name}' loaded (the scene left released in {destroyMs:F1} ms, this one woken in {Stopwatch.GetElapsedTime(start).TotalMilliseconds - destroyMs:F1} ms; " +
+                  $"managed heap {GC.GetTotalMemory(false) >> 20} MB in use, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {Environment.WorkingSet >> 20} MB resident)");
         sceneLoaded?.Invoke(scene);
     }
 
