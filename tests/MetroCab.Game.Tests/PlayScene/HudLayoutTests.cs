@@ -12,15 +12,19 @@ public class HudLayoutTests
     static float X(PlayFixture f, string name) => f.session.FindObject(name).rectTransform.GetCanvasRect().x;
 
     [Fact]
-    public void The_cabin_row_closes_up_once_the_belt_is_fastened()
+    public void The_cabin_row_closes_up_about_its_middle_once_the_belt_is_fastened()
     {
         using var f = new PlayFixture();
-        float belt = X(f, "SafetyBelt"), arcade = X(f, "ArcadeButton");
-        Assert.True(arcade > belt);
+        float engine = X(f, "TurnCarButton"), sensor = X(f, "ParkSensorButton"), belt = X(f, "SafetyBelt"), arcade = X(f, "ArcadeButton");
+        float pitch = belt - sensor;
+        Assert.Equal(pitch, arcade - belt, 2);
         f.session.Press("SafetyBeltButtonClick");
         f.session.Step(PlayFixture.Frame);
         Assert.False(f.session.Shown("SafetyBelt"));
-        Assert.Equal(belt, X(f, "ArcadeButton"), 2);
+        // No hole where the belt was, and the half pitch it leaves on each end, so the row keeps its middle.
+        Assert.Equal(pitch, X(f, "ArcadeButton") - X(f, "ParkSensorButton"), 2);
+        Assert.Equal(engine + pitch / 2, X(f, "TurnCarButton"), 2);
+        Assert.Equal((engine + arcade) / 2, (X(f, "TurnCarButton") + X(f, "ArcadeButton")) / 2, 2);
     }
 
     [Fact]
