@@ -80,6 +80,8 @@ public class HudLayoutTests
     [InlineData(1280, 800, true, false)]
     [InlineData(2560, 1080, false, true)]
     [InlineData(800, 600, true, false)]
+    [InlineData(1280, 1024, true, true)]     // 5:4, the squarest desktop screen
+    [InlineData(1024, 1280, true, false)]    // a window turned on its side
     public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding, bool chapter)
     {
         using var f = chapter
