@@ -12,7 +12,9 @@ namespace MetroCab.Game.Challenge;
 /// pays the stake's prize) and back to the menu four seconds later. The taxi service runs as usual
 /// underneath, with its shift clock held: only the race clock ends a race.
 /// </summary>
+#pragma warning disable CS8981 // the scene's component keeps the game's own lower-case name
 public sealed class challenge : Behaviour, IStateSource
+#pragma warning restore CS8981
 {
     // ---- the clock and the counts ----
     public Text GameTimerText;
