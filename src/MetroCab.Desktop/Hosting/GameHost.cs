@@ -64,6 +64,9 @@ public static class GameHost
             session = new GameSession(services);
             // The program hands a load's garbage back before each scene wakes (tests, with many small scenes, do not).
             session.runtime.scenes.collectAfterBuild = true;
+            // The city the driving scenes share is pure data: it is generated on a worker while the window and its fonts
+            // open (the menu would start it anyway), so a run that starts in a driving scene does not wait for it as long.
+            _ = MetroCab.Content.City.CityGenerator.SharedAsync();
             if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
             {
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");

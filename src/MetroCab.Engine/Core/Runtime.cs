@@ -255,19 +255,21 @@ public sealed class Runtime : IDisposable
         // Starts may create objects that need their own Start before their first Update.
         for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
+            // One list kept for the batch: behaviours on hidden objects wait here every frame, and a copy a frame is garbage.
+            _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (var b in batch)
+            foreach (var b in _startBatch)
             {
                 if (b.destroyed || b.started) continue;
                 if (!b.isActiveAndEnabled) { _deferredStart.Add(b); continue; }
                 b.started = true;
                 b.Guard(b.Start, "Start");
             }
+            _startBatch.Clear();
         }
         if (_deferredStart.Count > 0) { _pendingStart.AddRange(_deferredStart); _deferredStart.Clear(); }
     }
-    readonly List<Behaviour> _deferredStart = new();
+    readonly List<Behaviour> _deferredStart = new(), _startBatch = new();
 
     BehaviourList ListOfOrder(int order)
     {

@@ -54,7 +54,11 @@ public sealed class StatsShower : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown("F3")) isActive = !isActive;
+        if (Input.GetKeyDown("F3"))
+        {
+            isActive = !isActive;
+            if (isActive) _timer = RefreshInterval + 1f; // shown with fresh lines at once
+        }
         if (_styleColor != textColor) _styleColor = textColor;
         float dt = Time.unscaledDeltaTime;
         _timer += dt;
@@ -70,7 +74,10 @@ public sealed class StatsShower : Behaviour
         if (drawn.reported && drawn.frameSeconds > 0) dt = (float)drawn.frameSeconds;
         fps = dt > 0f ? (int)(1f / dt) : 0;
         ms = dt * 1000f;
-        drawCalls = drawn.reported ? drawn.drawCalls : VisibleMeshes();
+        // Hidden (the usual case) it makes no texts and walks no objects: a drive allocates nothing for it.
+        if (drawn.reported) drawCalls = drawn.drawCalls;
+        if (!isActive) return;
+        if (!drawn.reported) drawCalls = VisibleMeshes();
         _lines = Format(fps, ms, drawCalls);
         _details = drawn.reported ? Details(drawn) : "";
     }

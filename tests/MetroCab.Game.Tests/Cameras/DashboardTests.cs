@@ -118,6 +118,10 @@ public class StatsShowerTests
         var stats = StatsShower.CreateForAllScenes();
         rt.Tick(0.1f);
         rt.Tick(0.1f);
+        Assert.Equal(0, stats.drawCalls); // hidden, it walks no objects
+        stats.isActive = true;            // shown (F3)
+        rt.Tick(0.1f);
+        rt.Tick(0.1f);
         // Headless: nothing draws, so the overlay counts what has a visible mesh.
         Assert.Equal(5, stats.drawCalls);
 
