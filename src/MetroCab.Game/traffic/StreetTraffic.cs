@@ -577,19 +577,21 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         int free = -1;
         for (int i = 0; i < _cars.Length; i++) if (!_cars[i].active) { free = i; break; }
         if (free < 0) return false;
-        var centre = PlayerPosition;
+        var player = PlayerPosition;
         float r = MathF.Max(radius, MinimumSpawnDistance + 1f);
+        // Around a point ahead of a moving player: a taxi at speed would leave the cars behind it.
+        var centre = player + SpawnLead(r);
         for (int attempt = 0; attempt < 24; attempt++)
         {
             float angle = (float)_rng.NextDouble() * MathF.Tau;
-            float distance = MinimumSpawnDistance + (float)_rng.NextDouble() * (r - MinimumSpawnDistance);
+            float distance = (float)_rng.NextDouble() * r;
             float x = centre.X + MathF.Sin(angle) * distance;
             float z = centre.Z + MathF.Cos(angle) * distance;
             if (!_spawnCells.TryGetValue(CellKey(new Vector3(x, 0, z)), out var cell) || cell.Count == 0) continue;
             var (lane, s) = cell[_rng.Next(cell.Count)];
             var path = network.paths[lane];
             var p = path.PointAt(s);
-            float d = Vector3.Distance(p, centre);
+            float d = Vector3.Distance(p, player);
             if (d > r || d < MinimumSpawnDistance) continue;
             if (!initial && !MayAppear(p)) continue;
             if (!Clear(p)) continue;
@@ -598,6 +600,19 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         }
         return false;
     }
+
+    /// <summary>Where spawning centres, from the player car: the way it travels in the next few seconds, at most 0.4 of <paramref name="radius"/>.</summary>
+    Vector3 SpawnLead(float radius)
+    {
+        if (_playerBody == null) return Vector3.Zero;
+        var v = _playerBody.velocity;
+        v.Y = 0f;
+        float speed = v.Length();
+        if (speed < 2f) return Vector3.Zero;
+        return v / speed * MathF.Min(speed * SpawnLeadSeconds, radius * 0.4f);
+    }
+
+    const float SpawnLeadSeconds = 4f;
 
     bool Clear(Vector3 p)
     {
