@@ -95,8 +95,10 @@ static class HudControls
         UiKit.Label("XPBadgeText", card.transform, "XP", UiRect.Anchored(UiAnchor.MiddleLeft, 18, 0, 62, 62), 26, UiTheme.Ink, bold: true, wrap: false);
         ctx.gameManager.XPText = UiKit.Label("XPText", card.transform, "0 经验", UiRect.Fill(96, 8, 18, 8), 42, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
 
-        // The pop-up of an award beside the counter it adds to: its first child is the label GameManager writes.
-        var popup = HudKit.Card("AddXPText", hud.canvas.transform, UiRect.At(412, 26, 380, 104), 24f, new Color(0.05f, 0.06f, 0.09f, 0.74f));
+        // The pop-up of an award under the counter it adds to, right of the fuel gauge: the top row beside
+        // the counter is a mode's (a race's contestant cards), and the column of notices begins right of
+        // it. Its first child is the label GameManager writes.
+        var popup = HudKit.Card("AddXPText", hud.canvas.transform, UiRect.At(PlayHud.XpPopupLeft, PlayHud.XpPopupTop, PlayHud.XpPopupWidth, 120), 24f, new Color(0.05f, 0.06f, 0.09f, 0.74f));
         UiKit.Label("AddXPLabel", popup.transform, "", UiRect.Fill(14, 6, 14, 6), 36, Color.white, bold: true);
         ctx.mobileButtons.AddXPText = HudKit.Hidden(popup.gameObject);
     }

@@ -9,7 +9,7 @@ namespace MetroCab.Content.Hud;
 /// The driving screen over the 3D view, in regions other parts fill. Reference canvas 1920×1080; the
 /// regions hold to their corners and edges on any window shape.
 /// <list type="bullet">
-/// <item><see cref="topLeft"/>: experience counter (the "+XP" pop-up stands right of it).</item>
+/// <item><see cref="topLeft"/>: experience counter (the "+XP" pop-up stands under its right end, beside the fuel gauge).</item>
 /// <item><see cref="topCenter"/>: the shift clock and its "+S" pop-up (the taxi part writes them).</item>
 /// <item><see cref="topRight"/>: horn, reset, camera and pause buttons.</item>
 /// <item><see cref="miniMapSlot"/>: under the top-right buttons; the mini-map goes here.</item>
@@ -49,6 +49,13 @@ public sealed class PlayHud
     /// </summary>
     public const float BubbleTop = 304f, HintsTop = 496f, NoticesTop = 132f, NoticesWidth = 600f;
 
+    /// <summary>
+    /// The "+XP" pop-up's place: right of the fuel gauge, under the top row (which a mode may fill
+    /// beside the experience counter, as a race does) and left of the notices' column (which starts at
+    /// 960 − <see cref="NoticesWidth"/> / 2 on the narrowest canvas).
+    /// </summary>
+    public const float XpPopupLeft = 412f, XpPopupTop = 176f, XpPopupWidth = 960f - NoticesWidth / 2f - 8f - XpPopupLeft;
+
     /// <summary>The goal cards' column under the mini-map: two cards end above the parking-brake button.</summary>
     public const float GoalsTop = 532f, GoalCardHeight = 80f;
 
@@ -66,7 +73,7 @@ public sealed class PlayHud
         hud.topRight = UiKit.Group("TopRight", root, UiRect.Anchored(UiAnchor.TopRight, -36, 30, 508, 124));
         hud.miniMapSlot = UiKit.Group("MiniMapSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, 178, 380, 340));
         hud.goalsSlot = UiKit.Group("GoalsSlot", root, UiRect.Anchored(UiAnchor.TopRight, -36, GoalsTop, 440, 2 * GoalCardHeight + 8));
-        hud.fuelSlot = UiKit.Group("FuelSlot", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 176, 420, 110));
+        hud.fuelSlot = UiKit.Group("FuelSlot", root, UiRect.Anchored(UiAnchor.TopLeft, 36, 176, 360, 110));
         hud.notices = UiKit.Group("Notices", root, UiRect.Anchored(UiAnchor.TopCenter, 0, NoticesTop, NoticesWidth, 440));
         hud.notices.gameObject.AddComponent<HudStack>(s => s.gap = 6f);
         hud.hints = UiKit.Group("HintSlot", root, UiRect.At(36, HintsTop, 620, 108));

@@ -72,34 +72,40 @@ public class HudLayoutTests
         => new(canvas.X / 2f - 0.14f * canvas.Y, 0.40f * canvas.Y, 0.28f * canvas.Y, 0.285f * canvas.Y);
 
     [Theory]
-    [InlineData(1280, 720, true, false)]
-    [InlineData(1280, 720, false, false)]
-    [InlineData(1280, 720, true, true)]       // a career chapter: its goal cards too
-    [InlineData(1024, 768, true, false)]
-    [InlineData(1024, 768, false, true)]
-    [InlineData(1280, 800, true, false)]
-    [InlineData(2560, 1080, false, true)]
-    [InlineData(800, 600, true, false)]
-    [InlineData(1280, 1024, true, true)]     // 5:4, the squarest desktop screen
-    [InlineData(1024, 1280, true, false)]    // a window turned on its side
-    public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding, bool chapter)
+    [InlineData(1280, 720, true, "taxi")]
+    [InlineData(1280, 720, false, "taxi")]
+    [InlineData(1280, 720, true, "chapter")]     // a career chapter: its goal cards too
+    [InlineData(1280, 720, true, "race")]        // a race: its clock and the two contestants' cards along the top
+    [InlineData(1024, 768, true, "taxi")]
+    [InlineData(1024, 768, false, "chapter")]
+    [InlineData(1024, 768, false, "race")]
+    [InlineData(1280, 800, true, "taxi")]
+    [InlineData(2560, 1080, false, "chapter")]
+    [InlineData(800, 600, true, "taxi")]
+    [InlineData(1280, 1024, true, "chapter")]    // 5:4, the squarest desktop screen
+    [InlineData(1024, 1280, true, "taxi")]       // a window turned on its side
+    public void Hints_the_bubble_notices_and_pop_ups_at_once_cover_nothing_and_not_the_car(int width, int height, bool riding, string mode)
     {
-        using var f = chapter
-            ? new PlayFixture(SceneNames.PlayScenesMission, profile: s =>
+        using var f = mode switch
+        {
+            "chapter" => new PlayFixture(SceneNames.PlayScenesMission, profile: s =>
             {
                 s.PlainPrefs.SetInt(PlainKeys.Chapter, 4);
                 s.PlainPrefs.SetInt(PlainKeys.RcTipeCrash, 1);
                 s.PlainPrefs.SetInt(PlainKeys.StandartCheckInt, 5);
                 s.PlainPrefs.SetInt(PlainKeys.CrashCheckInt, 3);
-            })
-            : new PlayFixture();
+            }),
+            "race" => new PlayFixture(SceneNames.PlayScenesChallance),
+            _ => new PlayFixture(),
+        };
         f.rt.ui.SetWindowSize(width, height);
         var mb = f.mb;
         f.session.Press("TurnCar");
         f.gm.OnGetPedestrian(0);
         f.gm.DisplayAddXP(450, "Customer");
         var ps = PedestrianSystem.instance;
-        ps.DisplayAddSecond(70);
+        // A race adds no time for a delivery (it holds the shift clock), so it never shows "+S".
+        if (mode != "race") ps.DisplayAddSecond(70);
         if (riding)
         {
             mb.TaximeterKM.text = "公里: 02.50";
@@ -113,8 +119,15 @@ public class HudLayoutTests
         f.Run(0.5f);
 
         var canvas = f.rt.ui.canvasSize;
-        var shown = Messages.Where(m => riding ? m != "AddCashTextPopup" : m != "Taximeter").ToArray();
-        var fixedParts = chapter ? Fixed.Concat(new[] { "StandartPanel", "CrashPanel" }).ToArray() : Fixed;
+        var shown = Messages.Where(m => riding ? m != "AddCashTextPopup" : m != "Taximeter")
+            .Where(m => mode != "race" || m != "AddSecondTextPopup").ToArray();
+        var fixedParts = mode switch
+        {
+            "chapter" => Fixed.Concat(new[] { "StandartPanel", "CrashPanel" }).ToArray(),
+            // The race holds the shift clock: its own clock and cards stand in the top row instead.
+            "race" => Fixed.Where(n => n != "CountdownCard").Concat(new[] { "RaceClock", "PlayerCard", "OpponentCard" }).ToArray(),
+            _ => Fixed,
+        };
         var rects = shown.ToDictionary(m => m, m => RectOf(f, m));
         var screen = new Rect(0, 0, canvas.X, canvas.Y);
         foreach (var (name, r) in rects)
