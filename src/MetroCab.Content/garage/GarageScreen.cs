@@ -21,8 +21,12 @@ public static class GarageScreen
     static readonly Color CardFace = new Color32(16, 19, 28, 228);
     public static readonly string[] PaintNames = Enumerable.Range(1, 12).Select(i => "Color" + i).ToArray();
 
-    /// <summary>Fills the garage area and the garage dialogs' roots; the menu's car models must be built already.</summary>
-    public static TuningScreen.Parts Build(MainMenuManager menu, LanguageManager lm, Transform garageArea)
+    /// <summary>
+    /// Fills the garage area and the garage dialogs' roots; the menu's car models must be built already.
+    /// The tuning screen's notices go into <paramref name="dialogs"/>, the menu's dialog layer over the
+    /// top bar (without it, over the tuning screen).
+    /// </summary>
+    public static TuningScreen.Parts Build(MainMenuManager menu, LanguageManager lm, Transform garageArea, Transform dialogs = null)
     {
         var garagePanel = UiKit.Group("GaragePanel", garageArea, UiRect.Fill());
         var banner = BuildFigures(menu, lm, garagePanel);
@@ -36,6 +40,7 @@ public static class GarageScreen
         var settings = controller.AddComponent<GameSettingsInstance>(g => g.Cars = GarageCars.Prepare(menu.CarModels));
 
         var parts = TuningScreen.Build(menu, garageArea, garagePanel.gameObject, banner, tuningButton, settings);
+        parts.dialogs = dialogs;
         TuningPanels.TuningPanelBuilder.Build(parts);
         menu.GarageTuning = parts.select;
         return parts;

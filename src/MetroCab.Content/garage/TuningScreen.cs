@@ -26,6 +26,8 @@ public static class TuningScreen
         public GameSettingsInstance settings;
         public TuningSelect select;
         public GameObject tuningPanel;
+        /// <summary>The menu's dialog layer, drawn over the top bar; the tuning notices go there when it is set.</summary>
+        public Transform dialogs;
         /// <summary>The six category panels (scene objects "EnginePanel" ... "BodyPanel").</summary>
         public GameObject engine, transmission, suspensions, brakes, tires, body;
         /// <summary>Where each category's controls go (636 × 676 reference pixels below the panel's title).</summary>

@@ -72,7 +72,7 @@ public static class GarageScene
         menu.Diaglog_Garage_Purchase = GarageDialogRoot("Diaglog_Garage_Purchase", dialogs);
         menu.Diaglog_Garage_NotEnoughCash = GarageDialogRoot("Diaglog_Garage_NotEnoughCash", dialogs);
         menu.Diaglog_Garage_Purchased = GarageDialogRoot("Diaglog_Garage_Purchased", dialogs);
-        Garage.GarageScreen.Build(menu, lm, garageArea);
+        Garage.GarageScreen.Build(menu, lm, garageArea, dialogs);
         Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
         Career.ChapterMenu.Build(menu, dialogs);
         Challenge.ChallengeMenu.Build(challenge, menu, dialogs, root);

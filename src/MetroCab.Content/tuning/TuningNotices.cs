@@ -9,13 +9,14 @@ namespace MetroCab.Content.TuningPanels;
 /// <summary>
 /// The four notices of the tuning screen, shared by every car's record: the done notice (closes by
 /// itself after a moment), the second notice, the engine purchase confirmation and the short-of-cash
-/// notice. They sit over the whole tuning screen.
+/// notice. They sit over the whole menu, top bar included, in the menu's dialog layer (so its exit
+/// and gift buttons wait until a notice is answered), or over the tuning screen when there is none.
 /// </summary>
 static class TuningNotices
 {
     public static List<GameObject> Build(TuningScreen.Parts parts)
     {
-        var root = parts.tuningPanel.transform;
+        var root = parts.dialogs ?? parts.tuningPanel.transform;
         var settings = parts.settings;
 
         var done = Notice(root, "TuningDoneDialog", "Done!", UiTheme.Success, 2.5f, out var doneNotice);
@@ -33,7 +34,15 @@ static class TuningNotices
         var shortCash = Notice(root, "TuningNoCashDialog", "Not enough cash", UiTheme.Danger, 0f, out var shortNotice);
         Ok(shortCash, shortNotice, "TuningNoCashOk", ButtonStyle.Primary);
 
-        return new List<GameObject> { done.root, second.root, confirm.root, shortCash.root };
+        var notices = new List<GameObject> { done.root, second.root, confirm.root, shortCash.root };
+        // Escape answers a notice in front as its cancel or OK button does, before it steps back from the tuning screen.
+        parts.menu?.backHandlers.Add(() =>
+        {
+            var shown = notices.LastOrDefault(n => n.activeInHierarchy);
+            shown?.GetComponent<TuningNotice>().Close();
+            return shown != null;
+        });
+        return notices;
     }
 
     static UiDialog Notice(Transform root, string name, string title, Color accent, float autoHide, out TuningNotice notice)

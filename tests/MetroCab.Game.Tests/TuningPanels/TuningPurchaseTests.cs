@@ -51,6 +51,36 @@ public sealed class TuningPurchaseTests
     }
 
     /// <summary>
+    /// A tuning notice covers the whole menu, the top bar too: its exit and gift buttons and the tuning
+    /// screen's tabs wait until the notice is answered, and the notice is over the tuning screen.
+    /// Escape answers the notice as its cancel button does, and only the next one leaves the tuning screen.
+    /// </summary>
+    [Fact]
+    public void A_tuning_notice_covers_the_top_bar_and_the_tuning_screen()
+    {
+        using var f = new TuningPanelFixture(30000);
+        // The day's bonus and the driver card of a first visit, which greet the menu, are shut first.
+        f.Press("DailyBonusOk");
+        f.Press("AnimationSkip");
+        f.menu.Frames(320);
+        f.Press("EngineEnable");
+        f.Press("PurCheck:1");
+        Assert.True(f.Shown("TuningConfirmDialog"));
+        foreach (var control in new[] { "ExitButton", "GiftsButton", "TransmissionTab", "TuningBackButton" })
+            Assert.Equal($"control '{control}' is behind 'TuningConfirmDialog'", f.menu.session.CheckReachable(control, out _));
+        Assert.Null(f.menu.session.CheckReachable("TuningConfirmYes", out _));
+
+        void Escape() { f.menu.rt.input.HoldKey("ESCAPE"); f.menu.Frames(1); f.menu.rt.input.ReleaseKey("ESCAPE"); f.menu.Frames(2); }
+        Escape();
+        Assert.False(f.Shown("TuningConfirmDialog"));
+        Assert.True(f.Shown("TuningPanel"));
+        Assert.Equal(30000, f.cash);
+        Escape();
+        Assert.False(f.Shown("TuningPanel"));
+        Assert.True(f.Shown("GaragePanel"));
+    }
+
+    /// <summary>
     /// The confirm buys the level last asked for, every time it is pressed: nothing checks that the level is
     /// owned already or that the one before it is. Short cash is the only refusal. An owned level bought again
     /// leaves the car at the power of its highest level.
