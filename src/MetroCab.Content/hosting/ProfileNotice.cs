@@ -53,7 +53,7 @@ public sealed class ProfileNotice : Behaviour
     {
         var entry = EntryFor(_stores);
         if (entry == null) { message = null; return; }
-        int slot = Math.Clamp(EncryptedPrefs.GetInt("language"), 0, TextTables.SlotCount - 1);
+        int slot = Math.Clamp(EncryptedPrefs.GetInt(EncryptedKeys.language), 0, TextTables.SlotCount - 1);
         message = TextTables.Text(Table, entry, slot);
     }
 
