@@ -1,4 +1,5 @@
 using MetroCab.Engine;
+using MetroCab.Game;
 using MetroCab.Game.L10n;
 
 namespace MetroCab.Content.Hosting;
