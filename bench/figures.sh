@@ -48,9 +48,11 @@ alsa="$work/alsa.conf"
 
 # The drive with a mark after the start, so the scene's first frames do not count.
 sed '/^wait 2$/a mark' "$repo/bench/drive.script" >"$work/drive.script"
-# A fresh profile's first visit of the day shows the day's bonus first.
-printf 'wait 1\npress DailyBonusOk\nwait 2\nmark\npress Career\nwait 6\nstate\n' >"$work/switch.script"
-printf 'wait 1\npress DailyBonusOk\nwait 1\npress Career\nwait 8\nload Garage\nwait 3\nload PlayScenesFree\nwait 5\nload Garage\nwait 2\nstate\n' >"$work/switches.script"
+# A fresh profile's first visit shows the name card and the day's bonus: the first line marks the card as seen and the
+# menu is built again (the bonus is not shown twice).
+intro='set plain int IlkGirisintro 1\nload Garage\nwait 1\n'
+printf "${intro}wait 2\nmark\npress Career\nwait 6\nstate\n" >"$work/switch.script"
+printf "${intro}wait 1\npress Career\nwait 8\nload Garage\nwait 3\nload PlayScenesFree\nwait 5\nload Garage\nwait 2\nstate\n" >"$work/switches.script"
 
 # run SCREEN ARGS...: one run on a fresh profile; prints its STATS line, or nothing when a script line
 # failed (the run did not measure what it should; the error goes to standard error).
@@ -89,11 +91,11 @@ for f in "${figures[@]}"; do
     start-scene)   figure start-scene ms startup_ms 1280x720 --frames 1 ;;
     menu-start)    figure menu-start ms startup_ms 1280x720 --scene Garage --frames 1 ;;
     taxi-start)    figure taxi-start ms startup_ms 1280x720 --scene PlayScenes --frames 1 ;;
-    switch)        figure switch ms frame_ms_max 1280x720 --scene Garage --fixed-dt 0.0166 --frames 560 --script "$work/switch.script" ;;
+    switch)        figure switch ms frame_ms_max 1280x720 --scene Garage --fixed-dt 0.0166 --frames 620 --script "$work/switch.script" ;;
     drive-720p)    drive drive-720p 1280x720 ;;
     drive-1080p)   drive drive-1080p 1920x1080 ;;
     memory-drive)  figure memory-drive MB peak_rss_mb 1280x720 --scene PlayScenes --fixed-dt 0.0166 --frames 1500 --script "$work/drive.script" ;;
-    memory-switch) figure memory-switch MB peak_rss_mb 1280x720 --scene Garage --fixed-dt 0.0166 --frames 1220 --script "$work/switches.script" ;;
+    memory-switch) figure memory-switch MB peak_rss_mb 1280x720 --scene Garage --fixed-dt 0.0166 --frames 1280 --script "$work/switches.script" ;;
     *) echo "bench/figures.sh: no figure named '$f'" >&2; exit 2 ;;
   esac
 done
