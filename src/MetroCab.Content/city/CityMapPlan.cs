@@ -65,14 +65,15 @@ public sealed partial class CityMapPlan
         return meshes;
     }
 
-    /// <summary>Makes the plan's objects ("MapPlan" and a child per mesh, on the plan layer) under <paramref name="parent"/>.</summary>
-    public static GameObject Make(Transform parent, CityData city)
+    /// <summary>Makes the plan's objects ("MapPlan" and a child per mesh, on the plan layer) under <paramref name="parent"/>,
+    /// from <paramref name="meshes"/> made ahead by <see cref="BuildMeshes"/>, or made now when null.</summary>
+    public static GameObject Make(Transform parent, CityData city, List<Mesh> meshes = null)
     {
         int layer = CityLayers.MapPlan;
         var root = GameObject.Create("MapPlan", parent);
         root.layer = layer;
         var material = new Material("City_MapPlan", Color.white);
-        foreach (var mesh in BuildMeshes(city))
+        foreach (var mesh in meshes ?? BuildMeshes(city))
         {
             var go = GameObject.Create(mesh.name, root.transform);
             go.layer = layer;

@@ -54,6 +54,8 @@ public static class PlayScene
         var cityTask = CityGenerator.SharedAsync();
         foreach (var p in BackgroundStep.WhileRunning(cityTask, 0f, 0.05f, 0.3f)) yield return p;
         var city = cityTask.Result;
+        // The mini-map's flat plan is pure data too: made beside the city's meshes (free driving shows no map).
+        if (kind != PlaySceneKind.Free) ctx.mapPlanMeshes = Task.Run(() => CityMapPlan.BuildMeshes(city));
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
         ctx.city = builder.scene;
@@ -84,6 +86,8 @@ public static class PlayScene
         FuelAndRulesParts.Build(ctx);
         yield return 0.85f + 0.15f * 2f / 8;
         // taxi service and mini-map: PedestrianSystem on ctx.modeObject (ctx.gameManager.PS, statsSave), the mini-map in ctx.hud.miniMapSlot.
+        if (ctx.mapPlanMeshes != null)
+            foreach (var p in BackgroundStep.WhileRunning(ctx.mapPlanMeshes, 0.85f + 0.15f * 2f / 8, 0.85f + 0.15f * 2f / 8, 0.1f)) yield return p;
         Taxi.TaxiSceneParts.Build(ctx);
         yield return 0.85f + 0.15f * 3f / 8;
         // tuning in play: PlayTuning on ctx.modeObject.

@@ -78,7 +78,7 @@ public static class TaxiSceneParts
             c.enabled = !free;
         });
         // The city's flat plan, which the map camera draws instead of the 3D city (none when the map is hidden).
-        if (!free && city?.data != null) CityMapPlan.Make(ctx.world?.transform, city.data);
+        if (!free && city?.data != null) CityMapPlan.Make(ctx.world?.transform, city.data, ctx.mapPlanMeshes?.Result);
         var mapCamera = camObject.AddComponent<MiniMapCamera>();
         mapCamera.SetOwnAngles(90f, 0f);
         var view = TaxiHud.BuildMiniMap(ctx, texture);

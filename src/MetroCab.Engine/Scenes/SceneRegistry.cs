@@ -151,7 +151,16 @@ public sealed class SceneRegistry
     {
         var scene = new Scene(_rt, e.Name, e.BuildIndex);
         sceneBeingBuilt = scene;
-        try { foreach (var _ in e.Builder(scene)) { } }
+        try
+        {
+            long stepStart = Stopwatch.GetTimestamp();
+            foreach (var p in e.Builder(scene))
+            {
+                double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                if (stepMs > SlowStepMilliseconds) Log.Debug($"Scene '{scene.name}': a build step took {stepMs:F1} ms (to {p:F2}).");
+                stepStart = Stopwatch.GetTimestamp();
+            }
+        }
         catch (Exception ex) { Log.Error($"Building scene '{scene.name}' failed: {ex}"); }
         finally { sceneBeingBuilt = null; }
         CollectBuildGarbage(scene);
