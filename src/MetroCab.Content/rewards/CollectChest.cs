@@ -30,22 +30,7 @@ static class CollectChest
         // Two lines at most, so a long translation keeps a readable size.
         p.lm.Collect_50_Cash = UiKit.Label("Collect_50_Cash", b.transform, "Collect 150 cash", UiRect.At(156, 8, 296, 70), 32, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: true);
         var timer = UiKit.Label("ChestTimer", b.transform, info.readyText, UiRect.At(156, 80, 290, 60), 40, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
-        var chest = b.gameObject.AddComponent<TimedChestStarter>(c =>
-        {
-            c.iD = info.id;
-            c.msToWait = info.msToWait;
-            c.Cash = info.readyText;
-            c.chestTimer = timer;
-            c.chestButton = b;
-        });
-        b.gameObject.AddComponent<ChestReward>(r =>
-        {
-            r.chest = chest;
-            r.cash = info.cash;
-            r.events = info.events.ToArray();
-            r.withVideo = info.withVideo;
-            r.pack = p.pack;
-        });
+        Chest<TimedChestStarter>(p, b, timer, info);
         Sound(b);
     }
 }

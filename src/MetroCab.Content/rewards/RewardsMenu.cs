@@ -120,6 +120,35 @@ public static class RewardsMenu
 
     internal static void Sound(Button b) => b.gameObject.AddComponent<MenuButtonSound>();
 
+    /// <summary>
+    /// Makes button <paramref name="b"/> chest <paramref name="info"/>: the timer <typeparamref name="T"/> counting its
+    /// wait down on <paramref name="timer"/> (left disabled when <paramref name="enabled"/> is false, for a
+    /// component that wakes it later), and the reward it pays when pressed ready.
+    /// </summary>
+    internal static T Chest<T>(Parts p, Button b, Text timer, ChestInfo info, bool enabled = true, Action afterPaid = null)
+        where T : TimedChest, new()
+    {
+        var chest = b.gameObject.AddComponent<T>(c =>
+        {
+            c.iD = info.id;
+            c.msToWait = info.msToWait;
+            c.Cash = info.readyText;
+            c.chestTimer = timer;
+            c.chestButton = b;
+            if (!enabled) c.enabled = false;
+        });
+        b.gameObject.AddComponent<ChestReward>(r =>
+        {
+            r.chest = chest;
+            r.cash = info.cash;
+            r.events = info.events.ToArray();
+            r.withVideo = info.withVideo;
+            r.pack = p.pack;
+            r.afterPaid = afterPaid;
+        });
+        return chest;
+    }
+
     /// <summary>A pack button: sends <paramref name="EVENT"/> to the pack dispatcher once per showing.</summary>
     internal static RewardPackButton PackButton(Parts p, Button b, string EVENT, bool withVideo = false, Action afterPaid = null,
         string claimedFlag = null, GameObject claimedMark = null)

@@ -128,24 +128,7 @@ static class ShopPanels
             b.gameObject.SetActive(false);
             return b.gameObject;
         }
-        var chest = b.gameObject.AddComponent<TimedChest>(c =>
-        {
-            c.iD = info.id;
-            c.msToWait = info.msToWait;
-            c.Cash = info.readyText;
-            c.chestTimer = timer;
-            c.chestButton = b;
-            c.enabled = false;
-        });
-        b.gameObject.AddComponent<ChestReward>(r =>
-        {
-            r.chest = chest;
-            r.cash = info.cash;
-            r.events = info.events.ToArray();
-            r.withVideo = info.withVideo;
-            r.pack = p.pack;
-            r.afterPaid = afterPaid;
-        });
+        var chest = Chest<TimedChest>(p, b, timer, info, enabled: false, afterPaid: afterPaid);
         var padlock = Padlock("ChestLock", b.transform, UiRect.Anchored(UiAnchor.TopCenter, 0, 26, 52, 70), UiTheme.TextMuted);
         padlock.SetActive(false);
         b.gameObject.AddComponent<VideoChestLook>(l => { l.button = b; l.chest = chest; l.play = disc.gameObject; l.padlock = padlock; });

@@ -37,14 +37,25 @@ public sealed class PlayTuning : Behaviour, IStateSource
         public float CamberFront = 0.5f;
         public float CamberRear = 0.5f;
 
-        internal TuningValues Values => new()
+        internal TuningValues Values
         {
-            Power = Power,
-            SuspensionFront = SuspensionFront, SuspensionRear = SuspensionRear,
-            CamberFront = CamberFront, CamberRear = CamberRear,
-            FrontBrake = FrontMaximumBreakTorque, RearBrake = RearMaximumBreakTorque,
-            FrontHandbrake = FrontMaximumHandbreakBreakTorque, RearHandbrake = RearMaximumHandbreakBreakTorque,
-        };
+            get => new()
+            {
+                Power = Power,
+                SuspensionFront = SuspensionFront, SuspensionRear = SuspensionRear,
+                CamberFront = CamberFront, CamberRear = CamberRear,
+                FrontBrake = FrontMaximumBreakTorque, RearBrake = RearMaximumBreakTorque,
+                FrontHandbrake = FrontMaximumHandbreakBreakTorque, RearHandbrake = RearMaximumHandbreakBreakTorque,
+            };
+            set
+            {
+                Power = value.Power;
+                SuspensionFront = value.SuspensionFront; SuspensionRear = value.SuspensionRear;
+                CamberFront = value.CamberFront; CamberRear = value.CamberRear;
+                FrontMaximumBreakTorque = value.FrontBrake; RearMaximumBreakTorque = value.RearBrake;
+                FrontMaximumHandbreakBreakTorque = value.FrontHandbrake; RearMaximumHandbreakBreakTorque = value.RearHandbrake;
+            }
+        }
     }
 
     int WheelInt;
@@ -95,15 +106,7 @@ public sealed class PlayTuning : Behaviour, IStateSource
         var R = n >= 0 && n < Cars.Count ? Cars[n] : null;
         if (R != null && TuningRules.IsTuningCar(n))
         {
-            R.Power = TuningApply.StoredPower(n, EncryptedPrefs.GetFloat(EncryptedKeys.Power(n), R.Power));
-            R.SuspensionFront = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionFront(n), R.SuspensionFront);
-            R.SuspensionRear = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionRear(n), R.SuspensionRear);
-            R.CamberFront = EncryptedPrefs.GetFloat(EncryptedKeys.CamberFront(n), R.CamberFront);
-            R.CamberRear = EncryptedPrefs.GetFloat(EncryptedKeys.CamberRear(n), R.CamberRear);
-            R.FrontMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesFront(n), R.FrontMaximumBreakTorque);
-            R.RearMaximumBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesRear(n), R.RearMaximumBreakTorque);
-            R.FrontMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakFront(n), R.FrontMaximumHandbreakBreakTorque);
-            R.RearMaximumHandbreakBreakTorque = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakRear(n), R.RearMaximumHandbreakBreakTorque);
+            R.Values = TuningApply.StoredValues(n, R.Values);
             WheelInt = EncryptedPrefs.GetInt(EncryptedKeys.WheelInt(n));
         }
         Log.Info("CarPerformance");

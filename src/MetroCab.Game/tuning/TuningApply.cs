@@ -50,6 +50,24 @@ public static class TuningApply
         }
     }
 
+    /// <summary>
+    /// Car <paramref name="car"/>'s stored tuning: each value the store holds, and <paramref name="current"/>'s
+    /// where a key was never written (the car stays stock until the garage saves its tuning); the power as
+    /// <see cref="StoredPower"/> gives it.
+    /// </summary>
+    public static TuningValues StoredValues(int car, in TuningValues current) => new()
+    {
+        Power = StoredPower(car, EncryptedPrefs.GetFloat(EncryptedKeys.Power(car), current.Power)),
+        SuspensionFront = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionFront(car), current.SuspensionFront),
+        SuspensionRear = EncryptedPrefs.GetFloat(EncryptedKeys.SuspensionRear(car), current.SuspensionRear),
+        CamberFront = EncryptedPrefs.GetFloat(EncryptedKeys.CamberFront(car), current.CamberFront),
+        CamberRear = EncryptedPrefs.GetFloat(EncryptedKeys.CamberRear(car), current.CamberRear),
+        FrontBrake = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesFront(car), current.FrontBrake),
+        RearBrake = EncryptedPrefs.GetFloat(EncryptedKeys.BrakesRear(car), current.RearBrake),
+        FrontHandbrake = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakFront(car), current.FrontHandbrake),
+        RearHandbrake = EncryptedPrefs.GetFloat(EncryptedKeys.HandbreakRear(car), current.RearHandbrake),
+    };
+
     /// <summary>The power car <paramref name="car"/> drives with, from its stored multiplier and the engine levels it owns (plain "Car" N "Button" L−1).</summary>
     public static float StoredPower(int car, float stored)
         => TuningRules.EffectivePower(stored, level => PlainPrefs.GetInt(PlainKeys.EngineLevel(car, level)) == 1);
