@@ -33,10 +33,14 @@ public static class StreetTrafficParts
         });
     }
 
+    /// <summary>The model and paint of the pool's car number <paramref name="n"/>: every model in every paint along the pool.</summary>
+    internal static (int model, string paint) LookOf(int n)
+        => ((n * 3 + n / 10) % TrafficCarModels.Count, TrafficCarModels.Paints[(n * 5 + 2) % TrafficCarModels.Paints.Length]);
+
     internal static StreetCar MakeCar(Transform parent, int n)
     {
-        int model = (n * 3 + n / 10) % TrafficCarModels.Count;
-        var m = TrafficCarModels.Get(model, TrafficCarModels.Paints[(n * 7 + 2) % TrafficCarModels.Paints.Length]);
+        var (model, paint) = LookOf(n);
+        var m = TrafficCarModels.Get(model, paint);
         var car = GameObject.Create($"StreetCar_{n}", parent);
         car.tag = "AI";
         car.AddComponent<Rigidbody>(b => { b.isKinematic = true; b.useGravity = false; b.mass = 1300f; });

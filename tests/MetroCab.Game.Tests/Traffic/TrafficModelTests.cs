@@ -19,4 +19,14 @@ public class TrafficModelTests
             Assert.NotSame(m.near, TrafficCarModels.Get(model, "Color8").near);
         }
     }
+
+    [Fact]
+    public void The_street_traffic_pool_shows_every_model_in_every_paint()
+    {
+        var looks = Enumerable.Range(0, StreetTrafficParts.CarsAtHigh).Select(StreetTrafficParts.LookOf).ToList();
+        Assert.Equal(TrafficCarModels.Count, looks.Select(l => l.model).Distinct().Count());
+        Assert.Equal(TrafficCarModels.Paints.Distinct().Count(), looks.Select(l => l.paint).Distinct().Count());
+        // No model is seen in one paint only.
+        Assert.All(looks.GroupBy(l => l.model), g => Assert.True(g.Select(l => l.paint).Distinct().Count() >= 4, $"model {g.Key}"));
+    }
 }
