@@ -61,9 +61,10 @@ public static class ChallengeRaceParts
     static void BuildStrip(challenge race, RectTransform strip, bool practice)
     {
         var clock = HudKit.Card("RaceClock", strip, UiRect.Anchored(UiAnchor.TopCenter, 0, 0, ClockWidth, 104), 28f);
-        race.GameTimerText = UiKit.Label("GameTimerText", clock.transform, "", UiRect.Fill(10, 4, 10, 4), 52, HudPanels.Clock, bold: true, wrap: false);
+        // A practice duel says so inside the clock's card, under the clock: below the card starts the notices' column.
+        race.GameTimerText = UiKit.Label("GameTimerText", clock.transform, "", UiRect.Fill(10, 4, 10, practice ? 32 : 4), practice ? 44 : 52, HudPanels.Clock, bold: true, wrap: false);
         if (practice)
-            Localized(UiKit.Label("PracticeTag", strip, Default("Race_Practice"), UiRect.Anchored(UiAnchor.TopCenter, 0, 110, ClockWidth, 36), 24, UiTheme.TextMuted, wrap: false), "Race_Practice");
+            Localized(UiKit.Label("PracticeTag", clock.transform, Default("Race_Practice"), UiRect.Bottom(28, 0, 6), 20, UiTheme.TextMuted, wrap: false), "Race_Practice");
 
         (race.TopAvatar, race.PlayerName, race.PlayerCustomText, race.PlayerCashText2) =
             Contestant(strip, "Player", ("TopAvatar", "PlayerName", "PlayerCustomText", "PlayerCashText2"), left: true, PlayerAccent, "Race_You");
