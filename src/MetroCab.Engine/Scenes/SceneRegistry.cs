@@ -149,6 +149,10 @@ public sealed class SceneRegistry
 
     Scene BuildAndSwitch(Entry e)
     {
+        // The scene being left goes before the next is built, so the two are never in memory together (no frame
+        // runs in between, and the new scene's objects wake after the old ones' OnDestroy, as they always did).
+        activeScene.isLoaded = false;
+        _rt.DestroySceneObjects(activeScene);
         var scene = new Scene(_rt, e.Name, e.BuildIndex);
         sceneBeingBuilt = scene;
         try

@@ -71,6 +71,20 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_in_one_go_releases_the_scene_it_leaves_before_building_the_next()
+    {
+        using var rt = WithScenes();
+        bool oldSeenDuringBuild = true;
+        rt.scenes.Register("Next", 2, s => { oldSeenDuringBuild = GameObject.Find("start0") != null; return ManySteps(s, 2, "next"); });
+        rt.scenes.LoadSceneImmediately("Start");
+        Assert.NotNull(GameObject.Find("start0"));
+        rt.scenes.LoadSceneImmediately("Next");
+        Assert.False(oldSeenDuringBuild, "the scene left was still there while the next was built");
+        Assert.Equal("next", GameObject.Find("next0").GetComponent<Marker>().seenInAwake);
+        Assert.Equal("Next", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void A_built_scene_waits_for_the_host_to_prepare_its_objects_before_it_comes_in()
     {
         using var rt = WithScenes();
