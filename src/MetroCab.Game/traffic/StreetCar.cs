@@ -5,7 +5,7 @@ namespace MetroCab.Game.Traffic;
 /// <summary>
 /// One car of the street traffic: its parts as the scene built them (the body, whose mesh is swapped
 /// between the near and the far model, and the lamps drawn only while lit) and its kinematic body.
-/// <see cref="StreetTraffic"/> drives it; a hard hit by the player is reported back to it.
+/// <see cref="StreetTraffic"/> drives it; the player car's touches and hard hits are reported back to it.
 /// </summary>
 public sealed class StreetCar : Behaviour
 {
@@ -18,10 +18,16 @@ public sealed class StreetCar : Behaviour
     /// <summary>This car's place in the traffic's pool.</summary>
     public int index;
 
+    static bool IsPlayer(Collision collision)
+        => collision?.collider != null && (collision.collider.CompareTag("Player") || (collision.rigidbody?.CompareTag("Player") ?? false));
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision?.collider == null || traffic == null) return;
-        if (!collision.collider.CompareTag("Player") && !(collision.rigidbody?.CompareTag("Player") ?? false)) return;
-        traffic.Hit(index, collision.relativeVelocity.Length());
+        if (traffic != null && IsPlayer(collision)) traffic.Hit(index, collision.relativeVelocity.Length());
+    }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (traffic != null && IsPlayer(collision)) traffic.Released(index);
     }
 }

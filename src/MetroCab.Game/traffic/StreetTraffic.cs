@@ -50,7 +50,9 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         public bool active;
         public readonly int[] route = new int[3];
         public float s, v, a, desired;
-        public float crashedUntil = float.NegativeInfinity, stuck;
+        public float crashedUntil = float.NegativeInfinity, heldUntil = float.NegativeInfinity, stuck;
+        /// <summary>The player car touches it now.</summary>
+        public bool touched;
         public bool claimed;
         public LightDecision atLight;
         public Vector3 position, forward;
@@ -242,7 +244,7 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         float step = v * dt;
         // Whatever the model says, never into what stands ahead.
         if (step > gap - StopMargin) { step = MathF.Max(0f, gap - StopMargin); v = MathF.Min(v, step / dt); }
-        if (now < car.crashedUntil) { step = 0f; v = 0f; }
+        if (now < car.crashedUntil || car.touched || now < car.heldUntil) { step = 0f; v = 0f; }
         car.a = (v - car.v) / dt;
         car.v = v;
         car.stuck = v < 0.1f ? car.stuck + dt : 0f;
@@ -455,7 +457,10 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         if (car.body == null) return;
         float d2 = Vector3.DistanceSquared(car.position, player);
         bool want = car.body.enabled ? d2 < TouchFar * TouchFar : d2 < TouchNear * TouchNear;
-        if (car.body.enabled != want) car.body.enabled = want;
+        if (car.body.enabled == want) return;
+        car.body.enabled = want;
+        // Far from the player car nothing touches it.
+        if (!want) car.touched = false;
     }
 
     /// <summary>A car gets its collider within this distance of the player car and loses it beyond the second.</summary>
@@ -468,14 +473,26 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
 
     // ---------------------------------------------------------------- coming and going
 
-    /// <summary>A car of the pool hit by the player at <paramref name="relativeSpeed"/>: a hard hit stops it for a while.</summary>
+    /// <summary>A car of the pool touched by the player car at <paramref name="relativeSpeed"/>: it stands while touched, and a hard hit stands it with its hazard lights for a while.</summary>
     public void Hit(int index, float relativeSpeed)
     {
-        if (index < 0 || index >= _cars.Length || !_cars[index].active || relativeSpeed < HardHit) return;
+        if (index < 0 || index >= _cars.Length || !_cars[index].active) return;
         var car = _cars[index];
-        car.crashedUntil = Time.time + CrashWait;
+        car.touched = true;
         car.v = 0f;
+        if (relativeSpeed >= HardHit) car.crashedUntil = Time.time + CrashWait;
     }
+
+    /// <summary>The player car no longer touches a car of the pool: it waits a moment, then drives on (a moving body would shove the taxi).</summary>
+    public void Released(int index)
+    {
+        if (index < 0 || index >= _cars.Length || !_cars[index].touched) return;
+        _cars[index].touched = false;
+        _cars[index].heldUntil = Time.time + NudgeWait;
+    }
+
+    /// <summary>Seconds a car stands after the player car stopped touching it.</summary>
+    public const float NudgeWait = 1.5f;
 
     /// <summary>Whether a car hit hard stands there now.</summary>
     public bool IsCrashed(StreetCar view) => view != null && view.index < _cars.Length && _cars[view.index].active && Time.time < _cars[view.index].crashedUntil;
@@ -636,7 +653,8 @@ public sealed class StreetTraffic : Behaviour, ITrafficCensus
         c.stuck = 0f;
         c.claimed = false;
         c.atLight = LightDecision.None;
-        c.crashedUntil = float.NegativeInfinity;
+        c.crashedUntil = c.heldUntil = float.NegativeInfinity;
+        c.touched = false;
         c.samples = -1;
         c.forward = Vector3.UnitZ;
         Place(c);

@@ -196,8 +196,18 @@ public class StreetTrafficTests
         using var rig = Rig(out var s, lightGreen: true);
         var car = s.traffic.Place(2, 20f, speed: 10f);
         rig.Run(0.5f);
-        s.traffic.Hit(car.index, 1f);     // a nudge
+        // A nudge: it stands while touched and a moment after, without hazard lights.
+        s.traffic.Hit(car.index, 1f);
         Assert.False(s.traffic.IsCrashed(car));
+        float touchedAt = s.traffic.Where(car).s;
+        rig.Run(1f);
+        Assert.Equal(touchedAt, s.traffic.Where(car).s, 3);
+        s.traffic.Released(car.index);
+        rig.Run(StreetTraffic.NudgeWait - 0.3f);
+        Assert.Equal(touchedAt, s.traffic.Where(car).s, 3);
+        Assert.False(car.leftSignals.enabled);
+        rig.Run(1.5f);
+        Assert.True(s.traffic.Where(car).s > touchedAt + 0.5f);
         s.traffic.Hit(car.index, 8f);
         Assert.True(s.traffic.IsCrashed(car));
         float at = s.traffic.Where(car).s;
@@ -205,6 +215,7 @@ public class StreetTrafficTests
         for (int i = 0; i < 60 * 2; i++) { rig.Frames(1); left |= car.leftSignals.enabled; right |= car.rightSignals.enabled && car.leftSignals.enabled; }
         Assert.True(left && right);
         Assert.Equal(at, s.traffic.Where(car).s, 3);
+        s.traffic.Released(car.index);
         rig.Run(StreetTraffic.CrashWait + 2f);
         Assert.False(s.traffic.IsCrashed(car));
         Assert.True(s.traffic.Where(car).s > at + 5f);
