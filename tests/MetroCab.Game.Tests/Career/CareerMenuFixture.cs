@@ -7,13 +7,9 @@ using MetroCab.Game.GameServices;
 namespace MetroCab.Game.Tests.Career;
 
 /// <summary>The real menu scene with a stand-in mission scene (one empty object), profile in memory.</summary>
-sealed class CareerMenuFixture : IDisposable
+sealed class CareerMenuFixture : SessionFixture
 {
     public const float Frame = 1f / 60f;
-    public readonly GameSession session;
-    public readonly Services services;
-    public readonly List<string> log = new();
-    readonly IDisposable _capture;
 
     public MemoryPrefsStore encrypted => (MemoryPrefsStore)services.EncryptedPrefs;
     public MemoryPrefsStore plain => (MemoryPrefsStore)services.PlainPrefs;
@@ -21,17 +17,12 @@ sealed class CareerMenuFixture : IDisposable
     public ChapterSelect select => ChapterSelect.instance;
     public Benzin benzin => Benzin.instance;
 
-    public CareerMenuFixture(Action<MemoryPrefsStore, MemoryPrefsStore> profile = null)
+    public CareerMenuFixture(Action<MemoryPrefsStore, MemoryPrefsStore> profile = null) : base(Frame, registerScenes: r =>
     {
-        services = Services.CreateForTests();
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
-        _capture = Log.Capture((level, m) => log.Add(m));
-        session = new GameSession(services, r =>
-        {
-            GarageScene.Register(r);
-            r.scenes.Register(SceneNames.PlayScenesMission, 3, _ => MissionStandIn());
-        });
+        GarageScene.Register(r);
+        r.scenes.Register(SceneNames.PlayScenesMission, 3, _ => MissionStandIn());
+    })
+    {
         GamesService.Install(session.runtime, new LocalGamesService(null, true) { showScreen = (_, _) => { } });
         // A returning player: the first-run seeds are done, so the profile below is what the menu finds.
         encrypted.SetInt("IsFirstEnered", 1);
@@ -58,11 +49,5 @@ sealed class CareerMenuFixture : IDisposable
         Press("MissionsButton");
         Frames(1);
         return this;
-    }
-
-    public void Dispose()
-    {
-        _capture.Dispose();
-        session.Dispose();
     }
 }

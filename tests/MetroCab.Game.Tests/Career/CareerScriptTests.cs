@@ -35,9 +35,6 @@ public sealed class CareerScriptTests
     public void A_headless_script_wins_chapter_one_from_the_menu()
     {
         using var f = new PlayFixture(SceneNames.Garage);
-        // The menu's load of the mission scene is built within one frame: how much of a build fits in a frame's
-        // budget depends on the machine's load, and the script's waits count frames of game time.
-        f.rt.scenes.asyncBudgetMilliseconds = double.PositiveInfinity;
         var output = new StringWriter();
         ScriptRunner.FromText(f.session, WinChapterOne, output).RunToEnd();
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -7,24 +7,15 @@ using MetroCab.Game.Taxi;
 namespace MetroCab.Game.Tests.Challenge;
 
 /// <summary>The real game (menu and driving scenes) headless, with the profile in memory and a seeded draw.</summary>
-sealed class ChallengeFixture : IDisposable
+sealed class ChallengeFixture : SessionFixture
 {
     public const float Frame = 1f / 30f;
-    public readonly GameSession session;
-    public readonly Services services;
-    public readonly List<string> log = new();
-    readonly IDisposable _capture;
 
     public IPrefsStore plain => services.PlainPrefs;
     public IPrefsStore encrypted => services.EncryptedPrefs;
 
-    public ChallengeFixture(Action<Services> profile = null)
+    public ChallengeFixture(Action<Services> profile = null) : base(Frame, seed: 7)
     {
-        services = Services.CreateForTests(seed: 7);
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
-        _capture = Log.Capture((level, m) => log.Add(m));
-        session = new GameSession(services) { frameTime = Frame };
         plain.SetInt("SteerMode", 1);
         // Not a first run: the menu would start the profile afresh.
         encrypted.SetInt("IsFirstEnered", 1);
@@ -51,10 +42,4 @@ sealed class ChallengeFixture : IDisposable
     /// <summary>The race controller of the scene (null when the scene has no race on).</summary>
     public challenge Race => session.runtime.FindObjectsOfType<challenge>().FirstOrDefault();
     public PedestrianSystem Taxi => PedestrianSystem.instance;
-
-    public void Dispose()
-    {
-        _capture.Dispose();
-        session.Dispose();
-    }
 }

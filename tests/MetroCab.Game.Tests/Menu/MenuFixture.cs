@@ -11,33 +11,27 @@ namespace MetroCab.Game.Tests.Menu;
 /// The real menu scene in a headless game, with a stand-in driving scene that builds over many frames
 /// and a local games service, all in memory.
 /// </summary>
-sealed class MenuFixture : IDisposable
+sealed class MenuFixture : SessionFixture
 {
-    public readonly GameSession session;
-    public readonly Services services;
     public readonly LocalGamesService games;
-    public readonly List<string> log = new();
-    readonly IDisposable _capture;
-
-    public Runtime rt => session.runtime;
     public MemoryPrefsStore encrypted => (MemoryPrefsStore)services.EncryptedPrefs;
     public MemoryPrefsStore plain => (MemoryPrefsStore)services.PlainPrefs;
     public MainMenuManager menu => MainMenuManager.instance;
     public FixedDeviceInfo device => (FixedDeviceInfo)services.Device;
 
     public MenuFixture(string systemLanguage = "English", bool signedIn = true, Func<string, string, WebResult> web = null, int drivingSteps = 30)
+        : base(1f / 60f,
+            setUp: services =>
+            {
+                ((FixedDeviceInfo)services.Device).SystemLanguage = systemLanguage;
+                if (web != null) services.Web = new ScriptedWebRequests(services.MainThread, web);
+            },
+            registerScenes: r =>
+            {
+                GarageScene.Register(r);
+                r.scenes.Register(SceneNames.PlayScenes, 2, s => Driving(s, drivingSteps));
+            })
     {
-        services = Services.CreateForTests();
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
-        ((FixedDeviceInfo)services.Device).SystemLanguage = systemLanguage;
-        if (web != null) services.Web = new ScriptedWebRequests(services.MainThread, web);
-        _capture = Log.Capture((level, m) => log.Add(m));
-        session = new GameSession(services, r =>
-        {
-            GarageScene.Register(r);
-            r.scenes.Register(SceneNames.PlayScenes, 2, s => Driving(s, drivingSteps));
-        });
         games = new LocalGamesService(null, signedIn) { showScreen = (_, _) => { } };
         GamesService.Install(session.runtime, games);
     }
@@ -63,10 +57,4 @@ sealed class MenuFixture : IDisposable
     public void Frames(int n) => session.RunFrames(n, 1f / 60f);
 
     public void Press(string control) { session.Press(control); }
-
-    public void Dispose()
-    {
-        _capture.Dispose();
-        session.Dispose();
-    }
 }

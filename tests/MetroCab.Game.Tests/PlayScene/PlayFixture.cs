@@ -8,28 +8,18 @@ using MetroCab.Game.Play;
 namespace MetroCab.Game.Tests.PlayScene;
 
 /// <summary>A real driving scene in a headless game with the profile in memory.</summary>
-sealed class PlayFixture : IDisposable
+sealed class PlayFixture : SessionFixture
 {
     public const float Frame = 1f / 60f;
-    public readonly GameSession session;
-    public readonly Services services;
-    public readonly List<string> log = new();
-    readonly IDisposable _capture;
 
-    public Runtime rt => session.runtime;
     public IPrefsStore plain => services.PlainPrefs;
     public IPrefsStore encrypted => services.EncryptedPrefs;
     public GameManager gm => GameManager.instance;
     public MobileButtons mb => MobileButtons.instance;
 
     /// <param name="steerMode">Plain "SteerMode" before the scene starts (0: first play).</param>
-    public PlayFixture(string scene = SceneNames.PlayScenes, int steerMode = 1, Action<Services> profile = null)
+    public PlayFixture(string scene = SceneNames.PlayScenes, int steerMode = 1, Action<Services> profile = null) : base(Frame)
     {
-        services = Services.CreateForTests();
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
-        _capture = Log.Capture((level, m) => log.Add(m));
-        session = new GameSession(services) { frameTime = Frame };
         services.PlainPrefs.SetInt("SteerMode", steerMode);
         profile?.Invoke(services);
         Assert.True(session.StartScene(scene));
@@ -39,10 +29,4 @@ sealed class PlayFixture : IDisposable
     public T Control<T>(string name) where T : class => session.FindObject(name)?.GetComponent<T>();
 
     public void Run(float seconds) => session.RunSeconds(seconds);
-
-    public void Dispose()
-    {
-        _capture.Dispose();
-        session.Dispose();
-    }
 }

@@ -51,9 +51,7 @@ sealed class RulesRig : IDisposable
 
     public RulesRig(bool chapter = false, Action<Services> profile = null, int language = 0)
     {
-        services = Services.CreateForTests();
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
+        services = TestServices.Create();
         session = new GameSession(services, rt => rt.scenes.Register("Rules", 0, _ => Build(chapter))) { frameTime = Frame };
         games = new LocalGamesService(null, signedIn: true);
         GamesService.Install(session.runtime, games);

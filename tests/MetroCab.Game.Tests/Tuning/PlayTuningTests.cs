@@ -62,9 +62,7 @@ public sealed class PlayTuningTests
     [Fact]
     public void A_car_never_tuned_drives_with_the_first_start_values_saved_in_the_garage()
     {
-        var services = Services.CreateForTests();
-        services.Config.Set("PrefsPassword", "test-passw");
-        services.Config.Set("PrefsSalt", "saltsalt");
+        var services = TestServices.Create();
         using var session = new GameSession(services) { frameTime = PlayFixture.Frame };
         Assert.True(session.StartScene(SceneNames.Garage));
         session.Step(PlayFixture.Frame);
