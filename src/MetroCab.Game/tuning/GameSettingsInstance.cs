@@ -16,19 +16,8 @@ namespace MetroCab.Game.Tuning;
 public sealed partial class GameSettingsInstance : Behaviour
 {
     /// <summary>The tuning record of one car.</summary>
-    public sealed class Car_Features
+    public sealed class Car_Features : CarTuningRecord
     {
-        /// <summary>The car's vehicle in the garage (the vehicle package's parts and the body's rigid body).</summary>
-        public GameObject Vehicle;
-        public Rigidbody mrigidbody;
-        /// <summary>The four wheel objects whose mesh and material a wheel type replaces (front left, front right, rear left, rear right).</summary>
-        public List<GameObject> MeshStatic = new();
-        /// <summary>Wheel mesh of each wheel type 0..9 (entry = type).</summary>
-        public List<Mesh> MeshReplace = new();
-        /// <summary>Wheel material of each wheel type 0..9.</summary>
-        public List<Material> MaterialReplace = new();
-        /// <summary>Wheel meshes for the rear pair where the car's rear wheels are wider (entry = type); empty uses <see cref="MeshReplace"/>.</summary>
-        public List<Mesh> MeshReplaceRear = new();
         /// <summary>Buy buttons of engine levels 1..5 (entries 0..4).</summary>
         public List<GameObject> Engine = new();
         /// <summary>Owned marks of engine levels 1..5 (entries 0..4).</summary>
@@ -40,40 +29,10 @@ public sealed partial class GameSettingsInstance : Behaviour
         public Slider FrontBrake, RearBrake;
         public Slider FrontHandBrake, RearHandBrake;
         public List<GameObject> Transmissiya = new();
-        public int id;
-        public float Power = 1.0f;
         /// <summary>Mass of the garage vehicle's body.</summary>
         public float Weight = 1650f;
         public int MaxSpeed = 110;
         public int Price = 5000;
-        public float FrontMaximumBreakTorque = 6000f;
-        public float RearMaximumBreakTorque = 6000f;
-        public float FrontMaximumHandbreakBreakTorque = 6000f;
-        public float RearMaximumHandbreakBreakTorque = 6000f;
-        public float SuspensionFront = 20000f;
-        public float SuspensionRear = 20000f;
-        public float CamberFront = 0.5f;
-        public float CamberRear = 0.5f;
-
-        internal TuningValues Values
-        {
-            get => new()
-            {
-                Power = Power,
-                SuspensionFront = SuspensionFront, SuspensionRear = SuspensionRear,
-                CamberFront = CamberFront, CamberRear = CamberRear,
-                FrontBrake = FrontMaximumBreakTorque, RearBrake = RearMaximumBreakTorque,
-                FrontHandbrake = FrontMaximumHandbreakBreakTorque, RearHandbrake = RearMaximumHandbreakBreakTorque,
-            };
-            set
-            {
-                Power = value.Power;
-                SuspensionFront = value.SuspensionFront; SuspensionRear = value.SuspensionRear;
-                CamberFront = value.CamberFront; CamberRear = value.CamberRear;
-                FrontMaximumBreakTorque = value.FrontBrake; RearMaximumBreakTorque = value.RearBrake;
-                FrontMaximumHandbreakBreakTorque = value.FrontHandbrake; RearMaximumHandbreakBreakTorque = value.RearHandbrake;
-            }
-        }
     }
 
     /// <summary>Wheel type of the car being applied.</summary>

@@ -13,49 +13,10 @@ namespace MetroCab.Game.Tuning;
 public sealed class PlayTuning : Behaviour, IStateSource
 {
     /// <summary>The record of one car of the driving scene.</summary>
-    public sealed class Car_Features
+    public sealed class Car_Features : CarTuningRecord
     {
-        public GameObject Vehicle;
-        public Rigidbody mrigidbody;
-        /// <summary>The four wheel objects (front left, front right, rear left, rear right).</summary>
-        public List<GameObject> MeshStatic = new();
-        /// <summary>Wheel mesh of each wheel type 0..9.</summary>
-        public List<Mesh> MeshReplace = new();
-        public List<Material> MaterialReplace = new();
-        /// <summary>Wider rear wheel meshes by type, where the car has them; empty uses <see cref="MeshReplace"/>.</summary>
-        public List<Mesh> MeshReplaceRear = new();
-        public int id;
-        public float Power = 1.0f;
         public int MaxSpeed;
         public int Price;
-        public float FrontMaximumBreakTorque = 6000f;
-        public float RearMaximumBreakTorque = 6000f;
-        public float FrontMaximumHandbreakBreakTorque = 6000f;
-        public float RearMaximumHandbreakBreakTorque = 6000f;
-        public float SuspensionFront = 20000f;
-        public float SuspensionRear = 20000f;
-        public float CamberFront = 0.5f;
-        public float CamberRear = 0.5f;
-
-        internal TuningValues Values
-        {
-            get => new()
-            {
-                Power = Power,
-                SuspensionFront = SuspensionFront, SuspensionRear = SuspensionRear,
-                CamberFront = CamberFront, CamberRear = CamberRear,
-                FrontBrake = FrontMaximumBreakTorque, RearBrake = RearMaximumBreakTorque,
-                FrontHandbrake = FrontMaximumHandbreakBreakTorque, RearHandbrake = RearMaximumHandbreakBreakTorque,
-            };
-            set
-            {
-                Power = value.Power;
-                SuspensionFront = value.SuspensionFront; SuspensionRear = value.SuspensionRear;
-                CamberFront = value.CamberFront; CamberRear = value.CamberRear;
-                FrontMaximumBreakTorque = value.FrontBrake; RearMaximumBreakTorque = value.RearBrake;
-                FrontMaximumHandbreakBreakTorque = value.FrontHandbrake; RearMaximumHandbreakBreakTorque = value.RearHandbrake;
-            }
-        }
     }
 
     int WheelInt;
