@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using MetroCab.Content.Hosting;
 using MetroCab.Game.CarSystems;
 using MetroCab.Game.Driving;
 using MetroCab.Game.Hosting;
@@ -10,24 +8,13 @@ namespace MetroCab.Game.Tests.CarSystems;
 /// <summary>The cabin in the real driving scene, played through the script commands as a player would.</summary>
 public class CabinScriptTests
 {
-    static List<JsonObject> Play(PlayFixture f, string script)
-    {
-        var output = new StringWriter();
-        var runner = ScriptRunner.FromText(f.session, script, output);
-        runner.RunToEnd(maxFrames: 20_000);
-        Assert.True(runner.finished);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.DoesNotContain(lines, l => l.StartsWith("SCRIPT error"));
-        return lines.Where(l => l.StartsWith("STATE ")).Select(l => JsonNode.Parse(l["STATE ".Length..]).AsObject()).ToList();
-    }
-
     [Fact]
     public void Start_the_engine_and_drive_off_then_reverse_with_the_lever()
     {
         using var f = new PlayFixture();
         // An empty street: a car that follows the taxi would stop it reversing.
         f.gm.TrafficSystemReady.SetActive(false);
-        var states = Play(f, """
+        var states = f.Play("""
             state
             press TurnCar
             wait 3
@@ -57,7 +44,7 @@ public class CabinScriptTests
     public void The_keys_start_the_engine_switch_the_lights_and_step_the_camera()
     {
         using var f = new PlayFixture();
-        var states = Play(f, """
+        var states = f.Play("""
             key E 0.1
             wait 2
             key L 0.1

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using MetroCab.Content;
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
@@ -29,4 +30,19 @@ sealed class PlayFixture : SessionFixture
     public T Control<T>(string name) where T : class => session.FindObject(name)?.GetComponent<T>();
 
     public void Run(float seconds) => session.RunSeconds(seconds);
+
+    /// <summary>Plays <paramref name="script"/> to its end, no command failing, and gives its STATE lines.</summary>
+    public List<JsonObject> Play(string script) => Play(script, out _);
+
+    /// <summary>Plays <paramref name="script"/> to its end, no command failing, and gives its STATE lines; <paramref name="lines"/> all it wrote.</summary>
+    public List<JsonObject> Play(string script, out string[] lines)
+    {
+        var output = new StringWriter();
+        var runner = ScriptRunner.FromText(session, script, output);
+        runner.RunToEnd(maxFrames: 20_000);
+        Assert.True(runner.finished);
+        lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("SCRIPT error"));
+        return lines.Where(l => l.StartsWith("STATE ")).Select(l => JsonNode.Parse(l["STATE ".Length..]).AsObject()).ToList();
+    }
 }

@@ -1,7 +1,5 @@
-using System.Text.Json.Nodes;
 using MetroCab.Content;
 using MetroCab.Content.City;
-using MetroCab.Content.Hosting;
 using MetroCab.Game.CarSystems;
 using MetroCab.Game.Hosting;
 using MetroCab.Game.Tests.PlayScene;
@@ -11,26 +9,13 @@ namespace MetroCab.Game.Tests.Rules;
 /// <summary>The tank, the stations and the road rules in the real driving scenes, played through script commands.</summary>
 public class RulesSceneTests
 {
-    static List<JsonObject> Play(PlayFixture f, string script) => Play(f, script, out _);
-
-    static List<JsonObject> Play(PlayFixture f, string script, out string[] lines)
-    {
-        var output = new StringWriter();
-        var runner = ScriptRunner.FromText(f.session, script, output);
-        runner.RunToEnd(maxFrames: 20_000);
-        Assert.True(runner.finished);
-        lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.DoesNotContain(lines, l => l.StartsWith("SCRIPT error"));
-        return lines.Where(l => l.StartsWith("STATE ")).Select(l => JsonNode.Parse(l["STATE ".Length..]).AsObject()).ToList();
-    }
-
     [Fact]
     public void Driving_burns_fuel_and_a_station_sells_a_full_tank()
     {
         using var f = new PlayFixture(profile: s => s.EncryptedPrefs.SetInt("Cash", 500));
         var city = CityGenerator.Shared();
         var station = city.petrolStations[0].trigger.center;
-        var states = Play(f, $"""
+        var states = f.Play($"""
             state
             press TurnCar
             wait 3
@@ -87,7 +72,7 @@ public class RulesSceneTests
         var signal = MetroCab.Game.Traffic.TrafficSystemV2.instance.TrafficLightGroups[0].A1;
         for (int i = 0; i < 60 * 30 && signal._lightType == MetroCab.Game.Traffic.LightType.Green; i++) f.session.Step(PlayFixture.Frame);
         Assert.NotEqual(MetroCab.Game.Traffic.LightType.Green, signal._lightType);
-        Play(f, $"""
+        f.Play($"""
             warp {light.redCheck.center.X} {light.redCheck.center.Z - 8} 0
             wait 0.3
             warp {light.redCheck.center.X} {light.redCheck.center.Z} 0
