@@ -113,6 +113,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return rm;
     }
 
+    /// <summary>Frees the GPU copies of every mesh not in <paramref name="inUse"/> (a scene was left); one of them drawn
+    /// again is uploaded again, as long as it kept its arrays.</summary>
+    public void ReleaseAllBut(HashSet<EMesh> inUse)
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var g = _all[i];
+            if (g.Owner.TryGetTarget(out var m))
+            {
+                if (inUse.Contains(m)) continue;
+                if (ReferenceEquals(m.gpuHandle, g)) m.gpuHandle = null;
+            }
+            Unload(g);
+            _all.RemoveAt(i);
+        }
+    }
+
     /// <summary>Frees GPU copies of meshes that no longer exist (call now and then, not every frame).</summary>
     public void Sweep()
     {

@@ -119,7 +119,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int j = i; j > 0 && _screenCams[j - 1].depth > _screenCams[j].depth; j--)
                 (_screenCams[j - 1], _screenCams[j]) = (_screenCams[j], _screenCams[j - 1]);
 
-        if (_frame % 300 == 0) Sweep();
+        if (!ReferenceEquals(rt.scenes.activeScene, _sceneDrawn))
+        {
+            _sceneDrawn = rt.scenes.activeScene;
+            ReleaseLeftScene();
+        }
+        else if (_frame % 300 == 0) Sweep();
+    }
+
+    Scene _sceneDrawn;
+    readonly HashSet<MetroCab.Engine.Mesh> _meshesInUse = new();
+    readonly HashSet<MeshRenderer> _renderersKnown = new();
+
+    /// <summary>
+    /// A new scene came in: what only the scene left drew (its renderers' states, the GPU copies of its meshes; a whole
+    /// city in software GL's memory) goes now, not at the next sweep, so two cities are never on the GPU together.
+    /// </summary>
+    void ReleaseLeftScene()
+    {
+        _meshesInUse.Clear(); _renderersKnown.Clear();
+        foreach (var c in _known)
+            if (c is MeshRenderer mr)
+            {
+                _renderersKnown.Add(mr);
+                if (mr.gameObject.GetComponent<MeshFilter>()?.mesh is { } m) _meshesInUse.Add(m);
+            }
+        _staleKeys.Clear();
+        foreach (var r in _states.Keys) if (!_renderersKnown.Contains(r)) _staleKeys.Add(r);
+        foreach (var r in _staleKeys) _states.Remove(r);
+        _meshes.ReleaseAllBut(_meshesInUse);
+        _meshesInUse.Clear(); _renderersKnown.Clear();
+        Sweep();
     }
 
     void Rescan(Runtime rt)
