@@ -64,6 +64,9 @@ public static class GameHost
             session = new GameSession(services);
             // The program hands a load's garbage back before each scene wakes (tests, with many small scenes, do not).
             session.runtime.scenes.collectAfterBuild = true;
+            // A headless run on game time builds a scene that loads behind the bar within one frame: how much of a build
+            // fits in a frame's time budget depends on the machine's load, and the same script must give the same run.
+            if (options.headless && options.fixedDt != null) session.runtime.scenes.asyncBudgetMilliseconds = double.PositiveInfinity;
             // The city the driving scenes share is pure data: it is generated on a worker while the window and its fonts
             // open (the menu would start it anyway), so a run that starts in a driving scene does not wait for it as long.
             _ = MetroCab.Content.City.CityGenerator.SharedAsync();

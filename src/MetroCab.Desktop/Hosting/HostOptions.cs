@@ -30,7 +30,8 @@ public sealed class HostOptions
           --screenshot FILE   write a PNG of the last frame
           --record FILE       write the player's input as a script that plays the same run back (with --fixed-dt)
           --window WxH        open the window at W × H pixels (e.g. 1920x1080; still fitted to the screen)
-          --headless          no window and no GPU: simulation only; with --fixed-dt as fast as the machine allows
+          --headless          no window and no GPU: simulation only; with --fixed-dt as fast as the machine allows,
+                              each scene loading within one frame
           --stats             print one STATS line at exit (frame times, frames per second, start-up time)
           --help              show this text
         """;
