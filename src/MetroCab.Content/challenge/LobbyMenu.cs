@@ -4,6 +4,7 @@ using MetroCab.Game;
 using MetroCab.Game.Challenge;
 using MetroCab.Game.GameServices;
 using MetroCab.Game.Hosting;
+using MetroCab.Game.Menu;
 using static MetroCab.Content.Challenge.ChallengeTexts;
 
 namespace MetroCab.Content.Challenge;
@@ -19,7 +20,7 @@ public static class LobbyMenu
     static readonly Color CardFace = new Color32(16, 19, 28, 228);
     static readonly Color Live = new Color32(70, 205, 115, 255);
 
-    public static void Build(DrivingStart card, Transform mainArea, Transform dialogs)
+    public static void Build(DrivingStart card, MainMenuManager menu, Transform mainArea, Transform dialogs)
     {
         var lobby = UiKit.Panel("LobbyCard", mainArea, UiRect.Anchored(UiAnchor.TopCenter, 10, 146, 640, 162), CardFace, 24f);
         var control = lobby.gameObject.AddComponent<ConrolInternet>();
@@ -50,6 +51,13 @@ public static class LobbyMenu
         Localized(UiKit.LabelOf(topButton), "Lobby_Top");
         var (panel, topCover, serverChip) = BuildTopPlayers(card, lobby.gameObject, dialogs);
         topButton.onClick.AddListener(() => panel.SetActive(true));
+        // Escape shuts the list as its close button does, before the menu asks to quit.
+        menu?.backHandlers.Add(() =>
+        {
+            if (!panel.activeInHierarchy) return false;
+            panel.SetActive(false);
+            return true;
+        });
         control.TopUser = topCover;
 
         // The test page's check: "server offline" on the card and on the list.

@@ -77,7 +77,7 @@ public static class GarageScene
         Career.ChapterMenu.Build(menu, dialogs);
         Challenge.ChallengeMenu.Build(challenge, menu, dialogs, root);
         Challenge.PlayerCardMenu.Build(driverCard, menu, main.Find("TopBar/NameCard"), dialogs);
-        Challenge.LobbyMenu.Build(driverCard, mainArea, dialogs);
+        Challenge.LobbyMenu.Build(driverCard, menu, mainArea, dialogs);
 
         menu.Main_Obstacle = UiKit.Panel("Main_Obstacle", root, UiRect.Fill(), Color.clear, 0f).gameObject;
 

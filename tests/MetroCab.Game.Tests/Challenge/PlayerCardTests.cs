@@ -71,6 +71,23 @@ public sealed class PlayerCardTests
     }
 
     [Fact]
+    public void Escape_shuts_the_top_players_list_before_it_asks_to_quit()
+    {
+        using var f = Menu();
+        void Escape() { f.session.runtime.input.HoldKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); f.session.runtime.input.ReleaseKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); }
+        f.session.Press("DailyBonusOk");
+        f.session.Press("AnimationSkip");
+        f.Run(5.2f);
+        f.session.Press("TopPlayersButton");
+        Assert.True(f.session.Shown("TopPlayersPanel"));
+        Escape();
+        Assert.False(f.session.Shown("TopPlayersPanel"));
+        Assert.False(f.session.Shown("Diaglog_Exit"));
+        Escape();
+        Assert.True(f.session.Shown("Diaglog_Exit"));
+    }
+
+    [Fact]
     public void A_skipped_name_panel_comes_back_at_the_next_menu_start()
     {
         using var f = Menu();
