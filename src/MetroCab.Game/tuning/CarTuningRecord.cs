@@ -30,6 +30,10 @@ public abstract class CarTuningRecord
     public float CamberFront = 0.5f;
     public float CamberRear = 0.5f;
 
+    /// <summary>Gives the four wheel objects wheel type <paramref name="type"/> (see <see cref="TuningApply.FitWheels"/>).</summary>
+    internal void FitWheels(int type)
+        => TuningApply.FitWheels(Vehicle?.name ?? "car " + id, MeshStatic, MeshReplace, MeshReplaceRear, MaterialReplace, type);
+
     internal TuningValues Values
     {
         get => new()

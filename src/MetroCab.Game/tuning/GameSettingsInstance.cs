@@ -194,8 +194,7 @@ public sealed partial class GameSettingsInstance : Behaviour
     /// <summary>Gives record <paramref name="R"/>'s four wheel objects wheel type <paramref name="type"/> (previews and purchases use it too).</summary>
     public void FitWheels(Car_Features R, int type)
     {
-        if (R == null) return;
-        TuningApply.FitWheels(R.Vehicle?.name ?? "car " + R.id, R.MeshStatic, R.MeshReplace, R.MeshReplaceRear, R.MaterialReplace, type);
+        R?.FitWheels(type);
     }
 
     /// <summary>

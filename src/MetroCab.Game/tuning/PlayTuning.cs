@@ -76,7 +76,7 @@ public sealed class PlayTuning : Behaviour, IStateSource
             Log.Warning($"This driving scene has no tuning record for car {n}; the car drives stock.");
             return;
         }
-        TuningApply.FitWheels(R.Vehicle?.name ?? "car " + n, R.MeshStatic, R.MeshReplace, R.MeshReplaceRear, R.MaterialReplace, WheelInt);
+        R.FitWheels(WheelInt);
         TuningApply.ToVehicle(R.Vehicle, R.Values, null, TuningApply.ChosenTransmission());
     }
 }
