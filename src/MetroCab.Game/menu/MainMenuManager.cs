@@ -172,9 +172,12 @@ public sealed partial class MainMenuManager : Behaviour, IStateSource
         if (GameObject.Find(LocalGamesService.ScreenObjectName) != null) return;
         if (Platform.Publisher.TakesBackKey) return;
         foreach (var handler in backHandlers) if (handler()) return;
-        if (IsShown(Diaglog_Garage_Purchase) || IsShown(Diaglog_Garage_NotEnoughCash) || IsShown(Diaglog_Garage_Purchased)) return;
         if (Career.Benzin.instance?.Back() == true) return;
+        // A garage dialog is answered as its no or OK button does.
         string back =
+            IsShown(Diaglog_Garage_Purchase) ? "Garage_PurchaseDiaglog_No" :
+            IsShown(Diaglog_Garage_NotEnoughCash) ? "Garage_NonPurchasedDiaglog_Okey" :
+            IsShown(Diaglog_Garage_Purchased) ? "Garage_PurchasedDiaglog_Okey" :
             IsShown(Diaglog_Exit) ? "ExitDiaglog_No" :
             IsShown(Diaglog_Settings) ? "Settings_SaveClose" :
             IsShown(Diaglog_Stats) ? "Stats_Okey" :

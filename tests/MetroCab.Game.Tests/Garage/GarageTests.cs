@@ -58,6 +58,48 @@ public sealed class GarageTests
         Assert.Equal(0, f.menu.CurrentCarId);
     }
 
+    /// <summary>
+    /// Escape answers a garage dialog as its no or OK button does and leaves the garage open; only the
+    /// next Escape leaves the garage.
+    /// </summary>
+    [Theory]
+    [InlineData(12000)]
+    [InlineData(11999)]
+    public void Escape_answers_the_garage_dialogs_before_it_leaves_the_garage(int cash)
+    {
+        using var f = Garage(cash);
+        void Escape() { f.rt.input.HoldKey("ESCAPE"); f.Frames(1); f.rt.input.ReleaseKey("ESCAPE"); f.Frames(20); }
+        // The day's bonus and the driver card that greet a first visit are shut first.
+        f.Press("DailyBonusOk");
+        f.Press("AnimationSkip");
+        f.Frames(320);
+        f.Press("Garage_Right");
+        f.Press("Garage_Right");
+        f.Press("Garage_Purchase");
+        f.Frames(20);
+        Escape();
+        Assert.False(f.session.Shown("Diaglog_Garage_Purchase"));
+        Assert.True(f.session.Shown("GaragePanel"));
+        Assert.Equal(cash, f.encrypted.GetInt("Cash"));
+        Assert.True(LightsOn(f));
+
+        f.Press("Garage_Purchase");
+        f.Frames(20);
+        f.Press("Garage_PurchaseDiaglog_Yes");
+        f.Frames(20);
+        var answer = cash >= 12000 ? "Diaglog_Garage_Purchased" : "Diaglog_Garage_NotEnoughCash";
+        Assert.True(f.session.Shown(answer));
+        Escape();
+        Assert.False(f.session.Shown(answer));
+        Assert.True(f.session.Shown("GaragePanel"));
+        Assert.Equal(cash >= 12000 ? 1 : 0, f.encrypted.GetInt("PurchasedCar2"));
+        Assert.True(LightsOn(f));
+
+        Escape();
+        f.Frames(40);
+        Assert.False(f.session.Shown("GarageArea"));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
