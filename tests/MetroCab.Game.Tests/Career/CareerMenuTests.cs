@@ -3,7 +3,6 @@ using MetroCab.Game.Tests.PlayScene;
 
 namespace MetroCab.Game.Tests.Career;
 
-[Collection("PlayScene")]
 public sealed class CareerMenuTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using MetroCab.Tests;
 
 namespace MetroCab.Game.Tests.Career;
 
-[Collection("PlayScene")]
 public sealed class CareerScriptTests
 {
     /// <summary>

@@ -8,7 +8,6 @@ using MetroCab.Game.Tests.PlayScene;
 namespace MetroCab.Game.Tests.Career;
 
 /// <summary>The real mission scene with a chapter chosen as the menu leaves it.</summary>
-[Collection("PlayScene")]
 public sealed class MissionSceneTests
 {
     static PlayFixture Mission(string type, int goal = 1, float seconds = 0f, int limit = 0, int progress = 0, int cash = 0, Action<IPrefsStore> more = null)

@@ -5,7 +5,6 @@ using MetroCab.Game.Tests.PlayScene;
 
 namespace MetroCab.Game.Tests.Controls;
 
-[Collection("PlayScene")]
 public class ControlsPageTests
 {
     static void Tap(MenuFixture f, string key)

@@ -8,7 +8,6 @@ using MetroCab.Game.Tests.PlayScene;
 namespace MetroCab.Game.Tests.Hosting;
 
 /// <summary>The script commands testers drive the game with, on the real scenes.</summary>
-[Collection("PlayScene")]
 public class ScriptToolsTests
 {
     static List<string> Play(GameSession session, string script, Action<ScriptRunner> setUp = null)

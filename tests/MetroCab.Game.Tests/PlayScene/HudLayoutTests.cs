@@ -6,7 +6,6 @@ using MetroCab.Game.Taxi;
 
 namespace MetroCab.Game.Tests.PlayScene;
 
-[Collection("PlayScene")]
 public class HudLayoutTests
 {
     static float X(PlayFixture f, string name) => f.session.FindObject(name).rectTransform.GetCanvasRect().x;

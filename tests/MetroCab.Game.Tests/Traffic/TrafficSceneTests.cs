@@ -9,7 +9,6 @@ using LightType = MetroCab.Game.Traffic.LightType;
 namespace MetroCab.Game.Tests.Traffic;
 
 /// <summary>The lights and the traffic in the real driving scenes, played through script commands.</summary>
-[Collection("PlayScene")]
 public class TrafficSceneTests
 {
     static List<JsonObject> Play(PlayFixture f, string script)
