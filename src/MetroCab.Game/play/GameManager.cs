@@ -197,8 +197,11 @@ public sealed class GameManager : Behaviour, ITrafficSwitch
     protected override void Update()
     {
         // The back key; on the desktop also whatever else the host binds to "Pause" (a gamepad's Start).
-        // Over an advert the key is the publisher's (it skips the advert).
-        if ((Input.GetKeyDown("ESCAPE") || Input.GetButtonDown("Pause")) && !Platform.Publisher.TakesBackKey) Pause();
+        // Over an advert the key is the publisher's (it skips the advert). Over the first play's goal
+        // dialog it answers the dialog as its OK button does (the pause button waits for the dialog).
+        if (!(Input.GetKeyDown("ESCAPE") || Input.GetButtonDown("Pause")) || Platform.Publisher.TakesBackKey) return;
+        if (IsShown(FirstDiaglog) && !IsShown(FirstSelectSteerPanel)) ButtonEvents("FirstDiaglog_okay");
+        else Pause();
     }
 
     // ---- steering mode ----

@@ -66,6 +66,22 @@ public class PlaySceneTests
         Assert.Equal(1f, f.rt.time.timeScale);
     }
 
+    [Fact]
+    public void The_back_key_answers_the_goal_dialog_as_its_ok_button_and_only_the_next_one_pauses()
+    {
+        using var f = new PlayFixture(steerMode: 0);
+        void Back() { f.rt.input.HoldKey("ESCAPE"); f.session.Step(PlayFixture.Frame); f.rt.input.ReleaseKey("ESCAPE"); f.session.Step(PlayFixture.Frame); }
+        f.session.Press("SelectControl:steer");
+        Assert.True(f.session.Shown("FirstDiaglog"));
+        Back();
+        Assert.False(f.session.Shown("FirstDiaglog"));
+        Assert.False(f.session.Shown("PausePanel"));
+        Assert.Equal(1f, f.rt.time.timeScale);
+        Back();
+        Assert.True(f.session.Shown("PausePanel"));
+        Assert.Equal(0f, f.rt.time.timeScale);
+    }
+
     [Theory]
     [InlineData("Color8", 255, 26, 0)]
     [InlineData("ab", 19, 225, 255)]
