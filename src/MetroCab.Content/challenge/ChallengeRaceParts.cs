@@ -87,6 +87,8 @@ public static class ChallengeRaceParts
         var caption = UiKit.Label(who + "Caption", card.transform, Default(captionKey), UiRect.Anchored(side, sign * 116, -22, 130, 36), 24, accent, textAlign, bold: true, wrap: false);
         Localized(caption, captionKey);
         var name = UiKit.Label(names.name, card.transform, "", UiRect.Anchored(side, sign * 116, 16, CardWidth - 116 - 84, 44), 30, UiTheme.Text, textAlign, wrap: false);
+        // A name of the field's full sixteen wide letters still shrinks into its place beside the count.
+        name.minFontSize = 7;
         var countSide = left ? UiAnchor.MiddleRight : UiAnchor.MiddleLeft;
         var count = UiKit.Label(names.count, card.transform, "0", UiRect.Anchored(countSide, -sign * 14, 0, 70, 84), 64, accent, TextAnchor.MiddleCenter, bold: true, wrap: false);
         var prize = UiKit.Label(names.prize, strip, "", UiRect.Anchored(anchor, sign * 20, 110, 300, 36), 28, accent, textAlign, bold: true, wrap: false);

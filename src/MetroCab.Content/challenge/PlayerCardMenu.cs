@@ -126,6 +126,8 @@ public static class PlayerCardMenu
             photo.sprite = AvatarPictures.Get(0);
             Localized(UiKit.Label("HolderCaption", l.transform, Default("Licence_Holder"), UiRect.At(300, 130, 390, 40), 28, new Color32(110, 104, 96, 255), TextAnchor.MiddleLeft, wrap: false), "Licence_Holder");
             var holder = UiKit.Label(name + "Holder", l.transform, "", UiRect.At(300, 172, 390, 70), 48, UiTheme.Ink, TextAnchor.MiddleLeft, bold: true, wrap: false);
+            // Sixteen wide letters (the name field's limit) shrink inside the licence instead of running off it.
+            holder.minFontSize = 20;
             UiKit.Panel("SignatureLine", l.transform, UiRect.At(300, 340, 380, 3), new Color32(120, 114, 104, 255), 0f, blocksPointers: false);
             Localized(UiKit.Label("SignatureCaption", l.transform, Default("Licence_Signature"), UiRect.At(300, 350, 380, 34), 24, new Color32(110, 104, 96, 255), TextAnchor.MiddleLeft, wrap: false), "Licence_Signature");
             var signature = UiKit.Label(name + "Signature", l.transform, "", UiRect.At(300, 276, 380, 64), 40, new Color32(30, 60, 150, 255), TextAnchor.MiddleLeft, wrap: false);

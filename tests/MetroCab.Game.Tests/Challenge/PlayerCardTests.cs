@@ -87,6 +87,44 @@ public sealed class PlayerCardTests
         Assert.True(f.session.Shown("Diaglog_Exit"));
     }
 
+    /// <summary>Every letter 1.1 em wide, as wide as a bold W: the widest name a player can type.</summary>
+    sealed class WideLetters : ITextMeasurer
+    {
+        public float Measure(string run, int size, bool bold) => run.Length * size * 1.1f;
+        public float LineHeight(int size) => size;
+    }
+
+    static void AssertFits(SessionFixture f, string label)
+    {
+        var text = f.session.FindObject(label).GetComponent<Text>();
+        var box = text.gameObject.rectTransform.GetCanvasRect();
+        var laid = TextLayout.Layout(text, new Rect(0, 0, box.width, box.height), new WideLetters());
+        Assert.True(laid.fits, $"{label} \"{text.text}\" runs out of its {box.width} wide place");
+    }
+
+    [Fact]
+    public void The_longest_name_stays_inside_the_licences_and_the_race_card()
+    {
+        const string Longest = "WWWWWWWWWWWWWWWW";   // the name field takes sixteen letters
+        using (var f = new ChallengeFixture(s => s.EncryptedPrefs.SetString("PlayerName", Longest)).Start(SceneNames.Garage))
+        {
+            f.session.Press("DailyBonusOk");
+            f.session.Press("AnimationStart");
+            f.Run(0.5f);
+            foreach (var label in new[] { "Intro1Prava", "Intro1Lisenziya", "Intro2Prava", "Intro2Lisenziya" })
+            {
+                Assert.Equal(Longest, f.session.Text(label));
+                AssertFits(f, label);
+            }
+        }
+        using (var f = new ChallengeFixture(s => s.EncryptedPrefs.SetString("PlayerName", Longest)).Start(SceneNames.PlayScenesChallance))
+        {
+            f.Run(0.2f);
+            Assert.Equal(Longest, f.session.Text("PlayerName"));
+            AssertFits(f, "PlayerName");
+        }
+    }
+
     [Fact]
     public void A_skipped_name_panel_comes_back_at_the_next_menu_start()
     {
