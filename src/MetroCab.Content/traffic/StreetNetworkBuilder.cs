@@ -92,8 +92,16 @@ public static class StreetNetworkBuilder
         }
 
         foreach (var list in connectorsAt.Values)
-            foreach (var c in list)
-                c.conflicts = list.Where(o => o != c && Conflict(c, o)).Select(o => o.id).ToArray();
+        {
+            var samples = list.Select(Samples).ToArray();
+            for (int a = 0; a < list.Count; a++)
+            {
+                var conflicts = new List<int>();
+                for (int b = 0; b < list.Count; b++)
+                    if (a != b && Conflict(list[a], samples[a], list[b], samples[b])) conflicts.Add(list[b].id);
+                list[a].conflicts = conflicts.ToArray();
+            }
+        }
         return net;
     }
 
@@ -133,15 +141,35 @@ public static class StreetNetworkBuilder
         return points;
     }
 
-    static bool Conflict(StreetPath a, StreetPath b)
+    /// <summary>A connector's points a metre apart along it, with the box around them.</summary>
+    sealed record PathSamples(Vector3[] points, Vector2 min, Vector2 max);
+
+    static PathSamples Samples(StreetPath path)
+    {
+        var points = new List<Vector3>();
+        for (float s = 0; s <= path.length; s += 1f) points.Add(path.PointAt(s));
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        return new PathSamples(points.ToArray(), min, max);
+    }
+
+    static bool Conflict(StreetPath a, PathSamples sa, StreetPath b, PathSamples sb)
     {
         if (a.fromLane == b.fromLane) return false;                 // one after the other: following covers it
         if (a.next.Length > 0 && b.next.Length > 0 && a.next[0] == b.next[0]) return true;   // they merge
-        for (float s = 0; s <= a.length; s += 1f)
+        // Boxes farther apart than the conflict distance hold no two points that close.
+        if (sa.min.X - sb.max.X > ConflictDistance || sb.min.X - sa.max.X > ConflictDistance
+            || sa.min.Y - sb.max.Y > ConflictDistance || sb.min.Y - sa.max.Y > ConflictDistance) return false;
+        foreach (var p in sa.points)
         {
-            var p = a.PointAt(s);
-            for (float t = 0; t <= b.length; t += 1f)
-                if (Vector3.DistanceSquared(p, b.PointAt(t)) < ConflictDistance * ConflictDistance) return true;
+            if (p.X < sb.min.X - ConflictDistance || p.X > sb.max.X + ConflictDistance
+                || p.Z < sb.min.Y - ConflictDistance || p.Z > sb.max.Y + ConflictDistance) continue;
+            foreach (var q in sb.points)
+                if (Vector3.DistanceSquared(p, q) < ConflictDistance * ConflictDistance) return true;
         }
         return false;
     }
