@@ -23,6 +23,8 @@ public sealed class LocalGamesService : IGamesService
     readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
     readonly object _writeLock = new();
     Task _pendingWrite = Task.CompletedTask;
+    /// <summary>False when the file must not be written this run (it, or its backup, could not be read and kept aside).</summary>
+    bool _saving = true;
 
     /// <summary>Whether an explicit sign-in succeeds (a test can refuse it).</summary>
     public bool signInAllowed = true;
@@ -140,7 +142,7 @@ public sealed class LocalGamesService : IGamesService
 
     void QueueWrite()
     {
-        if (_path == null) return;
+        if (_path == null || !_saving) return;
         var bytes = Serialize();
         lock (_writeLock) _pendingWrite = _pendingWrite.ContinueWith(_ => Write(bytes), TaskScheduler.Default);
     }
@@ -175,34 +177,106 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
+    /// <summary>
+    /// Reads the file, or its backup when the file is of no use, and says in one log line what was
+    /// found. A file proven damaged is set aside under a new name; one that cannot be read (its
+    /// permissions, another owner) is left exactly as it is. Whenever something the player saved
+    /// could not be read and kept aside, this run keeps its achievements in memory and never writes
+    /// over it.
+    /// </summary>
     void Load()
     {
         AtomicFile.CleanStaleTemp(_path);
-        if (TryRead(_path, out var problem, out bool damaged)) return;
-        if (problem != null)
+        var shown = TextSafety.ForLog(_path);
+        var main = TryRead(_path, out var problem);
+        if (main == FileState.Ok) return;
+        if (main == FileState.Unreadable)
         {
-            string aside = null;
-            // Only a file proven damaged is moved, under a name that never replaces another.
-            if (damaged)
-                try { aside = AtomicFile.MoveAside(_path, DateTime.Now); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"The achievements file {TextSafety.ForLog(_path)} {(damaged ? "is damaged" : "cannot be used")} ({TextSafety.ForLog(problem)}); " + (aside != null ? $"kept it as {TextSafety.ForLog(Path.GetFileName(aside))} and " : "") + "trying its backup.");
+            KeepFilesAsTheyAre($"The achievements file {shown} cannot be read ({TextSafety.ForLog(problem)}); it is left as it is and this run keeps its achievements in memory without saving them.");
+            return;
         }
-        var bak = AtomicFile.BackupPath(_path);
-        if (!TryRead(bak, out var bakProblem, out _) && bakProblem != null)
-            Log.Warning($"The achievements backup {TextSafety.ForLog(bak)} cannot be used either ({TextSafety.ForLog(bakProblem)}); starting with no achievements.");
+
+        var bakPath = AtomicFile.BackupPath(_path);
+        string what;
+        switch (main)
+        {
+            case FileState.Damaged:
+                if (!TryMoveAside(_path, out var aside, out var moveProblem))
+                {
+                    KeepFilesAsTheyAre($"The achievements file {shown} is damaged ({TextSafety.ForLog(problem)}) and could not be set aside ({TextSafety.ForLog(moveProblem)}); it is left as it is and this run keeps its achievements in memory without saving them.");
+                    return;
+                }
+                what = $"The achievements file {shown} is damaged ({TextSafety.ForLog(problem)}); it was kept as {TextSafety.ForLog(Path.GetFileName(aside))}";
+                break;
+            case FileState.NotAFile:
+                // Not the player's data: nothing to set aside; a save replaces it where it can.
+                what = $"The achievements file {shown} cannot be used ({TextSafety.ForLog(problem)})";
+                break;
+            default:
+                what = $"The achievements file {shown} is missing";
+                break;
+        }
+
+        var bak = TryRead(bakPath, out var bakProblem);
+        var too = main == FileState.Damaged ? " too" : "";
+        var bakName = TextSafety.ForLog(Path.GetFileName(bakPath));
+        switch (bak)
+        {
+            case FileState.Ok:
+                Log.Warning($"{what}; its backup {bakName} was loaded.");
+                break;
+            case FileState.Missing:
+                if (main != FileState.Missing) Log.Warning($"{what}; there is no backup, so the achievements start empty.");
+                break;
+            case FileState.NotAFile:
+                Log.Warning($"{what}; its backup cannot be used either ({TextSafety.ForLog(bakProblem)}), so the achievements start empty.");
+                break;
+            case FileState.Unreadable:
+                KeepFilesAsTheyAre($"{what}; its backup {bakName} cannot be read ({TextSafety.ForLog(bakProblem)}), so it is left as it is and this run keeps its achievements in memory without saving them.");
+                break;
+            case FileState.Damaged:
+                if (TryMoveAside(bakPath, out var bakAside, out var bakMoveProblem))
+                    Log.Warning($"{what}; its backup is damaged{too} ({TextSafety.ForLog(bakProblem)}) and was kept as {TextSafety.ForLog(Path.GetFileName(bakAside))}, so the achievements start empty.");
+                else
+                    KeepFilesAsTheyAre($"{what}; its backup is damaged{too} ({TextSafety.ForLog(bakProblem)}) and could not be set aside ({TextSafety.ForLog(bakMoveProblem)}), so it is left as it is and this run keeps its achievements in memory without saving them.");
+                break;
+        }
     }
 
-    /// <summary>Reads a file into the tables; false with a reason when it is damaged, false with null when missing.</summary>
-    bool TryRead(string path, out string problem, out bool damaged)
+    void KeepFilesAsTheyAre(string message)
     {
-        damaged = false;
+        _saving = false;
+        Log.Error(message);
+    }
+
+    static bool TryMoveAside(string file, out string aside, out string problem)
+    {
+        try
+        {
+            aside = AtomicFile.MoveAside(file, DateTime.Now);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = null;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    enum FileState { Missing, Ok, Damaged, Unreadable, NotAFile }
+
+    /// <summary>Reads a file into the tables when it is whole (<see cref="FileState.Ok"/>); otherwise says what it is, with a reason.</summary>
+    FileState TryRead(string path, out string problem)
+    {
         switch (RegularFile.Read(path, MaxFileBytes, out var bytes, out problem))
         {
-            case EntryKind.Missing: return false;
+            case EntryKind.Missing: return FileState.Missing;
             case EntryKind.File: break;
-            case EntryKind.TooLarge: damaged = true; return false;
-            default: return false;
+            case EntryKind.TooLarge: return FileState.Damaged;
+            case EntryKind.NotAFile: return FileState.NotAFile;
+            default: return FileState.Unreadable;
         }
         try
         {
@@ -228,13 +302,12 @@ public sealed class LocalGamesService : IGamesService
             foreach (var kv in ach) _achievements[kv.Key] = kv.Value;
             foreach (var kv in boards)
                 foreach (var e in kv.Value) AddScore(kv.Key, e);
-            return true;
+            return FileState.Ok;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             problem = e.Message;
-            damaged = true;
-            return false;
+            return FileState.Damaged;
         }
     }
 }

@@ -94,6 +94,64 @@ public sealed class GamesServiceTests : IDisposable
         Assert.True(Fresh().IsUnlocked("a3"));
     }
 
+    /// <summary>
+    /// Puts at <paramref name="path"/> an entry the game cannot read and returns how to tell it is
+    /// still the same: a file of mode 000 for an ordinary user; for root, who reads any file, a link
+    /// to a kernel setting that is write-only even for root. Null when this machine has neither.
+    /// </summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    static Func<string> MakeUnreadable(string path)
+    {
+        if (Environment.UserName != "root")
+        {
+            File.WriteAllText(path, "{\"version\":1}");
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            return () => $"{File.GetUnixFileMode(path)} {new FileInfo(path).Length}";
+        }
+        const string writeOnly = "/proc/sys/vm/compact_memory";
+        try { File.ReadAllBytes(writeOnly); return null; }
+        catch (UnauthorizedAccessException) { }
+        catch (IOException) { return null; }
+        File.CreateSymbolicLink(path, writeOnly);
+        return () => new FileInfo(path).LinkTarget;
+    }
+
+    [Theory]
+    [InlineData("the file")]
+    [InlineData("the backup of a damaged file")]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void An_unreadable_file_is_left_as_it_is_and_never_written_over(string which)
+    {
+        var file = Path.Combine(_dir, LocalGamesService.FileName);
+        var bak = file + ".bak";
+        Directory.CreateDirectory(_dir);
+        if (which != "the file") File.WriteAllText(file, "{ not json");
+        var fingerprint = MakeUnreadable(which == "the file" ? file : bak);
+        if (fingerprint == null) return;
+        var before = fingerprint();
+
+        var lines = new List<(LogLevel level, string text)>();
+        using (Log.Capture((l, m) => lines.Add((l, m))))
+        {
+            var s = Fresh();
+            s.UnlockAchievement("a1");
+            s.ReportScore("xp", 10);
+            s.Flush();
+            Assert.True(s.IsUnlocked("a1"));   // the run plays on with a fresh list
+        }
+        Assert.Equal(before, fingerprint());
+        var line = Assert.Single(lines, l => l.text.Contains("achievements file"));
+        Assert.Equal(LogLevel.Error, line.level);
+        Assert.Contains("left as it is", line.text);
+        Assert.DoesNotContain(lines, l => l.text.Contains("could not be saved"));
+        if (which != "the file")
+        {
+            // The damaged file itself was set aside, not lost, and nothing took its name.
+            Assert.Single(Directory.GetFiles(_dir, LocalGamesService.FileName + ".corrupt-*"));
+            Assert.False(File.Exists(file));
+        }
+    }
+
     [Fact]
     public void One_shot_rule_sets_the_flag_even_when_signed_out_and_never_sends_again()
     {
