@@ -38,7 +38,8 @@ public static class LobbyMenu
         var ticker = UiKit.Group("PurchaseLine", lobby.transform, UiRect.At(20, 70, 460, 52));
         var name = UiKit.Label("TickerName", ticker, ChallengeRules.FallbackFirstName + " " + ChallengeRules.FallbackSurname, UiRect.At(0, 0, 250, 52), 30, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
         Localized(UiKit.Label("TickerCaption", ticker, Default("Lobby_Bought"), UiRect.At(256, 0, 140, 52), 26, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Lobby_Bought");
-        var pictures = new[] { "car_marker", "icon_engine", "icon_fuel", "steering_wheel" }
+        // What the generated players bought: a car, an engine upgrade, a tank of fuel, a set of wheels.
+        var pictures = new[] { "icon_car", "icon_engine", "icon_fuel", "icon_wheel" }
             .Select((sprite, i) => UiKit.ImageBox("TickerPicture" + i, ticker, UiRect.At(404, 4, 44, 44), sprite, UiTheme.Text).gameObject).ToArray();
         for (int i = 1; i < pictures.Length; i++) pictures[i].SetActive(false);
         card.NGen.NameText = name;

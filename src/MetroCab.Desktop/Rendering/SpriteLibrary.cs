@@ -145,6 +145,39 @@ internal sealed unsafe class SpriteLibrary : IDisposable
             p.Tri(0.5f, 0.06f, 0.86f, 0.92f, 0.5f, 0.72f);
             p.Tri(0.5f, 0.06f, 0.5f, 0.72f, 0.14f, 0.92f);
         },
+        // A car from the side: body, cabin with its two windows, and both wheels set into the body.
+        ["icon_car"] = p =>
+        {
+            p.RoundRect(0.06f, 0.46f, 0.88f, 0.22f, 0.07f);
+            p.Tri(0.20f, 0.47f, 0.30f, 0.24f, 0.30f, 0.47f);
+            p.Rect(0.30f, 0.24f, 0.34f, 0.23f);
+            p.Tri(0.64f, 0.24f, 0.78f, 0.47f, 0.64f, 0.47f);
+            p.Erase(() =>
+            {
+                p.Tri(0.27f, 0.44f, 0.33f, 0.30f, 0.33f, 0.44f);
+                p.Rect(0.33f, 0.30f, 0.12f, 0.14f);
+                p.Rect(0.49f, 0.30f, 0.13f, 0.14f);
+                p.Tri(0.62f, 0.30f, 0.71f, 0.44f, 0.62f, 0.44f);
+                p.Disc(0.27f, 0.70f, 0.145f);
+                p.Disc(0.73f, 0.70f, 0.145f);
+            });
+            p.Disc(0.27f, 0.70f, 0.11f);
+            p.Disc(0.73f, 0.70f, 0.11f);
+            p.Disc(0.27f, 0.70f, 0.04f, erase: true);
+            p.Disc(0.73f, 0.70f, 0.04f, erase: true);
+        },
+        // A road wheel: the tyre, a gap, and a rim with five holes round its nut.
+        ["icon_wheel"] = p =>
+        {
+            p.Ring(0.5f, 0.5f, 0.35f, 0.47f);
+            p.Disc(0.5f, 0.5f, 0.29f);
+            for (int i = 0; i < 5; i++)
+            {
+                float a = MathF.PI * 2f * i / 5f - MathF.PI / 2f;
+                p.Disc(0.5f + 0.165f * MathF.Cos(a), 0.5f + 0.165f * MathF.Sin(a), 0.065f, erase: true);
+            }
+            p.Disc(0.5f, 0.5f, 0.045f, erase: true);
+        },
         ["target_marker"] = p =>
         {
             p.Disc(0.5f, 0.36f, 0.28f);
