@@ -139,13 +139,13 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
         int type = runningType;
         if (type == MissionTypes.None) return;
 
-        if (type == MissionTypes.TimeTrail) TimeTrailCheck = ChapterRules.TickTimeTrail(TimeTrailCheck, Time.deltaTime);
-        WriteLabels(type);
-
         // A decided mission stays decided until a second chance reopens it: a time trial's clock running
         // out, a crash or a red light in the seconds before the final panel no longer turns a win into a
-        // loss (nor a delivery a loss into a win). Within one frame the loss still has the last word.
+        // loss (nor a delivery a loss into a win), and the goal cards keep the counts and the clock of the
+        // moment it was decided. Within one frame the loss still has the last word.
         if (decided) return;
+        if (type == MissionTypes.TimeTrail) TimeTrailCheck = ChapterRules.TickTimeTrail(TimeTrailCheck, Time.deltaTime);
+        WriteLabels(type);
         var verdict = ChapterRules.Judge(type, Counts());
         if (verdict.win) Win();
         if (verdict.lose)
@@ -337,8 +337,9 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
 
     // ---- what the taxi loop and the road rules report ----
 
-    void IChapterTallies.CountRedLight() => RedLight += 1;
-    void IChapterTallies.CountCrash() => Crash += 1;
+    // Once the outcome is decided the road rules' tallies stand still, as the cards showing them do.
+    void IChapterTallies.CountRedLight() { if (!decided) RedLight += 1; }
+    void IChapterTallies.CountCrash() { if (!decided) Crash += 1; }
     int IChapterCounters.Xp { get => Xp; set => Xp = value; }
     float IChapterCounters.Cash { get => Cash; set => Cash = value; }
 

@@ -233,9 +233,14 @@ public sealed class MissionSceneTests
             Assert.Equal(("1", "2"), (f.session.Text("RedLightPanelText"), f.session.Text("RedLightPanelCheckText")));
             tally.CountRedLight();
             Deliver(f, 1);                                                 // deliveries go on
+            f.Run(0.1f);
+            tally.CountRedLight();                                         // after the outcome nothing counts on the cards
+            Deliver(f, 2);
             f.Run(5.2f);
             Assert.Equal("任务失败", f.session.Text("Chapter_Status"));
             Assert.False(f.session.Shown("MissonFailedPanel"));            // paying would not help
+            Assert.Equal(("2", "2", "1"), (f.session.Text("RedLightPanelText"), f.session.Text("RedLightPanelCheckText"), f.session.Text("StandartPanelText")));
+            Assert.Equal(2, (int)f.session.State()["chapter"]!["redLights"]!);
         }
         using (var f = Mission("RedLight", goal: 3, limit: 2))
         {
@@ -284,6 +289,8 @@ public sealed class MissionSceneTests
         Deliver(f, 1);
         f.Run(0.1f);
         Assert.True(Chaptter.Result);
+        string card = type switch { "TimeTrail" => "TimeTrailPanelText", "Crash" => "CrashPanelText", _ => "StandartPanelText" };
+        string atWin = f.session.Text(card);
         PedestrianSystem.instance.CountdownStarting = type == "Standart" ? 2f : 200f;
         f.Run(2f);
         if (type == "Crash") ChapterTallies.current.CountCrash();
@@ -292,12 +299,13 @@ public sealed class MissionSceneTests
         Assert.Equal("任务完成", f.session.Text("Chapter_Status"));
         Assert.True(f.session.Shown("Complete"));
         Assert.False(f.session.Shown("MissonFailedPanel"));
+        Assert.Equal(atWin, f.session.Text(card));                         // the clock and the crashes stood still
     }
 
     [Theory]
-    [InlineData(3, 1, "任务失败")]     // the third crash loses
-    [InlineData(2, 3, "任务完成")]     // the deliveries reached first win
-    public void Crash_limit_3(int crashes, int delivered, string status)
+    [InlineData(3, 1, "任务失败", "3")]     // the third crash loses
+    [InlineData(2, 3, "任务完成", "0")]     // the deliveries reached first win, and the crashes after it count no more
+    public void Crash_limit_3(int crashes, int delivered, string status, string crashesShown)
     {
         using var f = Mission("Crash", goal: 3, limit: 3);
         Deliver(f, delivered);
@@ -305,7 +313,7 @@ public sealed class MissionSceneTests
         for (int i = 0; i < crashes; i++) ChapterTallies.current.CountCrash();
         f.Run(5.2f);
         Assert.Equal(status, f.session.Text("Chapter_Status"));
-        Assert.Equal(crashes.ToString(), f.session.Text("CrashPanelText"));
+        Assert.Equal(crashesShown, f.session.Text("CrashPanelText"));
     }
 
     [Fact]
