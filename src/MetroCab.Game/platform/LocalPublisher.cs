@@ -90,6 +90,8 @@ public sealed class LocalPublisher : IPublisher
     }
 
     AdRun _ad;
+    /// <summary>True while a completed rewarded video's reward runs.</summary>
+    bool _handingOutReward;
     int _houseAd;
     readonly Dictionary<string, RewardEvent> _events = new();
     int _nextEventId;
@@ -139,6 +141,13 @@ public sealed class LocalPublisher : IPublisher
 
     void StartAd(AdKind kind, Action onComplete, Action onNotComplete)
     {
+        // A video the player watched for a reward is not followed by an advert they did not ask for:
+        // a panel the reward opens (the free-driving notice) may carry an interstitial of its own.
+        if (_handingOutReward && kind == AdKind.Interstitial)
+        {
+            Log.Info("An interstitial asked for by a rewarded video's reward was not shown.");
+            return;
+        }
         if (_ad != null)
         {
             Log.Info("An advert is already showing; the new one was not shown.");
@@ -179,7 +188,10 @@ public sealed class LocalPublisher : IPublisher
         ResumeGame();
         Record(ad.kind == AdKind.Rewarded ? (completed ? "rewarded advert completed" : "rewarded advert skipped") : "advert closed");
         if (ad.kind != AdKind.Rewarded) return;
-        Invoke(completed ? ad.onComplete : ad.onNotComplete, completed ? "reward" : "advert skipped");
+        if (!completed) { Invoke(ad.onNotComplete, "advert skipped"); return; }
+        _handingOutReward = true;
+        try { Invoke(ad.onComplete, "reward"); }
+        finally { _handingOutReward = false; }
     }
 
     void UpdateCountdown()

@@ -71,6 +71,22 @@ public sealed class RewardsMenuTests
     }
 
     [Fact]
+    public void Free_driving_unlocked_by_the_offers_video_shows_its_notice_without_another_advert()
+    {
+        using var f = new MenuFixture().Start();
+        f.Press("DailyBonusOk");
+        Teklfiler.instance.RewaredFreeMod.SetActive(true);
+        f.Press("RewaredFreeModButton");
+        Assert.True(f.session.Shown("AdPanel"));
+        f.Frames(60 * 6);
+        Assert.Equal(1, f.plain.GetInt("FreeModSop"));
+        Assert.True(f.session.Shown("Alindi"));
+        Assert.False(f.session.Shown("AdPanel"));                // the video was the advert
+        f.Press("AlindiOk");
+        Assert.True(f.session.Shown("FreeButton"));
+    }
+
+    [Fact]
     public void The_free_cash_video_pays_exactly_1000_once_and_saves_at_once()
     {
         using var f = new MenuFixture().Start();
