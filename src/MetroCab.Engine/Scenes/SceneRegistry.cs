@@ -127,7 +127,7 @@ public sealed class SceneRegistry
                 double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 if (stepMs > SlowStepMilliseconds)
                     Log.Debug($"Scene '{op.scene.name}': a build step took {stepMs:F1} ms (progress {op.buildProgress:F2} → {(more ? op.steps.Current : 1f):F2}).");
-                if (!more) { op.built = true; op.buildProgress = 1f; CollectBuildGarbage(op.scene); break; }
+                if (!more) { op.built = true; op.buildProgress = 1f; CollectBuildGarbage(op.scene, behindTheBar: true); break; }
                 op.buildProgress = Math.Max(op.buildProgress, op.steps.Current);
             } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             if (!op.built) return; // activation happens on a later frame, after the player saw 0.9
@@ -167,7 +167,7 @@ public sealed class SceneRegistry
         }
         catch (Exception ex) { Log.Error($"Building scene '{scene.name}' failed: {ex}"); }
         finally { sceneBeingBuilt = null; }
-        CollectBuildGarbage(scene);
+        CollectBuildGarbage(scene, behindTheBar: false);
         SwitchTo(scene);
         return scene;
     }
@@ -175,17 +175,20 @@ public sealed class SceneRegistry
     /// <summary>
     /// When set (the program sets it; tests leave it off), the garbage of a scene's build (hundreds of MB of short-lived
     /// data) is collected once the build is done, before the scene wakes, and the memory it took is handed back, so a
-    /// load's peak is not carried into the scene that follows: one blocking collection of a few tens of ms, in the
-    /// frame the build ends (behind the loading bar) or before a first scene's first frame.
+    /// load's peak is not carried into the scene that follows. A load in one go (no frame is drawn until it is done)
+    /// collects with one blocking, compacting collection; a load behind the loading bar starts a background collection
+    /// instead, which marks on the collector's own thread while the frames go on (a blocking one holds the bar's frame
+    /// for 30-60 ms).
     /// </summary>
     public bool collectAfterBuild;
 
-    void CollectBuildGarbage(Scene scene)
+    void CollectBuildGarbage(Scene scene, bool behindTheBar)
     {
         if (!collectAfterBuild) return;
         long start = Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Log.Debug($"Scene '{scene.name}': the build's garbage collected in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms ({GC.GetTotalMemory(false) >> 20} MB in use, {Environment.WorkingSet >> 20} MB resident)");
+        if (behindTheBar) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        else GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Debug($"Scene '{scene.name}': the build's garbage {(behindTheBar ? "collection started" : "collected")} in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms ({GC.GetTotalMemory(false) >> 20} MB in use, {Environment.WorkingSet >> 20} MB resident)");
     }
 
     void SwitchTo(Scene scene)
