@@ -56,6 +56,8 @@ public static class PlayScene
         var city = cityTask.Result;
         // The mini-map's flat plan is pure data too: made beside the city's meshes (free driving shows no map).
         if (kind != PlaySceneKind.Free) ctx.mapPlanMeshes = Task.Run(() => CityMapPlan.BuildMeshes(city));
+        // So is the street traffic's network (its lanes get their lights once these are built).
+        ctx.streetNetwork = Task.Run(() => Traffic.StreetNetworkBuilder.Build(city));
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
         ctx.city = builder.scene;
@@ -94,7 +96,8 @@ public static class PlayScene
         TuningPanels.PlayTuningParts.Build(ctx);
         yield return 0.85f + 0.15f * 4f / 8;
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
-        Traffic.TrafficParts.Build(ctx);
+        foreach (var p in BackgroundStep.WhileRunning(ctx.streetNetwork, 0.85f + 0.15f * 4f / 8, 0.85f + 0.15f * 4f / 8, 0.1f)) yield return p;
+        foreach (var p in Traffic.TrafficParts.Build(ctx)) yield return 0.85f + 0.15f * (4f + p) / 8;
         yield return 0.85f + 0.15f * 5f / 8;
         // adverts and the publisher: GameScene, the earlier network's hooks.
         Rewards.AdvertHooks.BuildDriving(ctx);

@@ -28,6 +28,8 @@ public sealed class PlaySceneContext
     public object city;
     /// <summary>The city's flat plan for the mini-map, made on a worker thread while the city is built (null: made when needed).</summary>
     public Task<List<Mesh>> mapPlanMeshes;
+    /// <summary>The street traffic's network, made on a worker thread while the city is built (null: made when needed).</summary>
+    public Task<Game.Traffic.StreetNetwork> streetNetwork;
     /// <summary>Root of the traffic package's system (medium and high graphics); the traffic part fills it.</summary>
     public GameObject trafficSystemReady;
     /// <summary>Root of the game's own traffic system (low graphics); the traffic part fills it.</summary>

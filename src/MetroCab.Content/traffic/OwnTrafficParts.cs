@@ -22,7 +22,8 @@ public static class OwnTrafficParts
     const float Spacing = 250f, RingSpacing = 700f;
     public const string ProximityLayerName = "Proximity";
 
-    public static void Build(GameObject root, CityData city)
+    /// <summary>Builds the volume and the cars, yielding progress 0..1 after every few cars.</summary>
+    public static IEnumerable<float> Build(GameObject root, CityData city)
     {
         var optimi = MakeProximityVolume(root.transform);
         if (city.playerSpawn.position != default) optimi.transform.position = city.playerSpawn.position;
@@ -39,6 +40,7 @@ public static class OwnTrafficParts
             int count = Math.Clamp((int)MathF.Round(length / (length > 3000f ? RingSpacing : Spacing)), 1, loop.startPoints.Count);
             for (int k = 0; k < count; k++)
             {
+                yield return (r + (float)k / count) / city.trafficRoads.Count;
                 int point = loop.startPoints[k * loop.startPoints.Count / count];
                 var at = loop.points[point];
                 var next = loop.points[(point + 1) % loop.points.Count];

@@ -19,17 +19,21 @@ public static class StreetNetworkBuilder
     /// <summary>Connectors closer than this anywhere cross or merge.</summary>
     const float ConflictDistance = 2.6f;
 
+    /// <summary>The network with each lane's light from the built scene (null: no lights).</summary>
     public static StreetNetwork Build(CityData city, CityScene scene)
     {
+        var net = Build(city);
+        BindLights(net, city, scene);
+        return net;
+    }
+
+    /// <summary>
+    /// The network from the city's data alone, lanes without their lights (<see cref="BindLights"/> adds them): pure
+    /// data, so a scene build makes it on a worker thread while the bar moves.
+    /// </summary>
+    public static StreetNetwork Build(CityData city)
+    {
         var net = new StreetNetwork { crossingCount = city.crossings.Count };
-        var lightOf = new Dictionary<(int group, string name), TrafficLight>();
-        if (scene != null)
-            foreach (var rec in scene.lightGroups)
-                foreach (var lo in rec.lights)
-                {
-                    var light = lo.root.GetComponent<TrafficLight>();
-                    if (light != null) lightOf[(rec.group.id, lo.approach.name)] = light;
-                }
 
         // Lanes first: path id = lane index in the city.
         for (int i = 0; i < city.lanes.Count; i++)
@@ -42,7 +46,6 @@ public static class StreetNetworkBuilder
                 crossing = lane.endCrossing,
                 speedLimit = street.kind switch { StreetKind.Ring => RingSpeed, StreetKind.Avenue => AvenueSpeed, _ => StreetSpeed },
             };
-            if (lane.endLightGroup >= 0 && lane.endLight != null) lightOf.TryGetValue((lane.endLightGroup, lane.endLight), out p.light);
             net.paths.Add(p);
             if (p.length > 20f) net.lanes.Add(i);
         }
@@ -115,6 +118,24 @@ public static class StreetNetworkBuilder
         return exitLane == Math.Min(wanted, exitLanes - 1);
     }
 
+
+    /// <summary>Gives each lane of <paramref name="net"/> that ends at a light the scene's light there (lane path id = lane index).</summary>
+    public static void BindLights(StreetNetwork net, CityData city, CityScene scene)
+    {
+        if (scene == null) return;
+        var lightOf = new Dictionary<(int group, string name), TrafficLight>();
+        foreach (var rec in scene.lightGroups)
+            foreach (var lo in rec.lights)
+            {
+                var light = lo.root.GetComponent<TrafficLight>();
+                if (light != null) lightOf[(rec.group.id, lo.approach.name)] = light;
+            }
+        for (int i = 0; i < city.lanes.Count && i < net.paths.Count; i++)
+        {
+            var lane = city.lanes[i];
+            if (lane.endLightGroup >= 0 && lane.endLight != null) lightOf.TryGetValue((lane.endLightGroup, lane.endLight), out net.paths[i].light);
+        }
+    }
     static Vector3 Flat(Vector3 d)
     {
         d.Y = 0;

@@ -16,13 +16,21 @@ public static class StreetTrafficParts
     public const float DrawDistance = 200f;
     public const int CarsAtMedium = 60, CarsAtHigh = 100;
 
-    public static StreetTraffic Build(GameObject root, CityScene city, Camera camera)
+    /// <param name="network">The network made beforehand from <paramref name="city"/>'s data, without its lights (null: made here).</param>
+    /// <summary>Builds the network's lights, the pool and the driver, yielding progress 0..1 after every few cars.</summary>
+    public static IEnumerable<float> Build(GameObject root, CityScene city, Camera camera, StreetNetwork network = null)
     {
-        var network = StreetNetworkBuilder.Build(city.data, city);
+        if (network == null) network = StreetNetworkBuilder.Build(city.data, city);
+        else StreetNetworkBuilder.BindLights(network, city.data, city);
         var holder = GameObject.Create("StreetCars", root.transform);
         var pool = new List<StreetCar>();
-        for (int n = 0; n < CarsAtHigh + 20; n++) pool.Add(MakeCar(holder.transform, n));
-        return root.AddComponent<StreetTraffic>(t =>
+        const int poolSize = CarsAtHigh + 20;
+        for (int n = 0; n < poolSize; n++)
+        {
+            if (n % 10 == 0) yield return (float)n / poolSize;
+            pool.Add(MakeCar(holder.transform, n));
+        }
+        root.AddComponent<StreetTraffic>(t =>
         {
             t.network = network;
             t.pool = pool;

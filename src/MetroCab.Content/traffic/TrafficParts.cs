@@ -11,12 +11,14 @@ namespace MetroCab.Content.Traffic;
 /// </summary>
 public static class TrafficParts
 {
-    public static void Build(PlaySceneContext ctx)
+    /// <summary>Builds the traffic in steps (a few cars each, so the loading bar keeps moving), yielding progress 0..1.</summary>
+    public static IEnumerable<float> Build(PlaySceneContext ctx)
     {
-        if (ctx.city is not CityScene city) return;
+        if (ctx.city is not CityScene city) yield break;
         var system = TrafficLightParts.Build(ctx.world.transform, city);
-        OwnTrafficParts.Build(ctx.trafficSystemOrvo, city.data);
-        StreetTrafficParts.Build(ctx.trafficSystemReady, city, ctx.mainCamera);
+        yield return 0.05f;
+        foreach (var p in OwnTrafficParts.Build(ctx.trafficSystemOrvo, city.data)) yield return 0.05f + 0.6f * p;
+        foreach (var p in StreetTrafficParts.Build(ctx.trafficSystemReady, city, ctx.mainCamera, ctx.streetNetwork?.Result)) yield return 0.65f + 0.35f * p;
         system.gameObject.AddComponent<TrafficState>(s =>
         {
             s.TrafficSystemOrvo = ctx.trafficSystemOrvo;

@@ -147,6 +147,23 @@ public class TrafficSceneTests
     }
 
     [Fact]
+    public void Every_street_lane_that_ends_at_a_light_knows_it_in_the_built_scene()
+    {
+        // The network is made on a worker beside the city's meshes, without the lights; the build gives them afterwards.
+        using var f = new PlayFixture(SceneNames.PlayScenes, profile: s => s.EncryptedPrefs.SetString("Graphic", "medium"));
+        var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
+        var city = MetroCab.Content.City.CityGenerator.Shared();
+        var lit = Enumerable.Range(0, city.lanes.Count).Where(i => city.lanes[i].endLightGroup >= 0 && city.lanes[i].endLight != null).ToList();
+        Assert.NotEmpty(lit);
+        Assert.All(lit, i => Assert.NotNull(traffic.network.paths[i].light));
+        Assert.All(Enumerable.Range(0, city.lanes.Count).Except(lit), i => Assert.Null(traffic.network.paths[i].light));
+        var lights = SceneLights(f);
+        Assert.All(lit, i => Assert.Contains(traffic.network.paths[i].light, lights));
+    }
+
+    static HashSet<TrafficLight> SceneLights(PlayFixture f) => f.session.runtime.FindObjectsOfType<TrafficLight>().ToHashSet();
+
+    [Fact]
     public void The_player_can_hit_a_street_car_and_the_crash_rule_sees_it()
     {
         using var f = new PlayFixture(SceneNames.PlayScenesMission, profile: s => s.EncryptedPrefs.SetString("Graphic", "high"));
