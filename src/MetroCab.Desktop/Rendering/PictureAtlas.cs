@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace MetroCab.Desktop;
@@ -26,8 +27,8 @@ internal readonly record struct CellRect(int X0, int Y0, int X1, int Y1);
 /// <see cref="Gutter"/> texels, framed by a gutter that mirrors the picture's edge: the mip levels of
 /// the atlas then hold, texel for texel, the levels the picture would have in a texture of its own,
 /// and a filtered sample at the picture's edge reads what clamping to the edge would give there (down
-/// to a picture of a few texels). New pictures are written to the texture at once; <see cref="Commit"/>
-/// rebuilds the mip levels.
+/// to a picture of a few texels). A new picture is written to the texture at once, with its slot's part
+/// of every mip level (made on the CPU, <see cref="MipChain"/>).
 /// </summary>
 internal sealed unsafe class PictureAtlas : IDisposable
 {
@@ -45,17 +46,33 @@ internal sealed unsafe class PictureAtlas : IDisposable
     public uint TextureId => _texture.Id;
     public int Count => _used;
 
+    /// <summary>The levels below the 7th mix slots (a slot is 3×3 texels there): that level is kept to remake them.</summary>
+    const int CellLevels = 7;
+    internal static readonly int Levels = MipChain.LevelCount(Width, Height);
+    readonly byte[] _top = EmptyTop();
+    internal static byte[] EmptyTop() => Empty((Width >> CellLevels) * (Height >> CellLevels));
+
     public PictureAtlas()
     {
-        // Gray is white everywhere, alpha is coverage (0 where no picture is).
-        var px = new byte[Width * Height * 2];
-        for (int i = 0; i < px.Length; i += 2) px[i] = 255;
+        // Gray is white everywhere, alpha is coverage (0 where no picture is), on every mip level.
+        long texels = 0;
+        for (int l = 0; l < Levels; l++) texels += (long)Math.Max(1, Width >> l) * Math.Max(1, Height >> l);
+        var px = Empty(texels);
         fixed (byte* p = px)
         {
-            var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
             _texture = Raylib.LoadTextureFromImage(img);
         }
-        _mipsStale = true;
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Gray-alpha texels of no picture: white, transparent.</summary>
+    internal static byte[] Empty(long texels)
+    {
+        var px = new byte[texels * 2];
+        MemoryMarshal.Cast<byte, ushort>(px.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        return px;
     }
 
     /// <summary>The top-left texel of the picture in a slot (inside its gutter).</summary>
@@ -93,11 +110,52 @@ internal sealed unsafe class PictureAtlas : IDisposable
         var (x, y) = SlotOrigin(slot);
         var ga = Framed(alpha, size, Gutter);
         int n = size + 2 * Gutter;
-        fixed (byte* p = ga) Rlgl.UpdateTexture(_texture.Id, x - Gutter, y - Gutter, n, n, PixelFormat.UncompressedGrayAlpha, p);
+        if (MipChain.CanWriteLevels) WriteWithLevels(x - Gutter, y - Gutter, ga, n);
+        else
+        {
+            fixed (byte* p = ga) Rlgl.UpdateTexture(_texture.Id, x - Gutter, y - Gutter, n, n, PixelFormat.UncompressedGrayAlpha, p);
+            _mipsStale = true;
+        }
         _coverage.Add((alpha, size));
-        _mipsStale = true;
         picture = new Picture(_texture.Id, (float)x / Width, (float)y / Height, (float)(x + size) / Width, (float)(y + size) / Height, slot);
         return true;
+    }
+
+    void WriteWithLevels(int cellX, int cellY, byte[] framed, int n) =>
+        SlotLevels(cellX, cellY, framed, n, _top, (level, x, y, w, h, pixels) =>
+            MipChain.WriteLevel(_texture.Id, level, x, y, w, h, PixelFormat.UncompressedGrayAlpha, pixels));
+
+    /// <summary>
+    /// What a framed picture (n×n gray-alpha texels, at the top-left of the cell at (cellX, cellY)) changes on each mip
+    /// level of the atlas, handed to <paramref name="write"/> as (level, x, y, width, height, texels). A cell is
+    /// <see cref="Pitch"/> texels, a multiple of 2^7, so down to level 7 its texels come from its own texels only; the
+    /// few texels of the levels below mix cells and are made again from level 7 (<paramref name="top"/>, kept up to date here).
+    /// </summary>
+    internal static void SlotLevels(int cellX, int cellY, byte[] framed, int n, byte[] top, Action<int, int, int, int, int, byte[]> write)
+    {
+        var cell = Empty((long)Pitch * Pitch);
+        for (int row = 0; row < n; row++) Buffer.BlockCopy(framed, row * n * 2, cell, row * Pitch * 2, n * 2);
+        write(0, cellX, cellY, n, n, framed);
+        int side = Pitch;
+        for (int level = 1; level <= CellLevels; level++)
+        {
+            var smaller = new byte[(side / 2) * (side / 2) * 2];
+            MipChain.Reduce(cell, side, side, smaller, side / 2, side / 2, 2);
+            cell = smaller; side /= 2;
+            write(level, cellX >> level, cellY >> level, side, side, cell);
+        }
+        int topW = Width >> CellLevels, topH = Height >> CellLevels;
+        for (int row = 0; row < side; row++)
+            Buffer.BlockCopy(cell, row * side * 2, top, (((cellY >> CellLevels) + row) * topW + (cellX >> CellLevels)) * 2, side * 2);
+        var above = top;
+        for (int level = CellLevels + 1, w = topW, h = topH; level < Levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            var next = new byte[nw * nh * 2];
+            MipChain.Reduce(above, w, h, next, nw, nh, 2);
+            write(level, 0, 0, nw, nh, next);
+            above = next; w = nw; h = nh;
+        }
     }
 
     /// <summary>The coverage (alpha, row by row) a picture was added with.</summary>
@@ -170,12 +228,13 @@ internal sealed unsafe class PictureAtlas : IDisposable
     }
 
     /// <summary>
-    /// While set, <see cref="Commit"/> leaves the mip levels for later: pictures are being made for a scene that is
-    /// still loading, and rebuilding the levels after each of them would cost a whole atlas each frame.
+    /// Where part of a mip level cannot be written (<see cref="MipChain.CanWriteLevels"/>), the GPU makes the levels again
+    /// after new pictures. While set, <see cref="Commit"/> leaves that for later: pictures are being made for a scene
+    /// that is still loading, and rebuilding the levels after each of them would cost a whole atlas each frame.
     /// </summary>
     public bool holdMips;
 
-    /// <summary>Rebuilds the mip levels after pictures were added. Call between batches, before drawing from the atlas.</summary>
+    /// <summary>Brings the mip levels up to date after pictures were added where they are not written with them. Call between batches, before drawing from the atlas.</summary>
     public void Commit()
     {
         if (!_mipsStale || _texture.Id == 0 || holdMips) return;

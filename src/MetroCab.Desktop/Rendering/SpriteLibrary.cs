@@ -215,19 +215,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     }
 
     /// <summary>A mipmapped texture of colour pixels made in code (straight alpha, as the UI blends).</summary>
-    static Texture2D ColourTexture(SpritePixels px)
-    {
-        Texture2D tex;
-        fixed (byte* p = px.rgba)
-        {
-            var img = new Raylib_cs.Image { Data = p, Width = px.width, Height = px.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
-    }
+    static Texture2D ColourTexture(SpritePixels px) => MipChain.Texture(px.rgba, px.width, px.height, PixelFormat.UncompressedR8G8B8A8);
 
     /// <summary>The picture for a sprite name, drawn now if needed; false when the name has none.</summary>
     public bool TryGet(string name, out Picture picture)
@@ -274,15 +262,9 @@ internal sealed unsafe class SpriteLibrary : IDisposable
     /// <summary>A mipmapped texture of its own for an icon (white everywhere, so the soft edges of mip levels do not darken).</summary>
     static Texture2D OwnTexture(byte[] alpha)
     {
-        var img = Raylib.GenImageColor(Size, Size, RColor.White);
-        byte* px = (byte*)img.Data;
-        for (int i = 0; i < alpha.Length; i++) px[i * 4 + 3] = alpha[i];
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        var rgba = new byte[alpha.Length * 4];
+        for (int i = 0; i < alpha.Length; i++) { rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255; rgba[i * 4 + 3] = alpha[i]; }
+        return MipChain.Texture(rgba, Size, Size, PixelFormat.UncompressedR8G8B8A8);
     }
 
     public void Dispose()
