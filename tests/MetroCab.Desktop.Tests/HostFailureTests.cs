@@ -44,6 +44,28 @@ public class HostFailureTests
     }
 
     [Fact]
+    public void A_window_that_cannot_open_fails_the_run_after_the_first_scene_built_beside_it()
+    {
+        using var dir = new ScratchDir();
+        var options = HostOptions.Parse(new[] { "--scene", "Garage", "--frames", "5", "--fixed-dt", "0.02", "--profile", dir["profile"] }, out var error);
+        Assert.Null(error);
+        var logged = new List<string>();
+        int code;
+        using (Log.Capture((_, line) => logged.Add(line)))
+            code = GameHost.Run(options, new StringWriter(), new StringWriter(), () =>
+            {
+                Thread.Sleep(200);   // the scene's build goes on meanwhile
+                throw new InvalidOperationException("no GL context");
+            });
+
+        Assert.Equal(1, code);
+        Assert.Contains(logged, l => l.Contains("unexpected error") && l.Contains("no GL context"));
+        // The build was let finish before the game was released, and the profile saved on the way out.
+        Assert.DoesNotContain(logged, l => l.Contains("failed as well"));
+        Assert.True(File.Exists(Path.Combine(dir["profile"], EncryptedPrefsStore.FileName)));
+    }
+
+    [Fact]
     public void A_profile_that_cannot_be_written_makes_the_run_fail_instead_of_passing()
     {
         using var dir = new ScratchDir();

@@ -75,10 +75,21 @@ public static class GameHost
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
                 return 2;
             }
-            host = options.headless ? new HeadlessHost(session) : new WindowHost(session, createView != null ? createView() : CreateWindow(options.windowSize ?? (1280, 720)));
-            if (_stopRequested) host.RequestStop();
-            if (!session.StartScene(options.scene))
-                Log.Error("The game has no start scene to show; it runs with an empty world.");
+            bool started;
+            if (options.headless)
+            {
+                host = new HeadlessHost(session);
+                if (_stopRequested) host.RequestStop();
+                started = session.StartScene(options.scene);
+            }
+            else
+            {
+                var size = options.windowSize ?? (1280, 720);
+                var view = OpenWithFirstScene(session, options.scene, createView ?? (() => CreateWindow(size)), out started);
+                host = new WindowHost(session, view);
+                if (_stopRequested) host.RequestStop();
+            }
+            if (!started) Log.Error("The game has no start scene to show; it runs with an empty world.");
             if (script != null) host.PlayScript(script, stdout);
             if (options.recordFile != null)
             {
@@ -132,6 +143,40 @@ public static class GameHost
         if (options.headless)
             Log.Debug("Assemblies loaded: " + string.Join(", ", AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name)));
         return exit;
+    }
+
+    /// <summary>
+    /// Opens the window while the first scene is built on a thread of its own: the two take most of the start, and
+    /// neither needs the other before the first frame (the scene is pure game objects; the window, its fonts and its
+    /// shaders touch no game object). Returns once both are done; the session is never left with a build running.
+    /// </summary>
+    static IHostView OpenWithFirstScene(GameSession session, string scene, Func<IHostView> open, out bool started)
+    {
+        var built = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // A thread of its own rather than the pool's: the build makes the session's runtime current on its thread,
+        // which must not stay so on a pool thread that later runs other work.
+        var build = Log.SameSink(() =>
+        {
+            try { built.SetResult(session.StartScene(scene)); }
+            catch (Exception e) { built.SetException(e); }
+        });
+        var builder = new Thread(() => build(), 16 * 1024 * 1024) { Name = "First scene", IsBackground = true };
+        builder.Start();
+        IHostView view;
+        try { view = open(); }
+        catch
+        {
+            try { built.Task.Wait(); }
+            catch (AggregateException e) { Log.Error("Building the first scene failed as well: " + e.InnerException); }
+            throw;
+        }
+        try { started = built.Task.GetAwaiter().GetResult(); }
+        catch
+        {
+            view.Dispose();
+            throw;
+        }
+        return view;
     }
 
     /// <summary>The player's input from the first frame on, written as a play script (the file is replaced).</summary>

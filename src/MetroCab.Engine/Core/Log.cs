@@ -23,6 +23,14 @@ public static class Log
         return new Restore(() => _threadSink = previous);
     }
 
+    /// <summary><paramref name="work"/> as it runs on another thread: with the lines it logs going where this thread's go now.</summary>
+    public static Action SameSink(Action work)
+    {
+        var sink = _threadSink;
+        if (sink == null) return work;
+        return () => { using (Capture(sink)) work(); };
+    }
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
