@@ -367,6 +367,8 @@ public sealed class Runtime : IDisposable
         foreach (var go in _objects.ToArray())
             if (go.scene == scene && go.transform.parent == null && !go.destroyed) go.DestroyNow();
         _destroyQueue.RemoveAll(d => d.obj.destroyed);
+        // Behaviours that never started would otherwise hold the scene left (through their objects) until the next frame.
+        _pendingStart.RemoveAll(b => b.destroyed);
     }
 
     internal void ActivateSceneObjects(Scene scene)

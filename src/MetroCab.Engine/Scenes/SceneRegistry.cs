@@ -127,7 +127,14 @@ public sealed class SceneRegistry
                 double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 if (stepMs > SlowStepMilliseconds)
                     Log.Debug($"Scene '{op.scene.name}': a build step took {stepMs:F1} ms (progress {op.buildProgress:F2} → {(more ? op.steps.Current : 1f):F2}).");
-                if (!more) { op.built = true; op.buildProgress = 1f; CollectBuildGarbage(op.scene, behindTheBar: true); break; }
+                if (!more)
+                {
+                    op.built = true; op.buildProgress = 1f;
+                    // The finished builder's state (its locals: the builders and lists of the whole scene) goes with it.
+                    op.steps.Dispose(); op.steps = null;
+                    CollectBuildGarbage(op.scene, behindTheBar: true);
+                    break;
+                }
                 op.buildProgress = Math.Max(op.buildProgress, op.steps.Current);
             } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             if (!op.built) return; // activation happens on a later frame, after the player saw 0.9

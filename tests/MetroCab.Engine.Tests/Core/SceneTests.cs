@@ -11,6 +11,12 @@ public class SceneTests
         protected internal override void Awake() => seenInAwake = label;
     }
 
+    sealed class Hider : Behaviour
+    {
+        public GameObject target;
+        protected internal override void Awake() => target.SetActive(false);
+    }
+
     static IEnumerable<float> ManySteps(Scene s, int steps, string label)
     {
         for (int i = 0; i < steps; i++)
@@ -82,6 +88,44 @@ public class SceneTests
         Assert.False(oldSeenDuringBuild, "the scene left was still there while the next was built");
         Assert.Equal("next", GameObject.Find("next0").GetComponent<Marker>().seenInAwake);
         Assert.Equal("Next", SceneManager.GetActiveScene().name);
+    }
+
+    static IEnumerable<float> HeldScene(List<WeakReference> made)
+    {
+        var payload = new byte[1 << 20];   // builder state, as a city's mesh builders are
+        made.Add(new WeakReference(payload));
+        yield return 0.5f;
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Marker>();
+        new GameObject("held").AddComponent<Hider>(h => h.target = hidden); // wakes after it and hides it before its Start
+        made.Add(new WeakReference(hidden));
+        GC.KeepAlive(payload);
+        yield return 1f;
+    }
+
+    static bool AnyAlive(List<WeakReference> refs)
+    {
+        GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+        return refs.Any(r => r.IsAlive);
+    }
+
+    [Fact]
+    public void A_scene_left_is_garbage_while_the_next_builds_and_a_finished_builder_keeps_nothing()
+    {
+        using var rt = WithScenes();
+        var made = new List<WeakReference>();
+        rt.scenes.Register("Held", 2, s => HeldScene(made));
+        bool heldAliveDuringNextBuild = true;
+        rt.scenes.Register("Next", 3, s => { heldAliveDuringNextBuild = AnyAlive(made); return ManySteps(s, 1, "next"); });
+        rt.scenes.LoadSceneImmediately("Start");
+        var op = SceneManager.LoadSceneAsync("Held");
+        for (int i = 0; i < 50 && !op.isDone; i++) rt.Tick(0.016f);
+        Assert.True(op.isDone);
+        GC.Collect(); GC.WaitForPendingFinalizers();
+        Assert.False(made[0].IsAlive, "the finished builder's state is still held");
+        rt.Tick(0.016f);
+        rt.scenes.LoadSceneImmediately("Next");
+        Assert.False(heldAliveDuringNextBuild, "the scene left was still reachable while the next was built");
     }
 
     [Fact]
