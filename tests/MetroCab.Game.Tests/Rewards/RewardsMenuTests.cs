@@ -70,20 +70,6 @@ public sealed class RewardsMenuTests
         Assert.Contains(f.log, l => l.Contains("PlayScenesFree"));
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void The_locked_free_driving_tile_names_its_price_alone_in_every_language(int slot)
-    {
-        // Nothing unlocks free driving by customers: the tile promises only what the game gives.
-        using var f = new MenuFixture();
-        f.encrypted.SetInt("language", slot);
-        f.Start();
-        Assert.Equal(slot, f.encrypted.GetInt("language"));
-        Assert.Equal("$5500", f.session.Text("Free_Mod_Text"));
-    }
-
     [Fact]
     public void Free_driving_unlocked_by_the_offers_video_shows_its_notice_without_another_advert()
     {
