@@ -32,6 +32,20 @@ internal static unsafe class GlFlush
         _flush();
     }
 
+    static delegate* unmanaged<void> _finish;
+    static bool _finishLooked;
+
+    /// <summary>Waits until the GL has drawn everything sent so far (nothing where the lookup fails).</summary>
+    public static void Finish()
+    {
+        if (!_finishLooked)
+        {
+            _finishLooked = true;
+            _finish = (delegate* unmanaged<void>)GlFunctions.Lookup("glFinish");
+        }
+        if (_finish != null) _finish();
+    }
+
     /// <summary>The piece size for a GL of this name and an optional setting; 0 for no flushing.</summary>
     public static int PieceFor(string renderer, string setting)
     {

@@ -142,7 +142,17 @@ public sealed class DesktopWindow : IDisposable
         var prof = Hosting.FrameProfile.Current;
         prof?.BeginDraw();
         rt.MakeCurrent();
+        rt.scenes.switchOverFrames = true;
+        rt.scenes.hostWarmed ??= scene => ReferenceEquals(scene, _warming) && _warmStep >= WarmSteps;
         int w = Width, h = Height;
+        if (rt.scenes.switching) { DrawUnseen(rt, w, h, start); return; }
+        if (_warming != null)
+        {
+            // The new scene's first game frame (its Starts, its first fixed step) is not drawn either; the next one is.
+            _warming = null;
+            DrawUnseen(rt, w, h, start);
+            return;
+        }
         _scene.ResetStats();
         _scene.Collect(rt);
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Collect, finishGl: false);
@@ -170,6 +180,65 @@ public sealed class DesktopWindow : IDisposable
         var f = rt.render.lastFrame;
         (f.reported, f.drawCalls, f.triangles, f.renderersShown, f.renderersCulled, f.uiElements, f.drawMs) =
             (true, _scene.DrawCalls, _scene.Triangles, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, ms);
+        Pace();
+    }
+
+    Scene _warming;
+    int _warmStep;
+    const int WarmSteps = 4;
+
+    /// <summary>
+    /// A frame of a scene switch, and the new scene's first game frame: it presents nothing, so the window keeps showing
+    /// the last picture (the loading screen).
+    /// While a scene is built there, its meshes and pictures are made; once it woke, it is drawn unseen a piece a frame
+    /// (the screen's layout, the map cameras, the 3D view, the canvases, each finished on the GL), so what a first draw
+    /// costs (glyphs, pictures, the software GL's shader variants) is paid before the first frame shown.
+    /// </summary>
+    void DrawUnseen(Runtime rt, int w, int h, long start)
+    {
+        var prof = Hosting.FrameProfile.Current;
+        _scene.ResetStats();
+        var warming = rt.scenes.sceneWarming;
+        if (warming == null)
+        {
+            PreloadLoadingScene(rt);
+            prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Preload, finishGl: false);
+        }
+        // The frame its last objects woke in draws nothing more; the pieces begin in the next.
+        else if (!ReferenceEquals(warming, _warming)) { _warming = warming; _warmStep = 0; }
+        else
+        {
+            _scene.Collect(rt);
+            prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Collect, finishGl: false);
+            switch (_warmStep++)
+            {
+                case 0:
+                    _ui.Prepare(rt, w, h);
+                    prof?.EndDrawPhase(Hosting.FrameProfile.Draw.UiPrepare);
+                    break;
+                case 1:
+                    _scene.DrawTargetCameras(rt);
+                    prof?.EndDrawPhase(Hosting.FrameProfile.Draw.MapCameras);
+                    break;
+                case 2:
+                    Raylib.BeginDrawing();
+                    _scene.DrawScreenCameras(rt, w, h);
+                    prof?.EndDrawPhase(Hosting.FrameProfile.Draw.View3D);
+                    break;
+                default:
+                    Raylib.BeginDrawing();
+                    _ui.DrawCanvases();
+                    prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Canvases);
+                    break;
+            }
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Finish();
+        }
+        Raylib.PollInputEvents();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, 0, 0, 0, _scene.MeshUploads);
+        var f = rt.render.lastFrame;
+        (f.reported, f.drawCalls, f.triangles, f.renderersShown, f.renderersCulled, f.uiElements, f.drawMs) = (true, _scene.DrawCalls, _scene.Triangles, 0, 0, 0, ms);
         Pace();
     }
 

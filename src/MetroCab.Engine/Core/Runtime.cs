@@ -91,7 +91,14 @@ public sealed class Runtime : IDisposable
         else if (_buildDepth > 0) { go.pendingActivation = true; _builtObjects.Add(go); }
     }
 
-    internal void Forget(GameObject go) { _objects.Remove(go); componentsVersion++; }
+    internal void Forget(GameObject go)
+    {
+        componentsVersion++;
+        // A whole scene going at once leaves its objects for one sweep of the list (one by one is quadratic in its size).
+        if (_releasingScene) _objectsForgotten = true;
+        else _objects.Remove(go);
+    }
+    bool _releasingScene, _objectsForgotten;
 
     /// <summary>Builds objects with their hooks held until the whole batch exists, so builders can set fields first.</summary>
     internal T BuildBatch<T>(Func<T> build)
@@ -112,15 +119,24 @@ public sealed class Runtime : IDisposable
 
     static void Activate(List<GameObject> pending)
     {
+        foreach (var go in TakeForActivation(pending)) ActivateObject(go);
+    }
+
+    /// <summary>The objects held for activation, in creation order, released from the hold (so activity is what they say).</summary>
+    static GameObject[] TakeForActivation(List<GameObject> pending)
+    {
         var built = pending.ToArray();
         pending.Clear();
         foreach (var go in built) go.pendingActivation = false;
-        foreach (var go in built)
-        {
-            if (go.destroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.components.ToArray())
-                if (c is Behaviour b && !b.destroyed && go.activeInHierarchy) Current.Activate(b);
-        }
+        return built;
+    }
+
+    /// <summary>Awake and OnEnable of one released object's behaviours, in their order on the object.</summary>
+    internal static void ActivateObject(GameObject go)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour b && !b.destroyed && go.activeInHierarchy) Current.Activate(b);
     }
 
     internal void Activate(Behaviour b)
@@ -198,6 +214,19 @@ public sealed class Runtime : IDisposable
         t.frameCount++;
         t.unscaledDeltaTime = unscaledDelta;
         t.unscaledTime += unscaledDelta;
+        if (scenes.switching)
+        {
+            // Between the scene left and the next no game frame runs: the switch goes on, game time stands still.
+            long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
+            bool held = scenes.AdvanceSwitch();
+            hookTimings?.AddPhase(HookTimings.Phase.Loading, since);
+            if (held)
+            {
+                t.deltaTime = 0f;
+                EndOfFrame?.Invoke();
+                return;
+            }
+        }
         t.deltaTime = MathF.Min(unscaledDelta, t.maximumDeltaTime) * t.timeScale;
         t.time += t.deltaTime;
 
@@ -364,8 +393,17 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys every object of a scene (used when a scene is replaced).</summary>
     internal void DestroySceneObjects(Scene scene)
     {
-        foreach (var go in _objects.ToArray())
-            if (go.scene == scene && go.transform.parent == null && !go.destroyed) go.DestroyNow();
+        _releasingScene = true;
+        try
+        {
+            foreach (var go in _objects.ToArray())
+                if (go.scene == scene && go.transform.parent == null && !go.destroyed) go.DestroyNow();
+        }
+        finally
+        {
+            _releasingScene = false;
+            if (_objectsForgotten) { _objectsForgotten = false; _objects.RemoveAll(static o => o.destroyed); }
+        }
         _destroyQueue.RemoveAll(d => d.obj.destroyed);
         // Behaviours that never started would otherwise hold the scene left (through their objects) until the next frame.
         _pendingStart.RemoveAll(b => b.destroyed);
@@ -374,7 +412,14 @@ public sealed class Runtime : IDisposable
     internal void ActivateSceneObjects(Scene scene)
     {
         // Objects built for the scene were held; wake them now in creation order.
+        foreach (var go in BeginSceneWake(scene)) ActivateObject(go);
+    }
+
+    /// <summary>Releases a built scene's objects from their hold and hands them back in creation order, to be woken
+    /// (<see cref="ActivateObject"/>) at once or a slice a frame.</summary>
+    internal GameObject[] BeginSceneWake(Scene scene)
+    {
         if (scene.pendingObjects.Count > 0) wakeCount++;
-        Activate(scene.pendingObjects);
+        return TakeForActivation(scene.pendingObjects);
     }
 }

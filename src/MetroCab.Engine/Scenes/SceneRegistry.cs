@@ -17,8 +17,54 @@ public sealed class SceneRegistry
     public Scene activeScene { get; private set; }
     internal Scene sceneBeingBuilt { get; private set; }
 
-    /// <summary>The scene an asynchronous load is building or holding for its activation; null when none is.</summary>
-    public Scene sceneLoading => _async != null && !_async.isDone ? _async.scene : null;
+    /// <summary>The scene an asynchronous load is building or holding for its activation, or a switch over frames is
+    /// building; null when none is.</summary>
+    public Scene sceneLoading => _switch is { waking: null, steps: not null } s ? s.scene : _async != null && !_async.isDone ? _async.scene : null;
+
+    /// <summary>
+    /// When set (a window sets it), a scene comes in over several frames instead of within one: in the frame a switch is
+    /// announced (<see cref="switching"/> turns true) the scene left is still drawn; in the next the scene left is
+    /// released, and in the following ones the new scene's objects wake a slice a frame, in creation order (an object's
+    /// Awake and OnEnable in one slice), with no game frame in between (no input, fixed step, Update, routine or delayed
+    /// call runs and game time stands still), so the hooks run in the order a switch within one frame runs them. A scene
+    /// loaded with <see cref="LoadScene(string)"/> is built there too, after the release and a slice a frame, then
+    /// prepared by the host. Off (tests, headless runs): the whole switch happens within one frame.
+    /// </summary>
+    public bool switchOverFrames;
+
+    /// <summary>True from the frame a switch over frames is announced until the new scene's first game frame begins. The
+    /// host draws the announcing frame as usual and then shows no new picture until the new scene ran a game frame:
+    /// neither scene can be drawn in between (the one has gone, the other has not woken or started).</summary>
+    public bool switching => _switch != null;
+
+    /// <summary>
+    /// The host's word after a switch over frames woke the new scene, before its first game frame: false while the host
+    /// still draws it once unseen, a piece a frame (its first layout of the screen, its first pictures, the GL's first
+    /// use of each way of drawing), so the first frame shown is not a long one. Null: nothing to do.
+    /// </summary>
+    public Func<Scene, bool> hostWarmed;
+
+    /// <summary>The scene a switch over frames has woken and holds until <see cref="hostWarmed"/> agrees; null otherwise.</summary>
+    public Scene sceneWarming => _switch is { woken: true } s ? s.scene : null;
+
+    /// <summary>How long a frame of a switch over frames may spend waking the new scene's objects.</summary>
+    public double wakeBudgetMilliseconds = 6.0;
+
+    sealed class Switch
+    {
+        public Scene scene;
+        /// <summary>The asynchronous load that built the scene, or null for a scene loaded with LoadScene.</summary>
+        public SceneLoadOperation op;
+        /// <summary>For a LoadScene: the builder, started once the scene left is released.</summary>
+        public Entry entry;
+        public IEnumerator<float> steps;
+        public bool released, built, woken;
+        public GameObject[] waking;
+        public int cursor;
+        public long started = Stopwatch.GetTimestamp();
+        public double releaseMs;
+    }
+    Switch _switch;
 
     /// <summary>
     /// The host's word before a built scene comes in: false while the host still prepares it (a window uploads
@@ -141,6 +187,7 @@ public sealed class SceneRegistry
         }
         if (!op.allowSceneActivation) return;
         if (hostPrepared != null && !hostPrepared(op.scene)) return;
+        if (switchOverFrames) { _switch = new Switch { scene = op.scene, op = op, built = true }; return; }
         SwitchTo(op.scene);
         op.Complete();
         if (_queued.Count > 0) _async = _queued.Dequeue();
@@ -149,9 +196,81 @@ public sealed class SceneRegistry
     internal void RunDeferredLoad()
     {
         var e = _deferred;
-        if (e == null) return;
+        if (e == null || _switch != null) return;
         _deferred = null;
+        if (switchOverFrames) { _switch = new Switch { scene = new Scene(_rt, e.Name, e.BuildIndex), entry = e }; return; }
         BuildAndSwitch(e);
+    }
+
+    /// <summary>
+    /// One frame of a switch over frames, which the runtime calls while <see cref="switching"/>: true when the frame was
+    /// the switch's (no game frame runs in it); false in the frame after the last objects woke, the new scene's first.
+    /// </summary>
+    internal bool AdvanceSwitch()
+    {
+        var s = _switch;
+        if (s == null) return false;
+        if (s.woken)
+        {
+            if (hostWarmed != null && !hostWarmed(s.scene)) return true;
+            _switch = null;
+            return false;
+        }
+        if (!s.released)
+        {
+            // The frame after the announcement: the scene left goes (its OnDisable and OnDestroy), as it always did first.
+            s.released = true;
+            var old = activeScene;
+            old.isLoaded = false;
+            long start = Stopwatch.GetTimestamp();
+            _rt.DestroySceneObjects(old);
+            s.releaseMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (s.entry != null) s.steps = s.entry.Builder(s.scene).GetEnumerator();
+            return true;
+        }
+        if (!s.built)
+        {
+            var sw = Stopwatch.StartNew();
+            do
+            {
+                sceneBeingBuilt = s.scene;
+                bool more;
+                long stepStart = Stopwatch.GetTimestamp();
+                try { more = s.steps.MoveNext(); }
+                catch (Exception ex) { Log.Error($"Building scene '{s.scene.name}' failed: {ex}"); more = false; }
+                finally { sceneBeingBuilt = null; }
+                double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                if (stepMs > SlowStepMilliseconds) Log.Debug($"Scene '{s.scene.name}': a build step took {stepMs:F1} ms.");
+                if (!more) { s.built = true; CollectBuildGarbage(s.scene, behindTheBar: true); break; }
+            } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
+            return true;
+        }
+        if (s.waking == null)
+        {
+            if (s.entry != null && hostPrepared != null && !hostPrepared(s.scene)) return true;
+            activeScene = s.scene;
+            s.scene.isLoaded = true;
+            s.waking = _rt.BeginSceneWake(s.scene);
+        }
+        long wakeStart = Stopwatch.GetTimestamp();
+        // At least one object a frame, however small the budget.
+        while (s.cursor < s.waking.Length)
+        {
+            Runtime.ActivateObject(s.waking[s.cursor++]);
+            if (Stopwatch.GetElapsedTime(wakeStart).TotalMilliseconds >= wakeBudgetMilliseconds) break;
+        }
+        if (s.cursor < s.waking.Length) return true;
+        // The scene is in; its first game frame (its Starts) is the next one, which is the switch's end.
+        s.woken = true;
+        Log.Debug($"Scene '{s.scene.name}' loaded over frames in {Stopwatch.GetElapsedTime(s.started).TotalMilliseconds:F0} ms (the scene left released in {s.releaseMs:F1} ms, " +
+                  $"{s.waking.Length} objects woken; managed heap {GC.GetTotalMemory(false) >> 20} MB in use, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {Environment.WorkingSet >> 20} MB resident)");
+        sceneLoaded?.Invoke(s.scene);
+        if (s.op != null)
+        {
+            s.op.Complete();
+            if (_queued.Count > 0) _async = _queued.Dequeue();
+        }
+        return true;
     }
 
     Scene BuildAndSwitch(Entry e)
