@@ -92,11 +92,40 @@ internal sealed class UiRenderer : IDisposable
             // New icons are drawn now, before the frame: the atlas's mip levels are rebuilt once.
             else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite, out _);
         }
+        _cover = LastCover();
         PrepareGui(rt);
         _fonts.Commit();
         _p.Pictures.holdMips = rt.scenes.sceneLoading != null;
         _p.Pictures.Commit();
         if (_frame % 300 == 0) Sweep();
+    }
+
+    int _cover = -1;
+
+    /// <summary>True when an opaque image fills the whole window this frame (a loading screen): nothing drawn before it
+    /// shows, the 3D view included.</summary>
+    public bool ViewCovered => _cover >= 0;
+
+    /// <summary>The last item that hides everything drawn before it (a plain opaque rectangle over the whole window,
+    /// unclipped, unrotated, not partly filled), or -1.</summary>
+    int LastCover()
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (item.graphic is not EImage img || img.texture != null || img.cornerRadius > 0f || _itemClips[i].On) continue;
+            if (img.type == ImageType.Filled && img.fillAmount < 1f) continue;
+            if ((img.sprite?.shape ?? "rect") != "rect" || (img.sprite != null && _sprites.TryGet(img.sprite, out _))) continue;
+            if (Rl(item.color).A != 255) continue;
+            var m = Map(item);
+            if (!m.IsAxisAligned) continue;
+            var a = m.Apply(item.rect.x, item.rect.y);
+            var b = m.Apply(item.rect.xMax, item.rect.yMax);
+            const float slack = 0.5f;
+            if (MathF.Min(a.X, b.X) <= slack && MathF.Min(a.Y, b.Y) <= slack && MathF.Max(a.X, b.X) >= _windowW - slack && MathF.Max(a.Y, b.Y) >= _windowH - slack)
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>Makes the picture an image of a loading scene will show (pictures painted in code take a while), so its first frame does not.</summary>
@@ -179,7 +208,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _active = default;
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = Math.Max(0, _cover); i < _items.Count; i++)
         {
             var item = _items[i];
             SetClip(_itemClips[i]);
@@ -533,6 +562,7 @@ internal sealed class UiRenderer : IDisposable
         var cmds = rt.guiCommands;
         if (cmds.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        _cover = LastCover();
         PrepareGui(rt);
         _fonts.Commit();
         Rlgl.DisableBackfaceCulling();

@@ -162,7 +162,8 @@ public sealed class DesktopWindow : IDisposable
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.MapCameras);
 
         Raylib.BeginDrawing();
-        if (!_scene.DrawScreenCameras(rt, w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Under a loading screen that fills the window the 3D view would not show: it is left out.
+        if (_ui.ViewCovered || !_scene.DrawScreenCameras(rt, w, h)) Raylib.ClearBackground(Raylib_cs.Color.Black);
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.View3D);
         _ui.DrawCanvases();
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Canvases);
