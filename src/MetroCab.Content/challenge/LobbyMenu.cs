@@ -22,32 +22,32 @@ public static class LobbyMenu
 
     public static void Build(DrivingStart card, MainMenuManager menu, Transform mainArea, Transform dialogs)
     {
-        var lobby = UiKit.Panel("LobbyCard", mainArea, UiRect.Anchored(UiAnchor.TopCenter, 10, 146, 640, 162), CardFace, 24f);
+        var lobby = UiKit.Panel("LobbyCard", mainArea, UiRect.Anchored(UiAnchor.TopCenter, 40, 146, 720, 162), CardFace, 24f);
         var control = lobby.gameObject.AddComponent<ConrolInternet>();
         var network = lobby.gameObject.AddComponent<NetworkCheck>();
 
         // The players-online line.
-        var online = UiKit.Group("OnlineLine", lobby.transform, UiRect.At(20, 10, 460, 52));
+        var online = UiKit.Group("OnlineLine", lobby.transform, UiRect.At(20, 10, 466, 52));
         UiKit.ImageBox("LiveDot", online, UiRect.At(0, 16, 20, 20), null, Live, "circle");
         var count = UiKit.Label("RandomText", online, "1120", UiRect.At(32, 0, 110, 52), 38, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: false);
-        Localized(UiKit.Label("OnlineCaption", online, Default("Lobby_Online"), UiRect.At(146, 0, 314, 52), 30, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Lobby_Online");
+        Localized(UiKit.Label("OnlineCaption", online, Default("Lobby_Online"), UiRect.At(146, 0, 320, 52), 30, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Lobby_Online");
         lobby.gameObject.AddComponent<RandomName>(r => { r.RandomText = count; r.NetCheck = control; });
         control.Online = Cover("OnlineOffline", online);
 
         // The purchase ticker line.
-        var ticker = UiKit.Group("PurchaseLine", lobby.transform, UiRect.At(20, 70, 460, 52));
-        var name = UiKit.Label("TickerName", ticker, ChallengeRules.FallbackFirstName + " " + ChallengeRules.FallbackSurname, UiRect.At(0, 0, 250, 52), 30, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
-        Localized(UiKit.Label("TickerCaption", ticker, Default("Lobby_Bought"), UiRect.At(256, 0, 140, 52), 26, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Lobby_Bought");
+        var ticker = UiKit.Group("PurchaseLine", lobby.transform, UiRect.At(20, 70, 466, 52));
+        var name = UiKit.Label("TickerName", ticker, ChallengeRules.FallbackFirstName + " " + ChallengeRules.FallbackSurname, UiRect.At(0, 0, 246, 52), 30, UiTheme.Accent, TextAnchor.MiddleLeft, bold: true, wrap: false);
+        Localized(UiKit.Label("TickerCaption", ticker, Default("Lobby_Bought"), UiRect.At(254, 0, 150, 52), 26, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Lobby_Bought");
         // What the generated players bought: a car, an engine upgrade, a tank of fuel, a set of wheels.
         var pictures = new[] { "icon_car", "icon_engine", "icon_fuel", "icon_wheel" }
-            .Select((sprite, i) => UiKit.ImageBox("TickerPicture" + i, ticker, UiRect.At(404, 4, 44, 44), sprite, UiTheme.Text).gameObject).ToArray();
+            .Select((sprite, i) => UiKit.ImageBox("TickerPicture" + i, ticker, UiRect.At(416, 4, 44, 44), sprite, UiTheme.Text).gameObject).ToArray();
         for (int i = 1; i < pictures.Length; i++) pictures[i].SetActive(false);
         card.NGen.NameText = name;
         lobby.gameObject.AddComponent<RandomPurchase>(r => { r.objects = pictures; r.NGen = card.NGen; r.NetCheck = control; });
         control.Purchase = Cover("PurchaseOffline", ticker);
 
         // The top players: a button on the card and a panel with the list.
-        var topButton = UiKit.Button("TopPlayersButton", lobby.transform, Default("Lobby_Top"), UiRect.Anchored(UiAnchor.MiddleRight, -16, 0, 124, 128), null, "TopPlayersButton", style: ButtonStyle.Secondary, fontSize: 28);
+        var topButton = UiKit.Button("TopPlayersButton", lobby.transform, Default("Lobby_Top"), UiRect.Anchored(UiAnchor.MiddleRight, -16, 0, 208, 128), null, "TopPlayersButton", style: ButtonStyle.Secondary, fontSize: 28);
         topButton.gameObject.AddComponent<Game.Menu.MenuButtonSound>();
         Localized(UiKit.LabelOf(topButton), "Lobby_Top");
         var (panel, topCover, serverChip) = BuildTopPlayers(card, lobby.gameObject, dialogs);

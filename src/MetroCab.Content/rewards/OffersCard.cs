@@ -13,7 +13,7 @@ static class OffersCard
 {
     public static void Build(Parts p, Transform mainArea)
     {
-        var frame = UiKit.Panel("OffersCard", mainArea, UiRect.At(60, 760, 470, 160), new Color32(22, 26, 38, 236), 26f);
+        var frame = UiKit.Panel("OffersCard", mainArea, UiRect.At(60, 756, 470, 180), new Color32(22, 26, 38, 236), 26f);
         UiKit.Panel("Edge", frame.transform, UiRect.Anchored(UiAnchor.MiddleLeft, 14, 0, 10, 120), UiTheme.Success, 5f, blocksPointers: false);
         Localized(UiKit.Label("OffersTitle", frame.transform, "Offers", UiRect.At(36, 6, 300, 34), 24, UiTheme.TextMuted, TextAnchor.MiddleLeft, wrap: false), "Offer_Title");
         var t = p.holder.AddComponent<Teklfiler>(x => x.panel = p.panels);
@@ -21,9 +21,9 @@ static class OffersCard
 
         GameObject Card(string name, string titleKey, string sceneTitle, string actionKey, Action<Button> bind)
         {
-            var card = UiKit.Group(name, frame.transform, UiRect.Fill(36, 38, 96, 10));
-            Localized(UiKit.Label("OfferText", card, sceneTitle, UiRect.At(0, 0, 338, 52), 34, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: true), titleKey);
-            var b = UiKit.Button(name + "Button", card, "Claim", UiRect.At(0, 54, 260, 56), null, name + "Button", style: ButtonStyle.Success, fontSize: 30);
+            var card = UiKit.Group(name, frame.transform, UiRect.Fill(36, 36, 96, 8));
+            Localized(UiKit.Label("OfferText", card, sceneTitle, UiRect.At(0, 0, 338, 70), 30, UiTheme.Text, TextAnchor.MiddleLeft, bold: true, wrap: true), titleKey);
+            var b = UiKit.Button(name + "Button", card, "Claim", UiRect.At(0, 78, 260, 56), null, name + "Button", style: ButtonStyle.Success, fontSize: 30);
             Localized(UiKit.LabelOf(b), actionKey);
             bind(b);
             Sound(b);

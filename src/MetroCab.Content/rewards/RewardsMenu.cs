@@ -83,11 +83,11 @@ public static class RewardsMenu
 
     static void BuildTopBarButtons(Parts p, Transform bar)
     {
-        var gifts = UiKit.Button("GiftsButton", bar, "Gifts", UiRect.At(650, 16, 150, 88), p.panels.RewaredPanelEnable, "GiftsButton", style: ButtonStyle.Success, fontSize: 32);
+        var gifts = UiKit.Button("GiftsButton", bar, "Gifts", UiRect.At(648, 16, 204, 88), p.panels.RewaredPanelEnable, "GiftsButton", style: ButtonStyle.Success, fontSize: 32);
         Localized(UiKit.LabelOf(gifts), "Gifts_Button");
         Sound(gifts);
 
-        var free = UiKit.Button("FreeCashButton", bar, "Free Cash", UiRect.At(812, 16, 164, 88), null, "FreeCashButton", style: ButtonStyle.Primary, fontSize: 30);
+        var free = UiKit.Button("FreeCashButton", bar, "Free Cash", UiRect.At(864, 16, 170, 88), null, "FreeCashButton", style: ButtonStyle.Primary, fontSize: 30);
         var ads = free.gameObject.AddComponent<FreeCashBottomAds>(a => a.PanelKod = p.panels);
         free.onClick.AddListener(ads.ClickAds);
         p.lm.FreeCashButton = TwoLines(Caption(free, "FreeCashButton_Text"));

@@ -178,9 +178,9 @@ public static class GarageScene
         lm.Top_CashText = UiKit.Label("Top_CashText", cash.transform, "Cash", UiRect.At(15, 4, 330, 32), 26, UiTheme.TextMuted, wrap: false);
         menu.CashTextTop = UiKit.Label("CashTextTop", cash.transform, "$0", UiRect.At(15, 34, 330, 50), 44, UiTheme.Accent, bold: true, wrap: false);
 
-        var xp = UiKit.Panel("XpPill", bar.transform, UiRect.Anchored(UiAnchor.TopRight, -632, 16, 300, 88), UiTheme.PanelRaised, 20f);
-        Localized(UiKit.Label("Top_XpText", xp.transform, "XP", UiRect.At(15, 4, 270, 32), 26, UiTheme.TextMuted, wrap: false), "Top_XpText");
-        menu.XPText = UiKit.Label("XPText", xp.transform, "0", UiRect.At(15, 34, 270, 50), 44, UiTheme.Text, bold: true, wrap: false);
+        var xp = UiKit.Panel("XpPill", bar.transform, UiRect.Anchored(UiAnchor.TopRight, -632, 16, 240, 88), UiTheme.PanelRaised, 20f);
+        Localized(UiKit.Label("Top_XpText", xp.transform, "XP", UiRect.At(15, 4, 210, 32), 26, UiTheme.TextMuted, wrap: false), "Top_XpText");
+        menu.XPText = UiKit.Label("XPText", xp.transform, "0", UiRect.At(15, 34, 210, 50), 44, UiTheme.Text, bold: true, wrap: false);
     }
 
     // ---- dialogs ----
