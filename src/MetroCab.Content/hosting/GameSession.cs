@@ -269,6 +269,10 @@ public sealed class GameSession : IDisposable
                 return true;
             default:
                 s.SetString(key, value ?? "");
+                // The graphics setting is applied where it is changed (the settings button): a host or
+                // script that changes it gets the same render quality, not only the next scene's traffic.
+                if (store == ProfileStore.Encrypted && key == EncryptedKeys.Graphic && GameSettingsInstanceOrg.StoredLevel(value) is GraphicType level)
+                    GameSettingsInstanceOrg.ApplyQuality(level);
                 return true;
         }
     }

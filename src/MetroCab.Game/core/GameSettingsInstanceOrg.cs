@@ -76,10 +76,9 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     protected override void Start()
     {
         if (_duplicate) return;
-        var stored = EncryptedPrefs.GetString(EncryptedKeys.Graphic);
         _audioSource = GetComponent<AudioSource>();
-        int? quality = stored switch { "low" => 2, "medium" => 1, "high" => 0, _ => null };
-        if (quality is int q && QualitySettings.GetQualityLevel() != q) QualitySettings.SetQualityLevel(q, true);
+        if (StoredLevel(EncryptedPrefs.GetString(EncryptedKeys.Graphic)) is GraphicType level && QualitySettings.GetQualityLevel() != QualityLevelOf(level))
+            ApplyQuality(level);
     }
 
     protected override void OnDestroy()
@@ -135,22 +134,28 @@ public sealed class GameSettingsInstanceOrg : Behaviour
 
     public GraphicType GetGraphicLevel()
     {
-        switch (EncryptedPrefs.GetString(EncryptedKeys.Graphic))
-        {
-            case "low": return GraphicType.Low;
-            case "medium": return GraphicType.Medium;
-            case "high": return GraphicType.High;
-            default:
-                EncryptedPrefs.SetString(EncryptedKeys.Graphic, "medium");
-                return GraphicType.Medium;
-        }
+        if (StoredLevel(EncryptedPrefs.GetString(EncryptedKeys.Graphic)) is GraphicType level) return level;
+        EncryptedPrefs.SetString(EncryptedKeys.Graphic, "medium");
+        return GraphicType.Medium;
     }
+
+    /// <summary>The level a stored "Graphic" text names ("low", "medium", "high"), or null for any other text.</summary>
+    public static GraphicType? StoredLevel(string stored) => stored switch
+    {
+        "low" => GraphicType.Low,
+        "medium" => GraphicType.Medium,
+        "high" => GraphicType.High,
+        _ => null,
+    };
 
     public void ChangeGraphicLevel(GraphicType level)
     {
-        QualitySettings.SetQualityLevel(QualityLevelOf(level), true);
+        ApplyQuality(level);
         EncryptedPrefs.SetString(EncryptedKeys.Graphic, level.ToString().ToLowerInvariant());
     }
+
+    /// <summary>Sets the render quality of a graphics level (the setting itself is not stored).</summary>
+    public static void ApplyQuality(GraphicType level) => QualitySettings.SetQualityLevel(QualityLevelOf(level), true);
 
     /// <summary>High is quality level 0, Medium 1, Low 2.</summary>
     public static int QualityLevelOf(GraphicType level) => level switch

@@ -164,6 +164,21 @@ public sealed class MainMenuTests
         Assert.Equal("medium", f.encrypted.GetString("Graphic"));
     }
 
+    [Theory]
+    [InlineData("high", 0)]
+    [InlineData("low", 2)]
+    [InlineData("medium", 1)]
+    [InlineData("ultra", 1)]    // not a level: the key is written, the quality stays
+    public void A_script_setting_the_graphics_level_gets_the_drawing_quality_the_settings_button_gives(string level, int quality)
+    {
+        using var f = new MenuFixture().Start();
+        var output = new StringWriter();
+        MetroCab.Content.Hosting.ScriptRunner.FromText(f.session, $"set encrypted text Graphic {level}\n", output).RunToEnd();
+        Assert.DoesNotContain("SCRIPT error", output.ToString());
+        Assert.Equal(level, f.encrypted.GetString("Graphic"));
+        Assert.Equal(quality, QualitySettings.GetQualityLevel());
+    }
+
     [Fact]
     public void Rating_gives_cash_and_the_lowest_car_not_owned_and_nothing_more_when_all_are_owned()
     {
