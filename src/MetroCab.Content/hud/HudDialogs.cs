@@ -144,7 +144,9 @@ static class HudDialogs
         // hides the whole set after the first drive.
         var kill = hud.hints;
         kill.gameObject.name = "TutorialHints";
-        kill.gameObject.AddComponent<HudHintQueue>();
+        var queue = kill.gameObject.AddComponent<HudHintQueue>();
+        // The hints sit among the driving controls, out of the keyboard's focus: a key of their own closes the one on show.
+        ctx.actions?.OnPress(GameActions.CloseHint, () => queue.CloseShown());
         ctx.gameManager.gameObject.AddComponent<Tutorial>(t => t.Kill = kill.gameObject);
         var breakPanels = ctx.gameManager.gameObject.AddComponent<BreakPanelManger>();
 
@@ -166,7 +168,7 @@ static class HudDialogs
         var label = UiKit.Label("Text", card.transform, text, UiRect.Fill(30, 10, 92, 10), UiTheme.SmallSize, UiTheme.Text, TextAnchor.MiddleLeft);
         HudKit.Localized(label, key);
         var x = UiKit.Button(name + "Close", card.transform, "×", UiRect.Anchored(UiAnchor.MiddleRight, -14, 0, 66, 66), close, callName: callName, style: ButtonStyle.Quiet, fontSize: 44);
-        _ = x;
+        HudKeyGlyphs.Badge(x.gameObject, GameActions.CloseHint, UiAnchor.BottomLeft);
         return card.gameObject;
     }
 

@@ -6,8 +6,9 @@ namespace MetroCab.Content.Hud;
 /// <summary>
 /// First-drive hints one at a time in their own place: of the cards still open (active), the first
 /// shows and the rest wait out of sight (scaled to nothing, so their owners' shown state is kept and
-/// nothing of them can be clicked). A card closes with its ×, or by itself after
-/// <see cref="secondsEach"/> seconds of play (paused time does not count), and the next one shows.
+/// nothing of them can be clicked). A card closes with its × (or its key, <see cref="CloseShown"/>),
+/// or by itself after <see cref="secondsEach"/> seconds of play (paused time does not count), and the
+/// next one shows.
 /// </summary>
 public sealed class HudHintQueue : Behaviour
 {
@@ -34,5 +35,20 @@ public sealed class HudHintQueue : Behaviour
         if (_current == null) return;
         _shownFor += Time.deltaTime;
         if (_shownFor >= secondsEach) _current.SetActive(false);
+    }
+
+    /// <summary>Presses the × of the card on show, as a click would; false when no card is on show.</summary>
+    public bool CloseShown()
+    {
+        if (_slot == null || !gameObject.activeInHierarchy) return false;
+        foreach (var child in _slot.children)
+        {
+            if (!child.gameObject.activeSelf) continue;
+            var close = child.Find(child.gameObject.name + "Close")?.gameObject.GetComponent<Button>();
+            if (close == null || !close.IsInteractable()) return false;
+            close.Click();
+            return true;
+        }
+        return false;
     }
 }

@@ -45,7 +45,7 @@ public static class HudKeyGlyphs
     }
 
     /// <summary>A badge in <paramref name="corner"/> of <paramref name="control"/>, overlapping its edge a little.</summary>
-    static void Badge(GameObject control, string action, System.Numerics.Vector2 corner, GameObject onlyWith = null)
+    internal static void Badge(GameObject control, string action, System.Numerics.Vector2 corner, GameObject onlyWith = null)
     {
         if (control == null) return;
         const float w = ActionGlyph.MinWidth, h = 40;

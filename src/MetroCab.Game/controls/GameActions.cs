@@ -20,6 +20,8 @@ public static class GameActions
     public const string LeftSignal = "LeftSignal", RightSignal = "RightSignal", Hazard = "Hazard";
     public const string ParkSensor = "ParkSensor", GripBrake = "GripBrake", Arcade = "Arcade", Lever = "Lever";
     public const string Camera = "Camera", ResetCar = "ResetCar", Pause = "Pause";
+    /// <summary>Closes the first drive's hint on show, as its × does.</summary>
+    public const string CloseHint = "CloseHint";
     /// <summary>Gear up and down for a car with a manual gearbox (the automatic one shifts by itself).</summary>
     public const string ShiftUp = "ShiftUp", ShiftDown = "ShiftDown";
 
@@ -46,6 +48,7 @@ public static class GameActions
         new(Camera, ActionGroup.Screen, new[] { "C" }, new[] { "PAD_Y" }),
         new(ResetCar, ActionGroup.Screen, new[] { "R", "BACKSPACE" }, new[] { "PAD_RS" }),
         new(Pause, ActionGroup.Screen, new[] { "ESCAPE" }, new[] { "PAD_START" }),
+        new(CloseHint, ActionGroup.Screen, new[] { "N" }, new[] { "PAD_RSTICK_DOWN" }),
     };
 
     /// <summary>The action of that name, or null.</summary>

@@ -188,4 +188,31 @@ public class HudLayoutTests
         Assert.Equal(1f, Scale("Break"));
         Assert.Equal(RectOf(f, "TutorialHints"), RectOf(f, "Break"));
     }
+    [Fact]
+    public void The_hint_on_show_closes_from_its_key_or_pad_control_whose_badge_its_close_button_wears()
+    {
+        using var f = new PlayFixture();
+        void Tap(string control)
+        {
+            if (InputState.IsPadControl(control)) f.rt.input.HoldValue(control, 1f); else f.rt.input.HoldKey(control);
+            f.Run(0.1f);
+            if (InputState.IsPadControl(control)) f.rt.input.HoldValue(control, 0f); else f.rt.input.ReleaseKey(control);
+            f.Run(0.1f);
+        }
+        string Badge(string hint)
+        {
+            var badge = f.session.FindObject(hint + "Close").transform.Find("KeyGlyph_CloseHint").gameObject;
+            return badge.activeInHierarchy ? badge.transform.Find("Text").gameObject.GetComponent<Text>().text : null;
+        }
+        f.Run(0.1f);
+        Tap("N");
+        Assert.False(f.session.Shown("TutorialHint"));
+        Assert.True(f.session.Shown("HandBreak"));
+        Assert.Equal("N", Badge("HandBreak"));
+        Tap("PAD_RSTICK_DOWN");
+        Assert.False(f.session.Shown("HandBreak"));
+        Assert.True(f.session.Shown("Break"));
+        Assert.False(f.session.Shown("PausePanel"));
+        Assert.Equal(1f, f.rt.time.timeScale);
+    }
 }
