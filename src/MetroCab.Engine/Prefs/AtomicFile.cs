@@ -138,6 +138,23 @@ public static class AtomicFile
         return target;
     }
 
+    /// <summary><see cref="MoveAside"/> that reports instead of throwing: false with the reason when the file could not be moved.</summary>
+    public static bool TryMoveAside(string path, out string aside, out string problem)
+    {
+        try
+        {
+            aside = MoveAside(path, DateTime.Now);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = null;
+            problem = e.Message;
+            return false;
+        }
+    }
+
     // The profile is the player's own: readable by them only where the system has such modes.
     // CreateNew is O_CREAT|O_EXCL: it never opens an existing entry, so never follows a link.
     static readonly FileStreamOptions NewFileOptions = MakeNewFileOptions();

@@ -517,7 +517,7 @@ public abstract class FilePrefsStore : IPrefsStore
         switch (main)
         {
             case FileState.Damaged:
-                if (!TryMoveAside(path, out var aside, out var moveProblem))
+                if (!AtomicFile.TryMoveAside(path, out var aside, out var moveProblem))
                 {
                     r.KeepAsItIs("a damaged file could not be set aside", LogLevel.Error,
                         $"The {label} file {shown} is damaged ({problem}) and could not be set aside ({TextSafety.ForLog(moveProblem)}); this run keeps the profile in memory.");
@@ -558,7 +558,7 @@ public abstract class FilePrefsStore : IPrefsStore
                     $"{what}; its backup does not open with the configured password and salt, so it is left as it is and this run does not save the {label}.");
                 break;
             default:
-                if (TryMoveAside(bakPath, out var bakAside, out var moveProblem))
+                if (AtomicFile.TryMoveAside(bakPath, out var bakAside, out var moveProblem))
                     r.messages.Add((LogLevel.Error, $"{what}; its backup is damaged{too} ({bakProblem}) and was kept as {TextSafety.ForLog(Path.GetFileName(bakAside))}, so the {label} starts empty."));
                 else
                     r.KeepAsItIs("its damaged backup could not be set aside", LogLevel.Error,
@@ -610,22 +610,6 @@ public abstract class FilePrefsStore : IPrefsStore
         finally
         {
             Forget(payload);
-        }
-    }
-
-    static bool TryMoveAside(string file, out string aside, out string problem)
-    {
-        try
-        {
-            aside = AtomicFile.MoveAside(file, DateTime.Now);
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = null;
-            problem = e.Message;
-            return false;
         }
     }
 }

@@ -201,7 +201,7 @@ public sealed class LocalGamesService : IGamesService
         switch (main)
         {
             case FileState.Damaged:
-                if (!TryMoveAside(_path, out var aside, out var moveProblem))
+                if (!AtomicFile.TryMoveAside(_path, out var aside, out var moveProblem))
                 {
                     KeepFilesAsTheyAre($"The achievements file {shown} is damaged ({TextSafety.ForLog(problem)}) and could not be set aside ({TextSafety.ForLog(moveProblem)}); it is left as it is and this run keeps its achievements in memory without saving them.");
                     return;
@@ -235,7 +235,7 @@ public sealed class LocalGamesService : IGamesService
                 KeepFilesAsTheyAre($"{what}; its backup {bakName} cannot be read ({TextSafety.ForLog(bakProblem)}), so it is left as it is and this run keeps its achievements in memory without saving them.");
                 break;
             case FileState.Damaged:
-                if (TryMoveAside(bakPath, out var bakAside, out var bakMoveProblem))
+                if (AtomicFile.TryMoveAside(bakPath, out var bakAside, out var bakMoveProblem))
                     Log.Warning($"{what}; its backup is damaged{too} ({TextSafety.ForLog(bakProblem)}) and was kept as {TextSafety.ForLog(Path.GetFileName(bakAside))}, so the achievements start empty.");
                 else
                     KeepFilesAsTheyAre($"{what}; its backup is damaged{too} ({TextSafety.ForLog(bakProblem)}) and could not be set aside ({TextSafety.ForLog(bakMoveProblem)}), so it is left as it is and this run keeps its achievements in memory without saving them.");
@@ -247,22 +247,6 @@ public sealed class LocalGamesService : IGamesService
     {
         _saving = false;
         Log.Error(message);
-    }
-
-    static bool TryMoveAside(string file, out string aside, out string problem)
-    {
-        try
-        {
-            aside = AtomicFile.MoveAside(file, DateTime.Now);
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = null;
-            problem = e.Message;
-            return false;
-        }
     }
 
     enum FileState { Missing, Ok, Damaged, Unreadable, NotAFile }
