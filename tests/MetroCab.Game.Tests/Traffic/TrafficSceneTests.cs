@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
-using MetroCab.Content.Hosting;
 using MetroCab.Game.Tests.PlayScene;
 using MetroCab.Engine;
 using MetroCab.Game.Traffic;
@@ -11,17 +9,6 @@ namespace MetroCab.Game.Tests.Traffic;
 /// <summary>The lights and the traffic in the real driving scenes, played through script commands.</summary>
 public class TrafficSceneTests
 {
-    static List<JsonObject> Play(PlayFixture f, string script)
-    {
-        var output = new StringWriter();
-        var runner = ScriptRunner.FromText(f.session, script, output);
-        runner.RunToEnd(maxFrames: 20_000);
-        Assert.True(runner.finished);
-        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.DoesNotContain(lines, l => l.StartsWith("SCRIPT error"));
-        return lines.Where(l => l.StartsWith("STATE ")).Select(l => JsonNode.Parse(l["STATE ".Length..]).AsObject()).ToList();
-    }
-
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     static void RunUntil(PlayFixture f, Func<bool> done, float maxSeconds = 60f)
@@ -34,7 +21,7 @@ public class TrafficSceneTests
     static void CrossStopLine(PlayFixture f, TrafficLight light)
     {
         var check = light.transform.Find("RedLight").position;
-        Play(f, $"""
+        f.Play($"""
             warp {F(check.X)} {F(check.Z - 8)} 0
             wait 0.2
             warp {F(check.X)} {F(check.Z)} 0
@@ -46,7 +33,7 @@ public class TrafficSceneTests
     public void Lights_cycle_and_the_red_and_green_light_rules_see_their_phases()
     {
         using var f = new PlayFixture(SceneNames.PlayScenesMission);
-        var states = Play(f, """
+        var states = f.Play("""
             state
             wait 25
             state
@@ -77,7 +64,7 @@ public class TrafficSceneTests
     public void At_low_graphics_the_games_own_cars_drive_their_loops()
     {
         using var f = new PlayFixture(SceneNames.PlayScenesFree, profile: s => s.EncryptedPrefs.SetString("Graphic", "low"));
-        var states = Play(f, """
+        var states = f.Play("""
             wait 3
             state
             """);
@@ -112,7 +99,7 @@ public class TrafficSceneTests
         var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
         Assert.True(f.gm.TrafficSystemReady.activeInHierarchy);
         Assert.False(f.gm.TrafficSystemOrvo.activeInHierarchy);
-        var states = Play(f, """
+        var states = f.Play("""
             wait 2
             state
             """);
@@ -126,7 +113,7 @@ public class TrafficSceneTests
         int overlaps = 0;
         foreach (var (x, z, yaw) in stops)
         {
-            Play(f, $"warp {F(x)} {F(z)} {F(yaw)}");
+            f.Play($"warp {F(x)} {F(z)} {F(yaw)}");
             for (int i = 0; i < 60 * 12; i++)
             {
                 f.session.Step(PlayFixture.Frame);
@@ -168,7 +155,7 @@ public class TrafficSceneTests
     {
         using var f = new PlayFixture(SceneNames.PlayScenesMission, profile: s => s.EncryptedPrefs.SetString("Graphic", "high"));
         var traffic = f.gm.TrafficSystemReady.GetComponent<StreetTraffic>();
-        Play(f, "wait 1");
+        f.Play("wait 1");
         Assert.InRange(traffic.cars, 90, 120);
         // A car standing still in a long lane far from the light, and the player 14 m behind it.
         int lane = traffic.network.lanes.First(l => traffic.network.paths[l].length > 120f && traffic.network.paths[l].light == null);
@@ -178,7 +165,7 @@ public class TrafficSceneTests
         var behind = path.PointAt(46f);
         var dir = path.PointAt(60f) - behind;
         float yaw = MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI;
-        Play(f, $"""
+        f.Play($"""
             warp {F(behind.X)} {F(behind.Z)} {F(yaw)}
             key E 0.3
             wait 2
