@@ -101,16 +101,15 @@ public sealed partial class CityBuilder
         var c = _city; var r = c.river;
         float E = CityGenerator.WorldEdge;
         // The water surface, in pieces along the river.
-        for (float x = -E; x < E - 0.01f; x += 20f)
+        foreach (var p in r.WaterPieces(E))
         {
-            float xb = MathF.Min(x + 20f, E);
-            var mb = At(Kind.Ground, (x + xb) / 2, r.mid);
-            mb.AddUpQuad(new Vector3(x, c.WaterLevel, r.SouthZ(x) - 0.6f), new Vector3(xb, c.WaterLevel, r.SouthZ(xb) - 0.6f),
-                         new Vector3(xb, c.WaterLevel, r.NorthZ(xb) + 0.6f), new Vector3(x, c.WaterLevel, r.NorthZ(x) + 0.6f), Water);
+            var mb = At(Kind.Ground, p.midX, r.mid);
+            float y = c.WaterLevel;
+            mb.AddUpQuad(new Vector3(p.x0, y, p.south0), new Vector3(p.x1, y, p.south1), new Vector3(p.x1, y, p.north1), new Vector3(p.x0, y, p.north0), Water);
             // Lighter streaks of current down the middle.
-            float zc0 = r.CentreZ(x), zc1 = r.CentreZ(xb);
-            mb.AddUpQuad(new Vector3(x, c.WaterLevel + 0.03f, zc0 - 2.5f), new Vector3(xb, c.WaterLevel + 0.03f, zc1 - 2.5f),
-                         new Vector3(xb, c.WaterLevel + 0.03f, zc1 + 2.5f), new Vector3(x, c.WaterLevel + 0.03f, zc0 + 2.5f), WaterLight);
+            float w = WaterPiece.CurrentHalfWidth, yc = y + 0.03f;
+            mb.AddUpQuad(new Vector3(p.x0, yc, p.centre0 - w), new Vector3(p.x1, yc, p.centre1 - w),
+                         new Vector3(p.x1, yc, p.centre1 + w), new Vector3(p.x0, yc, p.centre0 + w), WaterLight);
         }
         foreach (var s in c.streets) if (s.isBridge) EmitBridge(s);
         EmitBankRailings();

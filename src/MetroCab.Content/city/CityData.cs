@@ -300,6 +300,33 @@ public sealed class River
     public float NorthZ(float x) => CentreZ(x) + HalfWidthAt(x);
     /// <summary>Whether a ground point is over the water.</summary>
     public bool IsWater(float x, float z) => z > SouthZ(x) && z < NorthZ(x);
+
+    /// <summary>How long a piece of the drawn water is along the river.</summary>
+    public const float WaterPieceLength = 20f;
+
+    /// <summary>
+    /// The water as the city and its map draw it: pieces of <see cref="WaterPieceLength"/> from one
+    /// world edge to the other (the last one shorter), each reaching a little under both banks.
+    /// </summary>
+    public IEnumerable<WaterPiece> WaterPieces(float edge)
+    {
+        for (float x = -edge; x < edge - 0.01f; x += WaterPieceLength)
+        {
+            float xb = MathF.Min(x + WaterPieceLength, edge);
+            yield return new WaterPiece(x, xb, SouthZ(x) - WaterPiece.UnderBank, SouthZ(xb) - WaterPiece.UnderBank,
+                NorthZ(x) + WaterPiece.UnderBank, NorthZ(xb) + WaterPiece.UnderBank, CentreZ(x), CentreZ(xb));
+        }
+    }
+}
+
+/// <summary>A piece of the river's water from x0 to x1: its south and north edges and its centre line at both ends.</summary>
+public readonly record struct WaterPiece(float x0, float x1, float south0, float south1, float north0, float north1, float centre0, float centre1)
+{
+    /// <summary>How far the water reaches under each bank.</summary>
+    public const float UnderBank = 0.6f;
+    /// <summary>Half the width of the lighter streak of current down the middle.</summary>
+    public const float CurrentHalfWidth = 2.5f;
+    public float midX => (x0 + x1) / 2;
 }
 
 /// <summary>A point on a sidewalk with the direction a person there faces (towards the road).</summary>

@@ -202,13 +202,12 @@ public sealed partial class CityMapPlan
     {
         var c = _city; var r = c.river;
         float E = CityGenerator.WorldEdge;
-        for (float x = -E; x < E - 0.01f; x += 20f)
+        foreach (var p in r.WaterPieces(E))
         {
-            float xb = MathF.Min(x + 20f, E);
-            var mb = At((x + xb) / 2, r.mid);
-            mb.Quad(new Vector2(x, r.SouthZ(x) - 0.6f), new Vector2(xb, r.SouthZ(xb) - 0.6f), new Vector2(xb, r.NorthZ(xb) + 0.6f), new Vector2(x, r.NorthZ(x) + 0.6f), WaterY, Water);
-            float zc0 = r.CentreZ(x), zc1 = r.CentreZ(xb);
-            mb.Quad(new Vector2(x, zc0 - 2.5f), new Vector2(xb, zc1 - 2.5f), new Vector2(xb, zc1 + 2.5f), new Vector2(x, zc0 + 2.5f), CurrentY, WaterLight);
+            var mb = At(p.midX, r.mid);
+            mb.Quad(new Vector2(p.x0, p.south0), new Vector2(p.x1, p.south1), new Vector2(p.x1, p.north1), new Vector2(p.x0, p.north0), WaterY, Water);
+            float w = WaterPiece.CurrentHalfWidth;
+            mb.Quad(new Vector2(p.x0, p.centre0 - w), new Vector2(p.x1, p.centre1 - w), new Vector2(p.x1, p.centre1 + w), new Vector2(p.x0, p.centre0 + w), CurrentY, WaterLight);
         }
         var helper = CityGenerator.HelperFor(c);
         foreach (var s in c.streets) if (s.isBridge) EmitBridge(s, helper);
