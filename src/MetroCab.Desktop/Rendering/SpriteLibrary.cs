@@ -204,13 +204,47 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         if (sprite.pixels == null || _pictures.TryGetValue(sprite.name, out picture)) return TryGet(sprite.name, out picture);
         if (_missing.Contains(sprite.name)) return false;
         SpritePixels px = null;
+        Exception error = null;
         try { px = sprite.pixels(); }
-        catch (Exception e) { Log.Error($"The picture '{sprite.name}' could not be made ({e.Message}); its shape is drawn instead."); }
-        if (px == null) { _missing.Add(sprite.name); return false; }
+        catch (Exception e) { error = e; }
+        return AddColour(sprite.name, px, error, out picture);
+    }
+
+    readonly List<Sprite> _toPaint = new();
+    readonly HashSet<string> _toPaintNames = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes the pictures of these sprites that are not made yet. A picture painted in code takes a few milliseconds,
+    /// and the menu's first frame shows a dozen driver faces: their pixels are painted on all cores at once.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Sprite> sprites)
+    {
+        _toPaint.Clear();
+        _toPaintNames.Clear();
+        foreach (var s in sprites)
+            if (s?.pixels != null && !_pictures.ContainsKey(s.name) && !_missing.Contains(s.name) && _toPaintNames.Add(s.name)) _toPaint.Add(s);
+        if (_toPaint.Count > 1)
+        {
+            var made = new (SpritePixels px, Exception error)[_toPaint.Count];
+            Parallel.For(0, _toPaint.Count, i =>
+            {
+                try { made[i].px = _toPaint[i].pixels(); }
+                catch (Exception e) { made[i].error = e; }
+            });
+            for (int i = 0; i < _toPaint.Count; i++) AddColour(_toPaint[i].name, made[i].px, made[i].error, out _);
+        }
+        foreach (var s in sprites) TryGet(s, out _);
+    }
+
+    bool AddColour(string name, SpritePixels px, Exception error, out Picture picture)
+    {
+        picture = default;
+        if (error != null) Log.Error($"The picture '{name}' could not be made ({error.Message}); its shape is drawn instead.");
+        if (px == null) { _missing.Add(name); return false; }
         var tex = ColourTexture(px);
         _owned.Add(tex);
         picture = Picture.WholeTexture(tex.Id);
-        _pictures[sprite.name] = picture;
+        _pictures[name] = picture;
         return true;
     }
 

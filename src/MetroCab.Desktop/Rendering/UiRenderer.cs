@@ -68,6 +68,8 @@ internal sealed class UiRenderer : IDisposable
         _sprites.UseAtlas(_p.Pictures);
     }
 
+    readonly List<Sprite> _frameSprites = new();
+
     /// <summary>Collects this frame's graphics and clips and lays out every visible text (rasterising new glyphs).</summary>
     public void Prepare(Runtime rt, int windowW, int windowH)
     {
@@ -77,6 +79,7 @@ internal sealed class UiRenderer : IDisposable
         _scale = CanvasScaler.ScaleFactor(windowW, windowH);
         _focused = rt.ui.focusedField;
         rt.ui.CollectDrawItems(_items);
+        _frameSprites.Clear();
         if (_itemClips.Length < _items.Count) _itemClips = new Clip[Math.Max(_items.Count, _itemClips.Length * 2)];
         _clipOfChildren.Clear();
         for (int i = 0; i < _items.Count; i++)
@@ -89,9 +92,11 @@ internal sealed class UiRenderer : IDisposable
                 var c = Layout(t, item.rect);
                 if (!GlyphsPlaced(c, m.UniformScale)) EnsureGlyphs(c.Result, m);
             }
-            // New icons are drawn now, before the frame: the atlas's mip levels are rebuilt once.
-            else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _sprites.TryGet(sprite, out _);
+            else if (item.graphic is EImage { sprite: { } sprite, texture: null }) _frameSprites.Add(sprite);
         }
+        // New pictures are made now, before the frame, all at once.
+        _sprites.Prepare(_frameSprites);
+        _frameSprites.Clear();
         _cover = LastCover();
         PrepareGui(rt);
         _fonts.Commit();
