@@ -57,8 +57,8 @@ public class DrawCostTests
         // The same square with 20,000 triangles: cut, each cell about the target size.
         var dense = MeshParts.Plan(Quads(100, 3f));
         Assert.InRange(dense.Parts.Count, 9, 25);
-        Assert.Equal(20000, dense.Parts.Sum(p => p.Indices.Count) / 3);
-        Assert.True(dense.Parts.Max(p => p.Indices.Count / 3) <= MeshParts.TargetCellTriangles * 3, "no cell far above the target");
+        Assert.Equal(20000, dense.Parts.Sum(p => p.IndexCount) / 3);
+        Assert.True(dense.Parts.Max(p => p.IndexCount / 3) <= MeshParts.TargetCellTriangles * 3, "no cell far above the target");
     }
 
     [Fact]

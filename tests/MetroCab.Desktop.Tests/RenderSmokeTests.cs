@@ -86,20 +86,29 @@ public class MeshPartsTests
         var mesh = Grid(150, 2f);   // 300 m square, 90 000 vertices, 45 000 triangles
         var plan = MeshParts.Plan(mesh);
         Assert.Equal(45000, plan.Triangles);
-        Assert.Equal(45000 * 3, plan.Parts.Sum(p => p.Indices.Count));
+        Assert.Equal(45000 * 3, plan.Parts.Sum(p => p.IndexCount));
         Assert.True(plan.Parts.Count >= 25, $"{plan.Parts.Count} parts");
         foreach (var p in plan.Parts)
         {
-            Assert.InRange(p.Vertices.Count, 3, MeshParts.MaxVertices);
-            Assert.All(p.Indices, i => Assert.InRange((int)i, 0, p.Vertices.Count - 1));
+            Assert.InRange(p.VertexCount, 3, MeshParts.MaxVertices);
+            Assert.All(p.Indices.Take(p.IndexCount), i => Assert.InRange((int)i, 0, p.VertexCount - 1));
             Assert.True(p.Max.X - p.Min.X <= MeshParts.CellSize + 2.01f && p.Max.Z - p.Min.Z <= MeshParts.CellSize + 2.01f, $"part {p.Min}..{p.Max}");
-            Assert.All(p.Vertices, v => Assert.True(v.X >= p.Min.X && v.X <= p.Max.X && v.Z >= p.Min.Z && v.Z <= p.Max.Z));
+            Assert.All(p.Vertices.Take(p.VertexCount), v => Assert.True(v.X >= p.Min.X && v.X <= p.Max.X && v.Z >= p.Min.Z && v.Z <= p.Max.Z));
         }
 
         var dense = Grid(140, 0.1f);  // 14 m square but 78 400 vertices: split by the index limit alone
         var densePlan = MeshParts.Plan(dense);
         Assert.Equal(2, densePlan.Parts.Count);
         Assert.Equal(140 * 140 * 2, densePlan.Triangles);
+
+        // Vertices shared by many triangles: a part of a few vertices carries far more indices than a cell's first guess.
+        var ring = Enumerable.Range(0, 300).Select(i => new Vector3(MathF.Cos(i * 0.021f), 0, MathF.Sin(i * 0.021f))).Prepend(Vector3.Zero).ToArray();
+        var fan = new Mesh { vertices = ring, normals = Enumerable.Repeat(Vector3.UnitY, ring.Length).ToArray(), triangles = Enumerable.Range(0, 60000).SelectMany(t => new[] { 0, 1 + t % 299, 2 + t % 299 }).ToArray() };
+        fan.MarkChanged();
+        var fanPart = Assert.Single(MeshParts.Plan(fan).Parts);
+        Assert.Equal(301, fanPart.VertexCount);
+        Assert.Equal(180000, fanPart.IndexCount);
+        Assert.All(fanPart.Indices.Take(fanPart.IndexCount), i => Assert.InRange((int)i, 0, 300));
     }
 
     [Theory]
@@ -111,7 +120,7 @@ public class MeshPartsTests
         var mesh = Grid(1, 1f, withNormals);
         var plan = MeshParts.Plan(mesh);
         var p = Assert.Single(plan.Parts);
-        for (int k = 0; k < p.Indices.Count; k += 3)
+        for (int k = 0; k < p.IndexCount; k += 3)
         {
             var a = p.Vertices[p.Indices[k]]; var b = p.Vertices[p.Indices[k + 1]]; var c = p.Vertices[p.Indices[k + 2]];
             var face = Vector3.Cross(b - a, c - a);

@@ -33,7 +33,89 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (mesh == null) return null;
         var g = mesh.gpuHandle as GpuMesh;
         if (g != null && g.Version == mesh.version && g.Owner.TryGetTarget(out var o) && ReferenceEquals(o, mesh)) return g;
-        if (mesh.vertices.Length == 0 || mesh.triangles.Length < 3) return null;
+        if (!Drawable(mesh)) return null;
+        return Finish(mesh, Prepare(mesh));
+    }
+
+    static bool Drawable(EMesh mesh) => mesh.vertices.Length > 0 && mesh.triangles.Length >= 3;
+
+    static bool OnGpu(EMesh mesh) => mesh.gpuHandle is GpuMesh g && g.Version == mesh.version && g.Owner.TryGetTarget(out var o) && ReferenceEquals(o, mesh);
+
+    /// <summary>Vertices planned and laid out on the worker threads at a time: bounds the copies held besides the meshes' own.</summary>
+    const int BatchVertices = 250_000;
+
+    readonly List<EMesh> _pending = new();
+    readonly HashSet<EMesh> _pendingSet = new();
+
+    /// <summary>
+    /// Uploads every mesh of <paramref name="meshes"/> that is not on the GPU yet. Cutting a mesh into parts and laying
+    /// them out for the GPU is most of an upload and needs no GL: it runs on all cores, a batch at a time, and only the
+    /// upload itself is done here (the first frame of a scene built in one go uploads a whole city).
+    /// </summary>
+    public void UploadAll(IEnumerable<EMesh> meshes)
+    {
+        _pending.Clear(); _pendingSet.Clear();
+        foreach (var m in meshes)
+            if (m != null && !OnGpu(m) && Drawable(m) && _pendingSet.Add(m)) _pending.Add(m);
+        for (int from = 0; from < _pending.Count;)
+        {
+            int to = from;
+            long vertices = 0;
+            while (to < _pending.Count && (to == from || vertices + _pending[to].vertices.Length <= BatchVertices)) vertices += _pending[to++].vertices.Length;
+            var prepared = new Prepared[to - from];
+            if (to - from == 1) prepared[0] = Prepare(_pending[from]);
+            else Parallel.For(from, to, i => prepared[i - from] = Prepare(_pending[i]));
+            for (int i = from; i < to; i++) Finish(_pending[i], prepared[i - from]);
+            from = to;
+        }
+        _pending.Clear(); _pendingSet.Clear();
+    }
+
+    /// <summary>A mesh made ready for the GPU: its parts with their arrays in native memory, not uploaded yet.</summary>
+    sealed class Prepared
+    {
+        public RMesh[] Parts;
+        public Vector3 Min, Max;
+        public Vector3[] PartMin, PartMax;
+        public int Triangles;
+        public BatchSource Batch;
+    }
+
+    /// <summary>Plans the parts and lays them out for upload; touches no GL and no shared state (it runs on workers).</summary>
+    static Prepared Prepare(EMesh m)
+    {
+        var plan = MeshParts.Plan(m);
+        var ready = new Prepared
+        {
+            Min = plan.Min, Max = plan.Max, Triangles = plan.Triangles,
+            Parts = new RMesh[plan.Parts.Count],
+            PartMin = new Vector3[plan.Parts.Count], PartMax = new Vector3[plan.Parts.Count],
+        };
+        for (int i = 0; i < plan.Parts.Count; i++)
+        {
+            var p = plan.Parts[i];
+            ready.Parts[i] = Layout(p);
+            ready.PartMin[i] = p.Min; ready.PartMax[i] = p.Max;
+        }
+        if (plan.Parts.Count == 1 && plan.Parts[0].VertexCount <= SmallMeshBatcher.MaxSourceVertices)
+        {
+            var p = plan.Parts[0];
+            int n = p.VertexCount;
+            var colors = new uint[n];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                var c = p.Colors != null ? p.Colors[i] : new MetroCab.Engine.Color32(255, 255, 255, 255);
+                colors[i] = c.r | (uint)c.g << 8 | (uint)c.b << 16 | (uint)c.a << 24;
+            }
+            ready.Batch = new BatchSource { Vertices = p.Vertices.AsSpan(0, n).ToArray(), Normals = p.Normals.AsSpan(0, n).ToArray(), Colors = colors, Indices = p.Indices.AsSpan(0, p.IndexCount).ToArray() };
+        }
+        return ready;
+    }
+
+    /// <summary>Uploads a prepared mesh into its GPU copy (made now, or replacing the one of an older version).</summary>
+    GpuMesh Finish(EMesh mesh, Prepared ready)
+    {
+        var g = mesh.gpuHandle as GpuMesh;
         if (g == null || !g.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, mesh))
         {
             g = new GpuMesh(mesh);
@@ -41,7 +123,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             _all.Add(g);
         }
         Unload(g);
-        Upload(mesh, g);
+        for (int i = 0; i < ready.Parts.Length; i++) Upload(ref ready.Parts[i]);
+        g.Parts = ready.Parts;
+        g.Min = ready.Min; g.Max = ready.Max;
+        g.PartMin = ready.PartMin; g.PartMax = ready.PartMax;
+        g.Triangles = ready.Triangles;
+        g.Batch = ready.Batch;
         g.Version = mesh.version;
         UploadsThisFrame++;
         // Only drawn from now on: the GPU has it, the arrays would only hold memory.
@@ -58,59 +145,34 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         g.Triangles = 0;
     }
 
-    static void Upload(EMesh m, GpuMesh g)
+    /// <summary>A part's arrays in raylib's memory, as it uploads them (the indices stay there with the GPU copy).</summary>
+    static RMesh Layout(MeshParts.Part p)
     {
-        var plan = MeshParts.Plan(m);
-        g.Min = plan.Min; g.Max = plan.Max;
-        var parts = new RMesh[plan.Parts.Count];
-        for (int i = 0; i < parts.Length; i++) { var p = plan.Parts[i]; parts[i] = Build(p.Vertices, p.Normals, p.Colors, p.Indices); }
-        g.Parts = parts;
-        g.PartMin = plan.Parts.Select(p => p.Min).ToArray();
-        g.PartMax = plan.Parts.Select(p => p.Max).ToArray();
-        g.Triangles = plan.Triangles;
-        g.Batch = null;
-        if (plan.Parts.Count == 1 && plan.Parts[0].Vertices.Count <= SmallMeshBatcher.MaxSourceVertices)
+        int n = p.VertexCount;
+        var rm = new RMesh { VertexCount = n, TriangleCount = p.IndexCount / 3 };
+        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        p.Vertices.AsSpan(0, n).CopyTo(new Span<Vector3>(rm.Vertices, n));
+        p.Normals.AsSpan(0, n).CopyTo(new Span<Vector3>(rm.Normals, n));
+        if (p.Colors != null)
         {
-            var p = plan.Parts[0];
-            var colors = new uint[p.Vertices.Count];
-            for (int i = 0; i < colors.Length; i++)
-            {
-                var c = p.Colors != null ? p.Colors[i] : new MetroCab.Engine.Color32(255, 255, 255, 255);
-                colors[i] = c.r | (uint)c.g << 8 | (uint)c.b << 16 | (uint)c.a << 24;
-            }
-            g.Batch = new BatchSource { Vertices = p.Vertices.ToArray(), Normals = p.Normals.ToArray(), Colors = colors, Indices = p.Indices.ToArray() };
+            // Color32 is four bytes in raylib's order (r, g, b, a).
+            rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            p.Colors.AsSpan(0, n).CopyTo(new Span<MetroCab.Engine.Color32>(rm.Colors, n));
         }
+        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(p.IndexCount * sizeof(ushort)));
+        p.Indices.AsSpan(0, p.IndexCount).CopyTo(new Span<ushort>(rm.Indices, p.IndexCount));
+        return rm;
     }
 
-    static RMesh Build(List<Vector3> verts, List<Vector3> normals, List<MetroCab.Engine.Color32> colors, List<ushort> indices)
+    static void Upload(ref RMesh rm)
     {
-        var rm = new RMesh { VertexCount = verts.Count, TriangleCount = indices.Count / 3 };
-        rm.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
-        rm.Normals = (float*)Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
-        for (int i = 0; i < verts.Count; i++)
-        {
-            rm.Vertices[i * 3] = verts[i].X; rm.Vertices[i * 3 + 1] = verts[i].Y; rm.Vertices[i * 3 + 2] = verts[i].Z;
-            var n = normals[i];
-            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
-        }
-        if (colors != null)
-        {
-            rm.Colors = (byte*)Raylib.MemAlloc((uint)(verts.Count * 4));
-            for (int i = 0; i < colors.Count; i++)
-            {
-                var c = colors[i];
-                rm.Colors[i * 4] = c.r; rm.Colors[i * 4 + 1] = c.g; rm.Colors[i * 4 + 2] = c.b; rm.Colors[i * 4 + 3] = c.a;
-            }
-        }
-        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
-        for (int i = 0; i < indices.Count; i++) rm.Indices[i] = indices[i];
         Raylib.UploadMesh(ref rm, false);
         // The GPU has its copy; drop ours (UnloadMesh skips null pointers). The index pointer stays:
         // DrawMesh draws indexed only while mesh.indices is set.
         Raylib.MemFree(rm.Vertices); rm.Vertices = null;
         Raylib.MemFree(rm.Normals); rm.Normals = null;
         if (rm.Colors != null) { Raylib.MemFree(rm.Colors); rm.Colors = null; }
-        return rm;
     }
 
     /// <summary>Frees the GPU copies of every mesh not in <paramref name="inUse"/> (a scene was left); one of them drawn

@@ -16,12 +16,27 @@ internal static class MeshParts
     public const int MaxVertices = 65535;
     public const float CellSize = 64f;
 
+    /// <summary>
+    /// One part's vertices, normals, colours (null when the mesh has none) and indices: the first
+    /// <see cref="VertexCount"/> and <see cref="IndexCount"/> entries of the arrays. Plain arrays, not lists: a
+    /// city is a million vertices, and the lists' generic code over these value types would run without
+    /// ahead-of-time code at start-up.
+    /// </summary>
     public sealed class Part
     {
-        public readonly List<Vector3> Vertices = new(), Normals = new();
-        public List<Color32> Colors;
-        public readonly List<ushort> Indices = new();
+        public Vector3[] Vertices, Normals;
+        public Color32[] Colors;
+        public ushort[] Indices;
+        public int VertexCount, IndexCount;
         public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+
+        public Part(int vertexCapacity, int indexCapacity, bool colors)
+        {
+            Vertices = new Vector3[vertexCapacity];
+            Normals = new Vector3[vertexCapacity];
+            Colors = colors ? new Color32[vertexCapacity] : null;
+            Indices = new ushort[indexCapacity];
+        }
     }
 
     public sealed class Result
@@ -83,27 +98,34 @@ internal static class MeshParts
         var stamp = new int[nv];
         Part part = null;
         int partNo = 0, lastCell = -1;
-        void NewPart()
+        var colors = m.colors;
+        // A part holds at most the rest of its cell, three vertices and indices a triangle, and no more vertices than 16-bit
+        // indices reach; shared vertices can give it more triangles than that, and its indices grow then.
+        void NewPart(int trianglesLeftInCell)
         {
-            part = new Part { Colors = hasColors ? new List<Color32>() : null };
+            int indices = 3 * trianglesLeftInCell;
+            part = new Part(Math.Min(indices, MaxVertices), Math.Min(indices, 2 * MaxVertices), hasColors);
             res.Parts.Add(part);
             partNo++;
         }
         void Add(int idx, Vector3 n, bool shared)
         {
-            if (shared && stamp[idx] == partNo) { part.Indices.Add((ushort)remap[idx]); return; }
-            if (shared) { stamp[idx] = partNo; remap[idx] = part.Vertices.Count; }
-            part.Indices.Add((ushort)part.Vertices.Count);
-            part.Vertices.Add(v[idx]); part.Normals.Add(n);
-            part.Colors?.Add(m.colors[idx]);
-            part.Min = Vector3.Min(part.Min, v[idx]); part.Max = Vector3.Max(part.Max, v[idx]);
+            if (part.IndexCount == part.Indices.Length) Array.Resize(ref part.Indices, part.Indices.Length * 2);
+            if (shared && stamp[idx] == partNo) { part.Indices[part.IndexCount++] = (ushort)remap[idx]; return; }
+            int at = part.VertexCount++;
+            if (shared) { stamp[idx] = partNo; remap[idx] = at; }
+            part.Indices[part.IndexCount++] = (ushort)at;
+            var p = v[idx];
+            part.Vertices[at] = p; part.Normals[at] = n;
+            if (part.Colors != null) part.Colors[at] = colors[idx];
+            part.Min = Vector3.Min(part.Min, p); part.Max = Vector3.Max(part.Max, p);
         }
         for (int k = 0; k < triTotal; k++)
         {
             int t = order[k];
             int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
             if ((uint)a >= nv || (uint)b >= nv || (uint)c >= nv) continue;
-            if (part == null || cellOf[t] != lastCell || part.Vertices.Count + 3 > MaxVertices) { NewPart(); lastCell = cellOf[t]; }
+            if (part == null || cellOf[t] != lastCell || part.VertexCount + 3 > MaxVertices) { NewPart(start[cellOf[t]] - k); lastCell = cellOf[t]; }
             var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
             // Our view mirrors X, so the front face is the one that winds clockwise in world numbers.
             bool flip = !hasNormals || Vector3.Dot(face, m.normals[a] + m.normals[b] + m.normals[c]) > 0;

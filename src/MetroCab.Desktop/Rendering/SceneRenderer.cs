@@ -123,8 +123,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _sceneDrawn = rt.scenes.activeScene;
             ReleaseLeftScene();
+            // What the new scene draws goes up now, all together, once the scene left let go of its own: the first frame
+            // of a scene built in one go uploads its whole world (one loaded behind the bar has it up already).
+            _meshes.UploadAll(MeshesOf(_renderers));
         }
         else if (_frame % 300 == 0) Sweep();
+    }
+
+    static IEnumerable<MetroCab.Engine.Mesh> MeshesOf(List<MeshRenderer> renderers)
+    {
+        foreach (var r in renderers) if (r.gameObject.GetComponent<MeshFilter>()?.mesh is { } m) yield return m;
     }
 
     Scene _sceneDrawn;
