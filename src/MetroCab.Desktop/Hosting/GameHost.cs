@@ -38,6 +38,11 @@ public static class GameHost
             return 1;
         }
 
+        // The city the driving scenes share is pure data: it is generated on a worker from here on, while the profile,
+        // the window and its fonts open (the menu would start it anyway), so a run that starts in a driving scene waits
+        // for it less.
+        _ = MetroCab.Content.City.CityGenerator.SharedAsync();
+
         IReadOnlyList<ScriptCommand> script = null;
         if (options.scriptFile != null)
         {
@@ -67,9 +72,6 @@ public static class GameHost
             // A headless run on game time builds a scene that loads behind the bar within one frame: how much of a build
             // fits in a frame's time budget depends on the machine's load, and the same script must give the same run.
             if (options.headless && options.fixedDt != null) session.runtime.scenes.asyncBudgetMilliseconds = double.PositiveInfinity;
-            // The city the driving scenes share is pure data: it is generated on a worker while the window and its fonts
-            // open (the menu would start it anyway), so a run that starts in a driving scene does not wait for it as long.
-            _ = MetroCab.Content.City.CityGenerator.SharedAsync();
             if (options.scene != null && !session.runtime.scenes.IsRegistered(options.scene))
             {
                 stderr.WriteLine($"There is no scene named '{options.scene}'. Scenes: {string.Join(", ", session.runtime.scenes.registeredNames)}");
