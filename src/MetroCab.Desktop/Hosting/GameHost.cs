@@ -164,21 +164,25 @@ public static class GameHost
         });
         var builder = new Thread(() => build(), 16 * 1024 * 1024) { Name = "First scene", IsBackground = true };
         builder.Start();
-        IHostView view;
-        try { view = open(); }
+        IHostView view = null;
+        try
+        {
+            view = open();
+            // The window's thread would only wait: it makes what the first frames will draw meanwhile.
+            view.PrepareWhile(() => !built.Task.IsCompleted);
+            started = built.Task.GetAwaiter().GetResult();
+            return view;
+        }
         catch
         {
-            try { built.Task.Wait(); }
-            catch (AggregateException e) { Log.Error("Building the first scene failed as well: " + e.InnerException); }
+            if (!built.Task.IsCompleted)
+            {
+                try { built.Task.Wait(); }
+                catch (AggregateException e) { Log.Error("Building the first scene failed as well: " + e.InnerException); }
+            }
+            view?.Dispose();
             throw;
         }
-        try { started = built.Task.GetAwaiter().GetResult(); }
-        catch
-        {
-            view.Dispose();
-            throw;
-        }
-        return view;
     }
 
     /// <summary>The player's input from the first frame on, written as a play script (the file is replaced).</summary>

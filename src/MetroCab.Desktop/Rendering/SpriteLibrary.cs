@@ -186,6 +186,16 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         },
     };
 
+    /// <summary>Paints the icons not painted yet, one after another while <paramref name="goOn"/> holds.</summary>
+    public void PaintIcons(Func<bool> goOn)
+    {
+        foreach (var name in Icons.Keys)
+        {
+            if (!goOn()) return;
+            TryGet(name, out _);
+        }
+    }
+
     /// <summary>Names that have a drawn picture.</summary>
     public static IEnumerable<string> KnownNames => Icons.Keys;
 

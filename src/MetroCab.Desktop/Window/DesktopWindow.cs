@@ -88,6 +88,12 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// Paints the UI's icons while <paramref name="waiting"/> holds (the first scene is still being built and the window
+    /// has nothing else to do): the driving screen shows most of them, a few milliseconds each, in its first frame.
+    /// </summary>
+    public void PrepareWhile(Func<bool> waiting) => _sprites.PaintIcons(waiting);
+
     /// <summary>A window larger than the screen it opened on is brought to the screen's size and maximised.</summary>
     static void FitToScreen(int width, int height)
     {
