@@ -92,7 +92,8 @@ public static class ChallengeMenu
             var accent = StakeAccents[i];
             UiKit.Panel("Band", tile.transform, UiRect.Top(14), accent, 7f, blocksPointers: false);
             var stakeLabel = s.stake == 0 ? Default("Chal_Free") : MenuRules.Cash(s.stake);
-            var stakeText = UiKit.Label("StakeText", tile.transform, stakeLabel, UiRect.Top(70, 16, 34), s.stake == 0 ? 32 : 48, UiTheme.Text, bold: true, wrap: false);
+            // The free race's words may take two lines; an amount keeps to one.
+            var stakeText = UiKit.Label("StakeText", tile.transform, stakeLabel, UiRect.Top(70, 16, 34), s.stake == 0 ? 32 : 48, UiTheme.Text, bold: true, wrap: s.stake == 0);
             if (s.stake == 0) Localized(stakeText, "Chal_Free");
             Localized(UiKit.Label("StakeCaption", tile.transform, Default("Chal_Stake"), UiRect.Top(36, 16, 104), 26, UiTheme.TextMuted, wrap: false), "Chal_Stake");
             UiKit.Panel("Divider", tile.transform, UiRect.Top(2, 30, 160), UiTheme.Divider, 0f, blocksPointers: false);

@@ -15,7 +15,7 @@ static class ServicePanel
 {
     public static void Build(Parts p, Transform mainArea, Transform dialogs)
     {
-        var d = UiKit.Dialog("AgreePanel", dialogs, "Agreement & service", 1500, 920);
+        var d = UiKit.Dialog("AgreePanel", dialogs, "Agreement & service", 1600, 920);
         d.root.AddComponent<Game.Hosting.UiPanel>();
         Localized(d.title, "Service_Title");
 
@@ -33,9 +33,10 @@ static class ServicePanel
         viewport.gameObject.AddComponent<StartSceneScroll>(s => { s.content = contentObject.rectTransform; s.contentText = text; });
 
         var row = UiKit.Group("ServiceRow", d.body, UiRect.Bottom(100));
+        // Four buttons across the body (1600 − 112 wide), wide enough for every language's captions.
         GameObject RowButton(string name, string key, string sceneText, int i)
         {
-            var b = UiKit.Button(name, row, sceneText, UiRect.At(i * 347, 0, 327, 100), null, name, style: ButtonStyle.Secondary, fontSize: 32);
+            var b = UiKit.Button(name, row, sceneText, UiRect.At(i * 377, 0, 357, 100), null, name, style: ButtonStyle.Secondary, fontSize: 32);
             Localized(UiKit.LabelOf(b), key);
             Sound(b);
             return b.gameObject;

@@ -21,15 +21,15 @@ public sealed class MenuLayoutTests
         public float LineHeight(int size) => size * 1.17f;
     }
 
-    /// <summary>The top bar, the lobby card and the offers card (every offer, shown or not).</summary>
-    static readonly string[] Boxes = { "TopBar", "LobbyCard", "OffersCard" };
+    /// <summary>The top bar, the lobby card, the offers card (every offer, shown or not), the challenge's stakes and the service row.</summary>
+    static readonly string[] Boxes = { "TopBar", "LobbyCard", "OffersCard", "ChallanceSelect", "ServiceRow" };
 
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Every_caption_of_the_top_bar_the_lobby_and_the_offers_fits_at_three_quarters_of_its_size_or_more(int language)
+    public void Every_caption_of_the_menus_small_boxes_fits_at_three_quarters_of_its_size_or_more(int language)
     {
         using var f = new MenuFixture();
         f.encrypted.SetInt("language", language);
