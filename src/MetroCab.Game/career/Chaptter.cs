@@ -337,11 +337,11 @@ public sealed class Chaptter : Behaviour, IChapterTallies, IChapterCounters, ISt
 
     // ---- what the taxi loop and the road rules report ----
 
-    // Once the outcome is decided the road rules' tallies stand still, as the cards showing them do.
+    // Once the outcome is decided the mission's tallies stand still, as the cards showing them do.
     void IChapterTallies.CountRedLight() { if (!decided) RedLight += 1; }
     void IChapterTallies.CountCrash() { if (!decided) Crash += 1; }
-    int IChapterCounters.Xp { get => Xp; set => Xp = value; }
-    float IChapterCounters.Cash { get => Cash; set => Cash = value; }
+    int IChapterCounters.Xp { get => Xp; set { if (!decided) Xp = value; } }
+    float IChapterCounters.Cash { get => Cash; set { if (!decided) Cash = value; } }
 
     // ---- host ----
 

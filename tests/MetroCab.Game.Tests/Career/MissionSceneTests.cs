@@ -326,8 +326,11 @@ public sealed class MissionSceneTests
             f.Run(0.1f);
             Assert.Equal(("XP450", "XP900", "X"), (f.session.Text("RcTipeXpPanelText"), f.session.Text("RcTipeXpPanelCheckText"), f.session.Text("StandartPanelCheckText")));
             counters.Xp += 1000;
+            f.Run(0.1f);
+            counters.Xp += 450;                                            // a delivery after the win
             f.Run(5.2f);
             Assert.Equal("任务完成", f.session.Text("Chapter_Status"));
+            Assert.Equal(("XP1450", 1450), (f.session.Text("RcTipeXpPanelText"), (int)f.session.State()["chapter"]!["xp"]!));
         }
         using (var f = Mission("Cash", goal: 100))
         {
