@@ -76,7 +76,10 @@ public sealed partial class CityBuilder
         foreach (var p in BackgroundStep.WhileRunning(emit, 0.02f, 0.7f, 0.4f)) yield return p;
         yield return 0.7f;
 
+        var chunkMeshes = ChunkMeshes();
         MakeChunkObjects(cityRoot.transform);
+        // Nothing of the build reads the merged meshes from here on.
+        Runtime.Current?.render.MeshesFinished(chunkMeshes);
         yield return 0.76f;
         // The shells' tops above every eye are not made into objects: the mini-map draws its own flat plan (CityMapPlan).
         MakeOccluders(cityRoot.transform);
@@ -149,6 +152,13 @@ public sealed partial class CityBuilder
                 mb.Clear();
             }
         }
+    }
+
+    List<Mesh> ChunkMeshes()
+    {
+        var all = new List<Mesh>();
+        foreach (var meshes in _chunkMeshes) if (meshes != null) all.AddRange(meshes);
+        return all;
     }
 
     static string ChunkName(int chunk) =>

@@ -55,7 +55,16 @@ public static class PlayScene
         foreach (var p in BackgroundStep.WhileRunning(cityTask, 0f, 0.05f, 0.3f)) yield return p;
         var city = cityTask.Result;
         // The mini-map's flat plan is pure data too: made beside the city's meshes (free driving shows no map).
-        if (kind != PlaySceneKind.Free) ctx.mapPlanMeshes = Task.Run(() => CityMapPlan.BuildMeshes(city));
+        if (kind != PlaySceneKind.Free)
+        {
+            var render = Runtime.Current?.render;
+            ctx.mapPlanMeshes = Task.Run(() =>
+            {
+                var plan = CityMapPlan.BuildMeshes(city);
+                render?.MeshesFinished(plan);
+                return plan;
+            });
+        }
         // So is the street traffic's network (its lanes get their lights once these are built).
         ctx.streetNetwork = Task.Run(() => Traffic.StreetNetworkBuilder.Build(city));
         var builder = new CityBuilder(city);

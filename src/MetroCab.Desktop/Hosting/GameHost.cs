@@ -163,14 +163,17 @@ public static class GameHost
             catch (Exception e) { built.SetException(e); }
         });
         var builder = new Thread(() => build(), 16 * 1024 * 1024) { Name = "First scene", IsBackground = true };
+        var render = session.runtime.render;
+        render.takesFinishedMeshes = true;
         builder.Start();
         IHostView view = null;
         try
         {
             view = open();
             // The window's thread would only wait: it makes what the first frames will draw meanwhile.
-            view.PrepareWhile(() => !built.Task.IsCompleted);
+            view.PrepareWhile(session.runtime, () => !built.Task.IsCompleted);
             started = built.Task.GetAwaiter().GetResult();
+            StopTakingMeshes(render);
             return view;
         }
         catch
@@ -180,9 +183,17 @@ public static class GameHost
                 try { built.Task.Wait(); }
                 catch (AggregateException e) { Log.Error("Building the first scene failed as well: " + e.InnerException); }
             }
+            StopTakingMeshes(render);
             view?.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Meshes left over go up with the scene's first frame, as any scene's do.</summary>
+    static void StopTakingMeshes(RenderState render)
+    {
+        render.takesFinishedMeshes = false;
+        render.finishedMeshes.Clear();
     }
 
     /// <summary>The player's input from the first frame on, written as a play script (the file is replaced).</summary>

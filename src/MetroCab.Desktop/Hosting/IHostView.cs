@@ -13,6 +13,9 @@ public interface IHostView : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>How long the last <see cref="Draw"/> worked, without its wait for the frame rate.</summary>
     double LastDrawMilliseconds { get; }
-    /// <summary>Makes what frames will need (nothing of the game) while <paramref name="waiting"/> says the first scene is still being built.</summary>
-    void PrepareWhile(Func<bool> waiting) { }
+    /// <summary>
+    /// Makes what frames will need while <paramref name="waiting"/> says the first scene is still being built on another
+    /// thread: nothing of the game but the meshes the build hands over (<see cref="RenderState.finishedMeshes"/>).
+    /// </summary>
+    void PrepareWhile(Runtime rt, Func<bool> waiting) { }
 }

@@ -15,7 +15,7 @@ sealed class WindowView : IHostView
     public void PlayAudio(Runtime rt) => _window.PlayAudio(rt);
     public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
     public double LastDrawMilliseconds => _window.LastDrawStats.Milliseconds;
-    public void PrepareWhile(Func<bool> waiting) => _window.PrepareWhile(waiting);
+    public void PrepareWhile(Runtime rt, Func<bool> waiting) => _window.PrepareWhile(rt, waiting);
 
     public void Dispose() => _window.Dispose();
 }

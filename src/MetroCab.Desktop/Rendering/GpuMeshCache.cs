@@ -71,6 +71,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         _pending.Clear(); _pendingSet.Clear();
     }
 
+    /// <summary>Uploads a mesh while the scene that has it is still being built on another thread, which is done with it.</summary>
+    public void UploadEarly(EMesh mesh)
+    {
+        if (mesh != null && !OnGpu(mesh) && Drawable(mesh)) Finish(mesh, Prepare(mesh));
+    }
+
     /// <summary>A mesh made ready for the GPU: its parts with their arrays in native memory, not uploaded yet.</summary>
     sealed class Prepared
     {

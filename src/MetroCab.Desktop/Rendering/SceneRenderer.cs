@@ -175,6 +175,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int ScreenCameraCount => _screenCams.Count;
 
+    /// <summary>Uploads a mesh a scene being built on another thread has finished (see <see cref="GpuMeshCache.UploadEarly"/>).</summary>
+    public void UploadEarly(MetroCab.Engine.Mesh mesh) => _meshes.UploadEarly(mesh);
+
     /// <summary>Uploads the mesh an object of a loading scene will draw, so its first frame does not.</summary>
     public void Preload(GameObject go)
     {

@@ -186,14 +186,16 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         },
     };
 
-    /// <summary>Paints the icons not painted yet, one after another while <paramref name="goOn"/> holds.</summary>
-    public void PaintIcons(Func<bool> goOn)
+    /// <summary>Paints one of the icons not painted yet; false when every icon is.</summary>
+    public bool PaintNextIcon()
     {
         foreach (var name in Icons.Keys)
-        {
-            if (!goOn()) return;
-            TryGet(name, out _);
-        }
+            if (!_pictures.ContainsKey(name) && !_missing.Contains(name))
+            {
+                TryGet(name, out _);
+                return true;
+            }
+        return false;
     }
 
     /// <summary>Names that have a drawn picture.</summary>

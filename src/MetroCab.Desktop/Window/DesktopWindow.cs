@@ -89,10 +89,19 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Paints the UI's icons while <paramref name="waiting"/> holds (the first scene is still being built and the window
-    /// has nothing else to do): the driving screen shows most of them, a few milliseconds each, in its first frame.
+    /// While <paramref name="waiting"/> holds (the first scene is still being built on another thread and the window has
+    /// nothing else to do), uploads the meshes the build has finished and paints the UI's icons: a driving scene's first
+    /// frame would otherwise upload a whole city and paint most of the icons, a few milliseconds each.
     /// </summary>
-    public void PrepareWhile(Func<bool> waiting) => _sprites.PaintIcons(waiting);
+    public void PrepareWhile(Runtime rt, Func<bool> waiting)
+    {
+        var finished = rt.render.finishedMeshes;
+        while (waiting())
+        {
+            if (finished.TryDequeue(out var mesh)) _scene.UploadEarly(mesh);
+            else if (!_sprites.PaintNextIcon()) Thread.Sleep(1);
+        }
+    }
 
     /// <summary>A window larger than the screen it opened on is brought to the screen's size and maximised.</summary>
     static void FitToScreen(int width, int height)

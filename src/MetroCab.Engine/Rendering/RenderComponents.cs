@@ -150,6 +150,21 @@ public sealed class RenderState
     public Color skyColor = new(0.55f, 0.72f, 0.92f);
     /// <summary>The renderer's figures of the last drawn frame (written by the host).</summary>
     public readonly DrawnFrame lastFrame = new();
+
+    /// <summary>
+    /// Set by a host that puts meshes on the GPU from its own thread while a scene is built on another: meshes the build
+    /// is done with (nothing of it reads or changes their arrays any more) then wait in <see cref="finishedMeshes"/>, and
+    /// the host may let the arrays of those no rule reads go (<see cref="Mesh.keepReadable"/>). Without it nothing is kept there.
+    /// </summary>
+    public volatile bool takesFinishedMeshes;
+    public readonly System.Collections.Concurrent.ConcurrentQueue<Mesh> finishedMeshes = new();
+
+    /// <summary>Hands meshes a build has finished to a host that takes them (see <see cref="takesFinishedMeshes"/>).</summary>
+    public void MeshesFinished(IEnumerable<Mesh> meshes)
+    {
+        if (!takesFinishedMeshes) return;
+        foreach (var m in meshes) if (m != null) finishedMeshes.Enqueue(m);
+    }
 }
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
