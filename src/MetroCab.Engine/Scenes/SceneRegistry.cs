@@ -19,7 +19,7 @@ public sealed class SceneRegistry
 
     /// <summary>The scene an asynchronous load is building or holding for its activation, or a switch over frames is
     /// building; null when none is.</summary>
-    public Scene sceneLoading => _switch is { waking: null, steps: not null } s ? s.scene : _async != null && !_async.isDone ? _async.scene : null;
+    public Scene sceneLoading => _switch is { entry: not null, waking: null } s ? s.scene : _async != null && !_async.isDone ? _async.scene : null;
 
     /// <summary>
     /// When set (a window sets it), a scene comes in over several frames instead of within one: in the frame a switch is
@@ -241,7 +241,14 @@ public sealed class SceneRegistry
                 finally { sceneBeingBuilt = null; }
                 double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
                 if (stepMs > SlowStepMilliseconds) Log.Debug($"Scene '{s.scene.name}': a build step took {stepMs:F1} ms.");
-                if (!more) { s.built = true; CollectBuildGarbage(s.scene, behindTheBar: true); break; }
+                if (!more)
+                {
+                    s.built = true;
+                    // The finished builder's state goes with it, before the collection that frees it.
+                    s.steps.Dispose(); s.steps = null;
+                    CollectBuildGarbage(s.scene, behindTheBar: true);
+                    break;
+                }
             } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             return true;
         }
