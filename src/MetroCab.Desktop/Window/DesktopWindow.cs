@@ -158,16 +158,9 @@ public sealed class DesktopWindow : IDisposable
         prof?.BeginDraw();
         rt.MakeCurrent();
         rt.scenes.switchOverFrames = true;
-        rt.scenes.hostWarmed ??= scene => ReferenceEquals(scene, _warming) && _warmStep >= WarmSteps;
         int w = Width, h = Height;
-        if (rt.scenes.switching) { DrawUnseen(rt, w, h, start); return; }
-        if (_warming != null)
-        {
-            // The new scene's first game frame (its Starts, its first fixed step) is not drawn either; the next one is.
-            _warming = null;
-            DrawUnseen(rt, w, h, start);
-            return;
-        }
+        if (rt.scenes.switching) { _unseenFrames = UnseenGameFrames; DrawUnseen(rt, w, h, start, piece: -1); return; }
+        if (_unseenFrames > 0) { DrawUnseen(rt, w, h, start, piece: UnseenGameFrames - _unseenFrames--); return; }
         _scene.ResetStats();
         _scene.Collect(rt);
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Collect, finishGl: false);
@@ -199,39 +192,36 @@ public sealed class DesktopWindow : IDisposable
         Pace();
     }
 
-    Scene _warming;
-    int _warmStep;
-    const int WarmSteps = 4;
+    /// <summary>The new scene's first game frames after a switch that show no picture: its first (its Starts and first
+    /// fixed step), then one a piece of its first draw.</summary>
+    const int UnseenGameFrames = 4;
+    int _unseenFrames;
 
     /// <summary>
-    /// A frame of a scene switch, and the new scene's first game frame: it presents nothing, so the window keeps showing
-    /// the last picture (the loading screen).
-    /// While a scene is built there, its meshes and pictures are made; once it woke, it is drawn unseen a piece a frame
-    /// (the screen's layout, the map cameras, the 3D view, the canvases, each finished on the GL), so what a first draw
-    /// costs (glyphs, pictures, the software GL's shader variants) is paid before the first frame shown.
+    /// A frame of a scene switch, or one of the new scene's first game frames: it presents nothing, so the window keeps
+    /// showing the last picture (the loading screen). While a scene is built in the switch, its meshes and pictures are
+    /// made. In the new scene's first game frame nothing is drawn; in the next ones its frame is drawn unseen a piece a
+    /// frame (<paramref name="piece"/> 1: the screen's layout and the map cameras, 2: the 3D view, 3: the canvases), each
+    /// finished on the GL, so what a first draw costs (glyphs, pictures, the software GL's shader variants) is paid
+    /// before the first frame shown.
     /// </summary>
-    void DrawUnseen(Runtime rt, int w, int h, long start)
+    void DrawUnseen(Runtime rt, int w, int h, long start, int piece)
     {
         var prof = Hosting.FrameProfile.Current;
         _scene.ResetStats();
-        var warming = rt.scenes.sceneWarming;
-        if (warming == null)
+        if (piece < 0)
         {
             PreloadLoadingScene(rt);
             prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Preload, finishGl: false);
         }
-        // The frame its last objects woke in draws nothing more; the pieces begin in the next.
-        else if (!ReferenceEquals(warming, _warming)) { _warming = warming; _warmStep = 0; }
-        else
+        else if (piece > 0)
         {
             _scene.Collect(rt);
             prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Collect, finishGl: false);
-            switch (_warmStep++)
+            _ui.Prepare(rt, w, h);
+            prof?.EndDrawPhase(Hosting.FrameProfile.Draw.UiPrepare);
+            switch (piece)
             {
-                case 0:
-                    _ui.Prepare(rt, w, h);
-                    prof?.EndDrawPhase(Hosting.FrameProfile.Draw.UiPrepare);
-                    break;
                 case 1:
                     _scene.DrawTargetCameras(rt);
                     prof?.EndDrawPhase(Hosting.FrameProfile.Draw.MapCameras);

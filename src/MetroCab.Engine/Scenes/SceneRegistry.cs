@@ -33,19 +33,9 @@ public sealed class SceneRegistry
     public bool switchOverFrames;
 
     /// <summary>True from the frame a switch over frames is announced until the new scene's first game frame begins. The
-    /// host draws the announcing frame as usual and then shows no new picture until the new scene ran a game frame:
-    /// neither scene can be drawn in between (the one has gone, the other has not woken or started).</summary>
+    /// host draws the announcing frame as usual and then shows no new picture: neither scene can be drawn in between
+    /// (the one has gone, the other has not woken or started).</summary>
     public bool switching => _switch != null;
-
-    /// <summary>
-    /// The host's word after a switch over frames woke the new scene, before its first game frame: false while the host
-    /// still draws it once unseen, a piece a frame (its first layout of the screen, its first pictures, the GL's first
-    /// use of each way of drawing), so the first frame shown is not a long one. Null: nothing to do.
-    /// </summary>
-    public Func<Scene, bool> hostWarmed;
-
-    /// <summary>The scene a switch over frames has woken and holds until <see cref="hostWarmed"/> agrees; null otherwise.</summary>
-    public Scene sceneWarming => _switch is { woken: true } s ? s.scene : null;
 
     /// <summary>How long a frame of a switch over frames may spend waking the new scene's objects.</summary>
     public double wakeBudgetMilliseconds = 6.0;
@@ -210,12 +200,7 @@ public sealed class SceneRegistry
     {
         var s = _switch;
         if (s == null) return false;
-        if (s.woken)
-        {
-            if (hostWarmed != null && !hostWarmed(s.scene)) return true;
-            _switch = null;
-            return false;
-        }
+        if (s.woken) { _switch = null; return false; }
         if (!s.released)
         {
             // The frame after the announcement: the scene left goes (its OnDisable and OnDestroy), as it always did first.

@@ -38,11 +38,10 @@ public class SceneSwitchTests
         rt.scenes.LoadSceneImmediately("Old");
         rt.Tick(0.016f);
         log.Clear();
-        int loaded = 0, warmAsks = 0;
+        int loaded = 0;
         rt.scenes.sceneLoaded += _ => loaded++;
         rt.scenes.switchOverFrames = overFrames;
         rt.scenes.wakeBudgetMilliseconds = 0;        // one object a frame
-        rt.scenes.hostWarmed = _ => ++warmAsks > 2;   // the host draws it unseen for two frames
         start(rt);
         var frames = new List<(bool, float)>();
         for (int i = 0; i < 40; i++)
@@ -89,11 +88,11 @@ public class SceneSwitchTests
         int firstUpdate = overFrames.FindIndex(l => l.StartsWith("Update new"));
         Assert.True(firstStart >= 0 && firstStart < firstUpdate);
         Assert.True(overFrames.FindLastIndex(l => l.StartsWith("Awake new")) < firstStart);
-        // The host's two unseen frames came after the wake and before the first game frame.
+        // The frame the last objects woke in is still the switch's; the next is the new scene's first.
         int lastSwitching = frames.FindLastIndex(f => f.switching);
         int lastWake = byFrame.FindLastIndex(f => f.Any(l => l.StartsWith("Awake new")));
-        Assert.True(lastSwitching >= lastWake + 2, $"switching until frame {lastSwitching}, last wake in {lastWake}");
-        Assert.False(frames[^1].switching);
+        Assert.Equal(lastWake, lastSwitching);
+        Assert.Contains(byFrame[lastSwitching + 1], l => l.StartsWith("Start new"));
     }
 
     [Fact]
