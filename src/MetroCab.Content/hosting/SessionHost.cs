@@ -47,6 +47,9 @@ public abstract class SessionHost : IDisposable
     protected abstract double? Present(Runtime rt);
     /// <summary>Writes a PNG of the last frame drawn; false when it could not.</summary>
     public abstract bool SaveScreenshot(string path);
+    /// <summary>False after a frame that drew but showed no new picture (a window while scenes switch): a script's
+    /// screenshot waits for the next frame that does.</summary>
+    protected virtual bool ShowedPicture => true;
     /// <summary>True once the player closed the window.</summary>
     protected virtual bool ShouldClose => false;
     /// <summary>Whether <see cref="Present"/> waits for the frame rate itself; otherwise the loop paces real-time runs.</summary>
@@ -96,7 +99,7 @@ public abstract class SessionHost : IDisposable
             session.Step(dt);
             double updateMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             double? drawMs = Present(rt);
-            if (drawMs != null)
+            if (drawMs != null && ShowedPicture)
             {
                 foreach (var (path, fail) in _shots)
                     if (!SaveScreenshot(path)) fail("the PNG could not be written");

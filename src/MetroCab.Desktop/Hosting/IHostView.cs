@@ -11,6 +11,8 @@ public interface IHostView : IDisposable
     void Draw(Runtime rt);
     void PlayAudio(Runtime rt);
     bool SaveScreenshot(string path);
+    /// <summary>False when the last <see cref="Draw"/> showed no new picture (while scenes switch): screenshots wait.</summary>
+    bool LastFramePresented => true;
     /// <summary>How long the last <see cref="Draw"/> worked, without its wait for the frame rate.</summary>
     double LastDrawMilliseconds { get; }
     /// <summary>

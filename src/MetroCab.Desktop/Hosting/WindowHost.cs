@@ -27,6 +27,7 @@ sealed class WindowHost : SessionHost
     }
 
     public override bool SaveScreenshot(string path) => _view.SaveScreenshot(path);
+    protected override bool ShowedPicture => _view.LastFramePresented;
 
     /// <summary>The one statistics overlay, in every scene; it reads the renderer's figures the window leaves in the runtime.</summary>
     protected override void OnFirstFrame() => StatsShower.CreateForAllScenes();

@@ -14,6 +14,7 @@ sealed class WindowView : IHostView
     public void Draw(Runtime rt) => _window.Draw(rt);
     public void PlayAudio(Runtime rt) => _window.PlayAudio(rt);
     public bool SaveScreenshot(string path) => _window.SaveScreenshot(path);
+    public bool LastFramePresented => _window.LastFramePresented;
     public double LastDrawMilliseconds => _window.LastDrawStats.Milliseconds;
     public void PrepareWhile(Runtime rt, Func<bool> waiting) => _window.PrepareWhile(rt, waiting);
 

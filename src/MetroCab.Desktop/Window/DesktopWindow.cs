@@ -181,6 +181,7 @@ public sealed class DesktopWindow : IDisposable
         PreloadLoadingScene(rt);
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Preload, finishGl: false);
         Raylib.EndDrawing();
+        _lastFrameUnseen = false;
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
         if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; prof.uiSwitches = _ui.TextureSwitches; prof.occluded = _scene.Occluded; prof.occluders = _scene.OccludersDrawn; }
 
@@ -241,12 +242,17 @@ public sealed class DesktopWindow : IDisposable
             GlFlush.Finish();
         }
         Raylib.PollInputEvents();
+        _lastFrameUnseen = true;
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, 0, 0, 0, _scene.MeshUploads);
         var f = rt.render.lastFrame;
         (f.reported, f.drawCalls, f.triangles, f.renderersShown, f.renderersCulled, f.uiElements, f.drawMs) = (true, _scene.DrawCalls, _scene.Triangles, 0, 0, 0, ms);
         Pace();
     }
+
+    /// <summary>False after a frame that showed no picture (a scene switch): a screenshot waits for the next one.</summary>
+    public bool LastFramePresented => !_lastFrameUnseen;
+    bool _lastFrameUnseen;
 
     void Pace()
     {

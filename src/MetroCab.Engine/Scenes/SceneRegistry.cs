@@ -112,7 +112,11 @@ public sealed class SceneRegistry
     public Scene LoadSceneImmediately(string name)
     {
         var e = Lookup(name);
-        return e == null ? null : BuildAndSwitch(e);
+        if (e == null) return null;
+        // A switch over frames under way ends first, at once, so the scene it brings in is the one this load leaves.
+        while (_switch is { woken: false }) AdvanceSwitch(inOneGo: true);
+        _switch = null;
+        return BuildAndSwitch(e);
     }
 
     public SceneLoadOperation LoadSceneAsync(string name) => StartAsync(Lookup(name));
@@ -196,7 +200,8 @@ public sealed class SceneRegistry
     /// One frame of a switch over frames, which the runtime calls while <see cref="switching"/>: true when the frame was
     /// the switch's (no game frame runs in it); false in the frame after the last objects woke, the new scene's first.
     /// </summary>
-    internal bool AdvanceSwitch()
+    /// <param name="inOneGo">Takes every remaining step now, without budgets and without waiting for the host.</param>
+    internal bool AdvanceSwitch(bool inOneGo = false)
     {
         var s = _switch;
         if (s == null) return false;
@@ -234,12 +239,12 @@ public sealed class SceneRegistry
                     CollectBuildGarbage(s.scene, behindTheBar: true);
                     break;
                 }
-            } while (sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
+            } while (inOneGo || sw.Elapsed.TotalMilliseconds < asyncBudgetMilliseconds);
             return true;
         }
         if (s.waking == null)
         {
-            if (s.entry != null && hostPrepared != null && !hostPrepared(s.scene)) return true;
+            if (!inOneGo && s.entry != null && hostPrepared != null && !hostPrepared(s.scene)) return true;
             activeScene = s.scene;
             s.scene.isLoaded = true;
             s.waking = _rt.BeginSceneWake(s.scene);
@@ -249,7 +254,7 @@ public sealed class SceneRegistry
         while (s.cursor < s.waking.Length)
         {
             Runtime.ActivateObject(s.waking[s.cursor++]);
-            if (Stopwatch.GetElapsedTime(wakeStart).TotalMilliseconds >= wakeBudgetMilliseconds) break;
+            if (!inOneGo && Stopwatch.GetElapsedTime(wakeStart).TotalMilliseconds >= wakeBudgetMilliseconds) break;
         }
         if (s.cursor < s.waking.Length) return true;
         // The scene is in; its first game frame (its Starts) is the next one, which is the switch's end.

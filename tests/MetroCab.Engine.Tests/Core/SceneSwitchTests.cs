@@ -122,4 +122,30 @@ public class SceneSwitchTests
         Assert.Null(rt.scenes.sceneLoading);
         Assert.Contains("Start new5", log);
     }
+
+    [Fact]
+    public void A_load_in_one_go_during_a_switch_over_frames_ends_the_switch_first()
+    {
+        var log = new List<string>();
+        using var rt = new Runtime(Services.CreateForTests());
+        rt.scenes.Register("Old", 0, _ => Objects(log, "old", 3));
+        rt.scenes.Register("New", 1, _ => Objects(log, "new", 6));
+        rt.scenes.Register("Third", 2, _ => Objects(log, "third", 2));
+        rt.scenes.LoadSceneImmediately("Old");
+        rt.scenes.switchOverFrames = true;
+        rt.scenes.wakeBudgetMilliseconds = 0;
+        SceneManager.LoadScene("New");
+        for (int i = 0; i < 4; i++) rt.Tick(0.016f);
+        Assert.True(rt.scenes.switching);
+        rt.scenes.LoadSceneImmediately("Third");
+        Assert.False(rt.scenes.switching);
+        Assert.Equal("Third", SceneManager.GetActiveScene().name);
+        // Every object of the scene the switch brought in woke and then went with it; nothing of it is left.
+        Assert.Equal(7, log.Count(l => l.StartsWith("Awake new")));
+        Assert.Equal(7, log.Count(l => l.StartsWith("OnDestroy new")));
+        Assert.Null(GameObject.Find("new0"));
+        for (int i = 0; i < 3; i++) rt.Tick(0.016f);
+        Assert.Equal("Third", SceneManager.GetActiveScene().name);
+        Assert.NotNull(GameObject.Find("third1"));
+    }
 }
