@@ -43,6 +43,16 @@ public static class AvatarPictures
     /// <summary>Picture n (1..12), or the neutral silhouette (0) for any other number.</summary>
     public static Sprite Get(int n) => Sprites[n >= 1 && n <= Count ? n : 0];
 
+    /// <summary>
+    /// Starts painting every picture on workers when frames are drawn: the menu shows most of them in its first frame,
+    /// a few milliseconds each.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        if (Runtime.Current?.render.drawn != true) return;
+        foreach (var s in Sprites) s.PaintAhead();
+    }
+
     /// <summary>Pictures 1..12 in order.</summary>
     public static Sprite[] All() => Sprites.Skip(1).ToArray();
 

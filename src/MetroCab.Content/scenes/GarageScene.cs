@@ -29,6 +29,8 @@ public static class GarageScene
     {
         // The city of the drive that usually follows is generated meanwhile, on a worker thread.
         _ = City.CityGenerator.SharedAsync();
+        // So are the driver faces of the lobby and the card.
+        Challenge.AvatarPictures.PaintAhead();
         // The settings object lives for the whole run; a copy made here goes away when one exists already.
         GameSettingsInstanceOrg.CreateObject();
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();

@@ -86,6 +86,7 @@ public static class GameHost
             }
             else
             {
+                session.runtime.render.drawn = true;
                 var size = options.windowSize ?? (1280, 720);
                 var view = OpenWithFirstScene(session, options.scene, createView ?? (() => CreateWindow(size)), out started);
                 host = new WindowHost(session, view);

@@ -217,7 +217,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         if (_missing.Contains(sprite.name)) return false;
         SpritePixels px = null;
         Exception error = null;
-        try { px = sprite.pixels(); }
+        try { px = sprite.TakePixels(); }
         catch (Exception e) { error = e; }
         return AddColour(sprite.name, px, error, out picture);
     }
@@ -240,7 +240,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
             var made = new (SpritePixels px, Exception error)[_toPaint.Count];
             Parallel.For(0, _toPaint.Count, i =>
             {
-                try { made[i].px = _toPaint[i].pixels(); }
+                try { made[i].px = _toPaint[i].TakePixels(); }
                 catch (Exception e) { made[i].error = e; }
             });
             for (int i = 0; i < _toPaint.Count; i++) AddColour(_toPaint[i].name, made[i].px, made[i].error, out _);

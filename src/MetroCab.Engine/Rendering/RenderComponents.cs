@@ -151,6 +151,9 @@ public sealed class RenderState
     /// <summary>The renderer's figures of the last drawn frame (written by the host).</summary>
     public readonly DrawnFrame lastFrame = new();
 
+    /// <summary>Set by a host that draws the frames: pictures made ahead for it are not wasted (<see cref="Sprite.PaintAhead"/>).</summary>
+    public bool drawn;
+
     /// <summary>
     /// Set by a host that puts meshes on the GPU from its own thread while a scene is built on another: meshes the build
     /// is done with (nothing of it reads or changes their arrays any more) then wait in <see cref="finishedMeshes"/>, and

@@ -13,6 +13,30 @@ public sealed class Sprite
     /// </summary>
     public Func<SpritePixels> pixels;
     public Sprite(string name, string shape = "rect") { this.name = name; this.shape = shape; }
+
+    Task<SpritePixels> _ahead;
+    int _taken;
+
+    /// <summary>
+    /// Starts making <see cref="pixels"/> on a worker now, for a host that will soon ask for them (<see cref="TakePixels"/>);
+    /// nothing once a host has taken them.
+    /// </summary>
+    public void PaintAhead()
+    {
+        var make = pixels;
+        if (make == null || Volatile.Read(ref _taken) != 0 || Volatile.Read(ref _ahead) != null) return;
+        var task = new Task<SpritePixels>(make);
+        if (Interlocked.CompareExchange(ref _ahead, task, null) == null) task.Start();
+    }
+
+    /// <summary>The pixels, for the host that keeps the picture: those painted ahead when there are (waited for), else made now; null without <see cref="pixels"/>.</summary>
+    public SpritePixels TakePixels()
+    {
+        Volatile.Write(ref _taken, 1);
+        var ahead = Interlocked.Exchange(ref _ahead, null);
+        return ahead != null ? ahead.GetAwaiter().GetResult() : pixels?.Invoke();
+    }
+
     public override string ToString() => name;
 }
 
