@@ -37,14 +37,15 @@ public static class GarageScene
         var menu = new GameObject("MainMenuManager").AddComponent<MainMenuManager>();
         yield return 0.1f;
 
-        GarageShowroom.Build(menu);
+        foreach (var p in GarageShowroom.Build(menu)) yield return 0.1f + 0.5f * p;
         yield return 0.6f;
 
-        BuildCanvas(menu, languageManager);
+        foreach (var p in BuildCanvas(menu, languageManager)) yield return 0.6f + 0.4f * p;
         yield return 1f;
     }
 
-    static void BuildCanvas(MainMenuManager menu, LanguageManager lm)
+    /// <summary>The menu's screen, in a few steps (so a switch over frames keeps each frame short), yielding progress 0..1.</summary>
+    static IEnumerable<float> BuildCanvas(MainMenuManager menu, LanguageManager lm)
     {
         var root = UiKit.Canvas("MenuCanvas").transform;
         var (challenge, driverCard) = Challenge.ChallengeMenu.CreateControllers();
@@ -61,6 +62,7 @@ public static class GarageScene
         menu.GarageArea_CG = garageArea.gameObject.AddComponent<CanvasGroup>();
 
         BuildTopBar(menu, lm, main);
+        yield return 0.3f;
 
         // Kept for the score-report screen of an earlier build; hidden when the menu starts.
         menu.RepotingScorePanel = UiKit.Group("RepotingScorePanel", main, UiRect.Fill()).gameObject;
@@ -74,9 +76,12 @@ public static class GarageScene
         menu.Diaglog_Garage_Purchase = GarageDialogRoot("Diaglog_Garage_Purchase", dialogs);
         menu.Diaglog_Garage_NotEnoughCash = GarageDialogRoot("Diaglog_Garage_NotEnoughCash", dialogs);
         menu.Diaglog_Garage_Purchased = GarageDialogRoot("Diaglog_Garage_Purchased", dialogs);
+        yield return 0.45f;
         Garage.GarageScreen.Build(menu, lm, garageArea, dialogs);
+        yield return 0.7f;
         Rewards.RewardsMenu.Build(menu, lm, mainArea, main.Find("TopBar"), dialogs);
         Career.ChapterMenu.Build(menu, dialogs);
+        yield return 0.85f;
         Challenge.ChallengeMenu.Build(challenge, menu, dialogs, root);
         Challenge.PlayerCardMenu.Build(driverCard, menu, main.Find("TopBar/NameCard"), dialogs);
         Challenge.LobbyMenu.Build(driverCard, menu, mainArea, dialogs);

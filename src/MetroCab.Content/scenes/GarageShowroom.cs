@@ -17,7 +17,8 @@ public static partial class GarageShowroom
     public const float TurntableRadius = 3.1f;
     public const float TurntableHeight = 0.16f;
 
-    public static void Build(MainMenuManager menu)
+    /// <summary>Builds the showroom, yielding progress 0..1 after the set and after each garage car.</summary>
+    public static IEnumerable<float> Build(MainMenuManager menu)
     {
         RenderSettings.fog = true;
         RenderSettings.fogColor = new Color(0.07f, 0.08f, 0.1f);
@@ -46,6 +47,7 @@ public static partial class GarageShowroom
         Func<int, Transform, GameObject> models = CarModels.Build;
         for (int i = 0; i < CarModels.Count; i++)
         {
+            yield return (i + 1f) / (CarModels.Count + 1);
             var car = models(i, stand.transform);
             if (car == null) continue;
             car.name = "GarageCar" + i;
