@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MetroCab.Content.Hosting;
 using MetroCab.Engine;
+using MetroCab.Game;
 using MetroCab.Game.Hosting;
 
 namespace MetroCab.Desktop.Hosting;
@@ -88,7 +89,9 @@ public static class GameHost
             {
                 session.runtime.render.drawn = true;
                 var size = options.windowSize ?? (1280, 720);
-                var view = OpenWithFirstScene(session, options.scene, createView ?? (() => CreateWindow(size)), out started);
+                // Read before the first scene's build starts beside the window: the build may write the profile.
+                bool antiAliased = QualitySettings.AntiAliasing(GameSettingsInstanceOrg.StartQualityLevel(session.encrypted.GetString(EncryptedKeys.Graphic))) > 0;
+                var view = OpenWithFirstScene(session, options.scene, createView ?? (() => CreateWindow(size, antiAliased)), out started);
                 host = new WindowHost(session, view);
                 if (_stopRequested) host.RequestStop();
             }
@@ -245,5 +248,5 @@ public static class GameHost
     static bool WindowDisplayAvailable() => DesktopWindow.DisplayAvailable();
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    static IHostView CreateWindow((int width, int height) size) => new WindowView(size.width, size.height);
+    static IHostView CreateWindow((int width, int height) size, bool antiAliased) => new WindowView(size.width, size.height, antiAliased);
 }

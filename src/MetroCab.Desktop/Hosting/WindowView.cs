@@ -7,7 +7,7 @@ sealed class WindowView : IHostView
 {
     readonly DesktopWindow _window;
 
-    public WindowView(int width, int height) => _window = new DesktopWindow(width, height);
+    public WindowView(int width, int height, bool antiAliased) => _window = new DesktopWindow(width, height, antiAliased: antiAliased);
 
     public bool ShouldClose => _window.ShouldClose;
     public void PollInput(Runtime rt) => _window.PollInput(rt);

@@ -32,18 +32,17 @@ public sealed class DesktopWindow : IDisposable
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>
-    /// Opens the window (resizable). Anti-aliasing follows the quality level of the current runtime
-    /// at this moment (high = 4× MSAA), as the GL context cannot change it later.
+    /// Opens the window (resizable), with 4× MSAA when <paramref name="antiAliased"/>: the GL context cannot change
+    /// it later, so the host decides from the quality the run starts at.
     /// </summary>
-    public DesktopWindow(int width = 1280, int height = 720, string title = "Metro Cab")
+    public DesktopWindow(int width = 1280, int height = 720, string title = "Metro Cab", bool antiAliased = false)
     {
         if (!DisplayAvailable())
             throw new InvalidOperationException("No display: DISPLAY and WAYLAND_DISPLAY are not set. Run with --headless, or under xvfb-run.");
         RaylibLog.Install();
         NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
-        int level = Runtime.Current?.render.qualityLevel ?? 1;
-        if (QualitySettings.AntiAliasing(level) > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (antiAliased) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, width), Math.Max(180, height), string.IsNullOrEmpty(title) ? "Metro Cab" : title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context).");

@@ -157,6 +157,9 @@ public sealed class GameSettingsInstanceOrg : Behaviour
     /// <summary>Sets the render quality of a graphics level (the setting itself is not stored).</summary>
     public static void ApplyQuality(GraphicType level) => QualitySettings.SetQualityLevel(QualityLevelOf(level), true);
 
+    /// <summary>The quality level a run starts at for the stored graphics setting (medium when none or not a level).</summary>
+    public static int StartQualityLevel(string stored) => QualityLevelOf(StoredLevel(stored) ?? GraphicType.Medium);
+
     /// <summary>High is quality level 0, Medium 1, Low 2.</summary>
     public static int QualityLevelOf(GraphicType level) => level switch
     {

@@ -90,6 +90,22 @@ public class GameSettingsTests
         Assert.Equal(orvoShown, traffic.orvo.activeSelf);
     }
 
+    [Theory]
+    [InlineData("low", 2)]
+    [InlineData("medium", 1)]
+    [InlineData("high", 0)]
+    [InlineData(null, 1)]
+    [InlineData("ultra", 1)]
+    public void The_quality_a_run_starts_at_is_the_one_the_game_reaches_from_the_stored_level(string stored, int quality)
+    {
+        // The window's anti-aliasing is chosen from this before any scene runs.
+        Assert.Equal(quality, GameSettingsInstanceOrg.StartQualityLevel(stored));
+        using var rt = Game(p => { if (stored != null) p.SetString("Graphic", stored); });
+        rt.scenes.LoadSceneImmediately("Garage");
+        rt.Tick(FoundationRig.Frame);
+        Assert.Equal(quality, QualitySettings.GetQualityLevel());
+    }
+
     [Fact]
     public void Reloading_the_menu_keeps_one_instance_whose_handler_runs_once_per_load()
     {
