@@ -77,6 +77,34 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (mesh != null && !OnGpu(mesh) && Drawable(mesh)) Finish(mesh, Prepare(mesh));
     }
 
+    /// <summary>Meshes at least this big are laid out on a worker when a loading scene's objects are prepared (a city
+    /// chunk took 10-20 ms of a loading frame on the window's thread).</summary>
+    const int LayOutAsideVertices = 20_000;
+    const int MostLaidOutAside = 4;
+    readonly Dictionary<EMesh, (Task<Prepared> task, int version)> _laying = new();
+
+    /// <summary>
+    /// Uploads a mesh of a scene that is loading: a small one now, a big one once a worker has laid it out (it is started
+    /// here). False while the mesh is not on the GPU yet; ask again in a later frame. A mesh changed meanwhile is uploaded
+    /// as laid out and again at its first draw.
+    /// </summary>
+    public bool Preload(EMesh mesh)
+    {
+        if (mesh == null || OnGpu(mesh) || !Drawable(mesh)) return true;
+        if (_laying.TryGetValue(mesh, out var job))
+        {
+            if (!job.task.IsCompleted) return false;
+            _laying.Remove(mesh);
+            if (job.task.IsCompletedSuccessfully) Finish(mesh, job.task.Result, job.version);
+            return true;   // a failed layout is left to the first draw, which makes it again
+        }
+        if (mesh.vertices.Length < LayOutAsideVertices) { Finish(mesh, Prepare(mesh)); return true; }
+        if (_laying.Count >= MostLaidOutAside) return false;
+        var m = mesh;
+        _laying[mesh] = (Task.Run(() => Prepare(m)), mesh.version);
+        return false;
+    }
+
     /// <summary>A mesh made ready for the GPU: its parts with their arrays in native memory, not uploaded yet.</summary>
     sealed class Prepared
     {
@@ -119,7 +147,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Uploads a prepared mesh into its GPU copy (made now, or replacing the one of an older version).</summary>
-    GpuMesh Finish(EMesh mesh, Prepared ready)
+    GpuMesh Finish(EMesh mesh, Prepared ready, int? version = null)
     {
         var g = mesh.gpuHandle as GpuMesh;
         if (g == null || !g.Owner.TryGetTarget(out var owner) || !ReferenceEquals(owner, mesh))
@@ -135,10 +163,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         g.PartMin = ready.PartMin; g.PartMax = ready.PartMax;
         g.Triangles = ready.Triangles;
         g.Batch = ready.Batch;
-        g.Version = mesh.version;
+        g.Version = version ?? mesh.version;
         UploadsThisFrame++;
         // Only drawn from now on: the GPU has it, the arrays would only hold memory.
-        if (!mesh.keepReadable && g.Batch == null) mesh.ReleaseCpuCopy();
+        if (!mesh.keepReadable && g.Batch == null && g.Version == mesh.version) mesh.ReleaseCpuCopy();
         return g;
     }
 
@@ -212,6 +240,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var (task, _) in _laying.Values)
+        {
+            try { foreach (var part in task.Result.Parts) Raylib.UnloadMesh(part); }
+            catch (AggregateException) { }
+        }
+        _laying.Clear();
         foreach (var g in _all)
         {
             Unload(g);

@@ -179,11 +179,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void UploadEarly(MetroCab.Engine.Mesh mesh) => _meshes.UploadEarly(mesh);
 
     /// <summary>Uploads the mesh an object of a loading scene will draw, so its first frame does not.</summary>
-    public void Preload(GameObject go)
+    /// <returns>False while its mesh is still laid out on a worker (ask again in a later frame).</returns>
+    public bool Preload(GameObject go)
     {
-        if (go.GetComponent<MeshRenderer>() == null) return;
-        var mesh = go.GetComponent<MeshFilter>()?.mesh;
-        if (mesh != null) _meshes.Get(mesh);
+        if (go.GetComponent<MeshRenderer>() == null) return true;
+        return _meshes.Preload(go.GetComponent<MeshFilter>()?.mesh);
     }
 
     void Sweep()

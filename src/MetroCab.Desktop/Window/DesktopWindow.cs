@@ -66,23 +66,31 @@ public sealed class DesktopWindow : IDisposable
 
     Scene _preloading;
     int _preloadCursor;
+    /// <summary>Objects seen whose big meshes are still laid out on workers.</summary>
+    readonly List<GameObject> _preloadAside = new();
 
     /// <summary>
     /// While a scene loads, what its objects will draw (meshes on the GPU, pictures painted in code) is made a
-    /// slice a frame, going on where the last frame stopped; the scene comes in once every object was seen.
+    /// slice a frame, going on where the last frame stopped (a big mesh is laid out on a worker meanwhile and uploaded
+    /// in a later frame); the scene comes in once every object was seen and every mesh is up.
     /// </summary>
     void PreloadLoadingScene(Runtime rt)
     {
-        rt.scenes.hostPrepared ??= scene => ReferenceEquals(scene, _preloading) && _preloadCursor >= scene.objectsWaiting.Count;
+        rt.scenes.hostPrepared ??= scene => ReferenceEquals(scene, _preloading) && _preloadCursor >= scene.objectsWaiting.Count && _preloadAside.Count == 0;
         var scene = rt.scenes.sceneLoading;
         if (scene == null) return;
-        if (!ReferenceEquals(scene, _preloading)) { _preloading = scene; _preloadCursor = 0; }
+        if (!ReferenceEquals(scene, _preloading)) { _preloading = scene; _preloadCursor = 0; _preloadAside.Clear(); }
         var objects = scene.objectsWaiting;
         long start = Stopwatch.GetTimestamp();
+        for (int i = _preloadAside.Count - 1; i >= 0; i--)
+        {
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= PreloadBudgetMilliseconds) return;
+            if (_scene.Preload(_preloadAside[i])) _preloadAside.RemoveAt(i);
+        }
         while (_preloadCursor < objects.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < PreloadBudgetMilliseconds)
         {
             var go = objects[_preloadCursor++];
-            _scene.Preload(go);
+            if (!_scene.Preload(go)) _preloadAside.Add(go);
             _ui.Preload(go);
         }
     }
