@@ -67,6 +67,11 @@ public static class PlayScene
         }
         // So is the street traffic's network (its lanes get their lights once these are built).
         ctx.streetNetwork = Task.Run(() => Traffic.StreetNetworkBuilder.Build(city));
+        // And the traffic cars' meshes (made once a process, for each model and paint the traffic shows).
+        ctx.trafficModels = Task.Run(() =>
+        {
+            foreach (var (model, paint) in Traffic.OwnTrafficParts.Looks(city).Concat(Traffic.StreetTrafficParts.Looks())) Traffic.TrafficCarModels.Get(model, paint);
+        });
         var builder = new CityBuilder(city);
         foreach (var p in builder.Build(ctx.world.transform)) yield return 0.05f + 0.55f * p;
         ctx.city = builder.scene;
@@ -105,7 +110,7 @@ public static class PlayScene
         TuningPanels.PlayTuningParts.Build(ctx);
         yield return 0.85f + 0.15f * 4f / 8;
         // traffic: the lights and roads, ctx.trafficSystemOrvo / ctx.trafficSystemReady.
-        foreach (var p in BackgroundStep.WhileRunning(ctx.streetNetwork, 0.85f + 0.15f * 4f / 8, 0.85f + 0.15f * 4f / 8, 0.1f)) yield return p;
+        foreach (var p in BackgroundStep.WhileRunning(Task.WhenAll(ctx.streetNetwork, ctx.trafficModels), 0.85f + 0.15f * 4f / 8, 0.85f + 0.15f * 4f / 8, 0.1f)) yield return p;
         foreach (var p in Traffic.TrafficParts.Build(ctx)) yield return 0.85f + 0.15f * (4f + p) / 8;
         yield return 0.85f + 0.15f * 5f / 8;
         // adverts and the publisher: GameScene, the earlier network's hooks.

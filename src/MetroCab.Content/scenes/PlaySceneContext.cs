@@ -30,6 +30,8 @@ public sealed class PlaySceneContext
     public Task<List<Mesh>> mapPlanMeshes;
     /// <summary>The street traffic's network, made on a worker thread while the city is built (null: made when needed).</summary>
     public Task<Game.Traffic.StreetNetwork> streetNetwork;
+    /// <summary>The traffic cars' meshes, made on a worker thread while the city is built.</summary>
+    public Task trafficModels;
     /// <summary>Root of the traffic package's system (medium and high graphics); the traffic part fills it.</summary>
     public GameObject trafficSystemReady;
     /// <summary>Root of the game's own traffic system (low graphics); the traffic part fills it.</summary>

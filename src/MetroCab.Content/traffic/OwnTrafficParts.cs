@@ -28,9 +28,24 @@ public static class OwnTrafficParts
         var optimi = MakeProximityVolume(root.transform);
         if (city.playerSpawn.position != default) optimi.transform.position = city.playerSpawn.position;
 
-
         var cars = GameObject.Create("OwnTrafficCars", root.transform);
         int n = 0;
+        foreach (var (road, point, progress) in StartPoints(city))
+        {
+            yield return progress;
+            var loop = city.trafficRoads[road];
+            var at = loop.points[point];
+            var next = loop.points[(point + 1) % loop.points.Count];
+            MakeCar(cars.transform, n, roadNumber: road + 1, pointNumber: point + 1, at, next - at);
+            n++;
+        }
+        root.AddComponent<OwnTrafficCensus>();
+    }
+
+    /// <summary>Where the cars start, in the order they are made: about one every <see cref="Spacing"/> metres of each loop
+    /// (<see cref="RingSpacing"/> on the long ring loops), with the build's progress before each.</summary>
+    static IEnumerable<(int road, int point, float progress)> StartPoints(CityData city)
+    {
         for (int r = 0; r < city.trafficRoads.Count; r++)
         {
             var loop = city.trafficRoads[r];
@@ -39,23 +54,25 @@ public static class OwnTrafficParts
             for (int i = 0; i < loop.points.Count; i++) length += Vector3.Distance(loop.points[i], loop.points[(i + 1) % loop.points.Count]);
             int count = Math.Clamp((int)MathF.Round(length / (length > 3000f ? RingSpacing : Spacing)), 1, loop.startPoints.Count);
             for (int k = 0; k < count; k++)
-            {
-                yield return (r + (float)k / count) / city.trafficRoads.Count;
-                int point = loop.startPoints[k * loop.startPoints.Count / count];
-                var at = loop.points[point];
-                var next = loop.points[(point + 1) % loop.points.Count];
-                MakeCar(cars.transform, n, roadNumber: r + 1, pointNumber: point + 1, at, next - at);
-                n++;
-            }
+                yield return (r, loop.startPoints[k * loop.startPoints.Count / count], (r + (float)k / count) / city.trafficRoads.Count);
         }
-        root.AddComponent<OwnTrafficCensus>();
+    }
+
+    /// <summary>The model and paint of car number <paramref name="n"/>.</summary>
+    static (int model, string paint) LookOf(int n) => ((n * 7 + 3) % TrafficCarModels.Count, TrafficCarModels.Paints[(n * 5 + 1) % TrafficCarModels.Paints.Length]);
+
+    /// <summary>The looks (model and paint) of every car the city's loops get.</summary>
+    public static IEnumerable<(int model, string paint)> Looks(CityData city)
+    {
+        int n = 0;
+        foreach (var _ in StartPoints(city)) yield return LookOf(n++);
     }
 
     /// <summary>One car of model and paint chosen by its number <paramref name="n"/>, to drive road <paramref name="roadNumber"/> from point <paramref name="pointNumber"/> (both from 1).</summary>
     internal static AI_Car MakeCar(Transform parent, int n, int roadNumber, int pointNumber, Vector3 at, Vector3 heading)
     {
-        int model = (n * 7 + 3) % TrafficCarModels.Count;
-        var meshes = TrafficCarModels.Get(model, TrafficCarModels.Paints[(n * 5 + 1) % TrafficCarModels.Paints.Length]);
+        var (model, paint) = LookOf(n);
+        var meshes = TrafficCarModels.Get(model, paint);
         var car = GameObject.Create($"AICar_{n}", parent);
         car.tag = "AI";
         car.transform.position = at;

@@ -24,7 +24,7 @@ public static class StreetTrafficParts
         else StreetNetworkBuilder.BindLights(network, city.data, city);
         var holder = GameObject.Create("StreetCars", root.transform);
         var pool = new List<StreetCar>();
-        const int poolSize = CarsAtHigh + 20;
+        const int poolSize = CarsAtHigh + 20;   // as Looks
         for (int n = 0; n < poolSize; n++)
         {
             if (n % 10 == 0) yield return (float)n / poolSize;
@@ -39,6 +39,12 @@ public static class StreetTrafficParts
             t.drawDistance = DrawDistance;
             t.viewCamera = camera;
         });
+    }
+
+    /// <summary>The looks (model and paint) of the whole pool.</summary>
+    public static IEnumerable<(int model, string paint)> Looks()
+    {
+        for (int n = 0; n < CarsAtHigh + 20; n++) yield return LookOf(n);
     }
 
     /// <summary>The model and paint of the pool's car number <paramref name="n"/>: every model in every paint along the pool.</summary>
