@@ -131,6 +131,37 @@ public class MeshPartsTests
     }
 }
 
+public class PackedNormalTests
+{
+    // How the GL reads a signed normalised 10-bit component.
+    static float Component(uint packed, int shift) => MathF.Max(((int)(packed << (22 - shift)) >> 22) / 511f, -1f);
+    static Vector3 Unpack(uint p) => new(Component(p, 0), Component(p, 10), Component(p, 20));
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(3f, 3f, 3f)]          // not unit length: only the direction is kept
+    [InlineData(0.3f, -0.2f, 0.93f)]
+    [InlineData(-0.001f, 0.7f, -0.7f)]
+    public void A_packed_normal_keeps_its_direction_within_a_fifth_of_a_degree_and_axes_exactly(float x, float y, float z)
+    {
+        var n = new Vector3(x, y, z);
+        var back = Unpack(GpuMeshCache.PackNormal(n));
+        float cos = Vector3.Dot(Vector3.Normalize(back), Vector3.Normalize(n));
+        Assert.True(cos > MathF.Cos(0.2f * MathF.PI / 180f), $"{n} came back as {back}");
+        if (MathF.Abs(x) + MathF.Abs(y) + MathF.Abs(z) == MathF.Max(MathF.Abs(x), MathF.Max(MathF.Abs(y), MathF.Abs(z))))
+            Assert.Equal(Vector3.Normalize(n), back);   // along an axis: exact, as walls, roofs and roads are
+    }
+
+    [Fact]
+    public void A_zero_or_broken_normal_packs_to_zero()
+    {
+        Assert.Equal(0u, GpuMeshCache.PackNormal(Vector3.Zero));
+        Assert.Equal(0u, GpuMeshCache.PackNormal(new Vector3(float.NaN, 1, 0)));
+    }
+}
+
 public class GlyphAtlasTests
 {
     [Fact]

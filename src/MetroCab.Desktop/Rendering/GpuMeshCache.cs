@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EMesh = MetroCab.Engine.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -108,7 +109,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>A mesh made ready for the GPU: its parts with their arrays in native memory, not uploaded yet.</summary>
     sealed class Prepared
     {
-        public RMesh[] Parts;
+        public LaidOut[] Parts;
         public Vector3 Min, Max;
         public Vector3[] PartMin, PartMax;
         public int Triangles;
@@ -122,7 +123,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var ready = new Prepared
         {
             Min = plan.Min, Max = plan.Max, Triangles = plan.Triangles,
-            Parts = new RMesh[plan.Parts.Count],
+            Parts = new LaidOut[plan.Parts.Count],
             PartMin = new Vector3[plan.Parts.Count], PartMax = new Vector3[plan.Parts.Count],
         };
         for (int i = 0; i < plan.Parts.Count; i++)
@@ -157,8 +158,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             _all.Add(g);
         }
         Unload(g);
-        for (int i = 0; i < ready.Parts.Length; i++) Upload(ref ready.Parts[i]);
-        g.Parts = ready.Parts;
+        var parts = new RMesh[ready.Parts.Length];
+        for (int i = 0; i < parts.Length; i++) parts[i] = Upload(ref ready.Parts[i]);
+        g.Parts = parts;
         g.Min = ready.Min; g.Max = ready.Max;
         g.PartMin = ready.PartMin; g.PartMax = ready.PartMax;
         g.Triangles = ready.Triangles;
@@ -172,41 +174,113 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     static void Unload(GpuMesh g)
     {
-        foreach (var p in g.Parts) Raylib.UnloadMesh(p);
+        foreach (var p in g.Parts) UnloadPart(p);
         g.Parts = Array.Empty<RMesh>();
         g.PartMin = g.PartMax = Array.Empty<Vector3>();
         g.Batch = null;
         g.Triangles = 0;
     }
 
-    /// <summary>A part's arrays in raylib's memory, as it uploads them (the indices stay there with the GPU copy).</summary>
-    static RMesh Layout(MeshParts.Part p)
+    /// <summary>
+    /// One vertex as the GPU keeps it, 20 bytes: the position as floats, the normal in 10 bits a component (the shaders
+    /// normalise it, so only its direction counts: within about a tenth of a degree) and the colour as RGBA bytes.
+    /// </summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    internal struct PackedVertex
+    {
+        public Vector3 Position;
+        public uint Normal;
+        public uint Color;
+    }
+
+    /// <summary>A part laid out in native memory for its upload, which frees it.</summary>
+    struct LaidOut
+    {
+        public PackedVertex* Vertices;
+        public ushort* Indices;
+        public int VertexCount, IndexCount;
+    }
+
+    const int GlFloat = 0x1406, GlUnsignedByte = 0x1401, GlInt2101010Rev = 0x8D9F;
+    // raylib's shader attribute locations (the lit shaders bind these names to them).
+    const uint PositionLocation = 0, NormalLocation = 2, ColorLocation = 3;
+    const int VboSlots = 7, IndexSlot = 6;
+
+    /// <summary>The normal's direction as three signed 10-bit components (x lowest); zero stays zero.</summary>
+    internal static uint PackNormal(Vector3 n)
+    {
+        float len = n.Length();
+        if (!(len > 0f) || float.IsInfinity(len)) return 0;
+        n /= len;
+        static uint Q(float f) => (uint)((int)MathF.Round(Math.Clamp(f, -1f, 1f) * 511f) & 0x3FF);
+        return Q(n.X) | Q(n.Y) << 10 | Q(n.Z) << 20;
+    }
+
+    /// <summary>A part's vertices packed and its indices copied, in native memory (touches no GL: it runs on workers).</summary>
+    static LaidOut Layout(MeshParts.Part p)
     {
         int n = p.VertexCount;
-        var rm = new RMesh { VertexCount = n, TriangleCount = p.IndexCount / 3 };
-        rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        p.Vertices.AsSpan(0, n).CopyTo(new Span<Vector3>(rm.Vertices, n));
-        p.Normals.AsSpan(0, n).CopyTo(new Span<Vector3>(rm.Normals, n));
-        if (p.Colors != null)
+        var laid = new LaidOut { VertexCount = n, IndexCount = p.IndexCount };
+        laid.Vertices = (PackedVertex*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(PackedVertex));
+        for (int i = 0; i < n; i++)
         {
-            // Color32 is four bytes in raylib's order (r, g, b, a).
-            rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            p.Colors.AsSpan(0, n).CopyTo(new Span<MetroCab.Engine.Color32>(rm.Colors, n));
+            var c = p.Colors != null ? p.Colors[i] : new MetroCab.Engine.Color32(255, 255, 255, 255);
+            laid.Vertices[i] = new PackedVertex
+            {
+                Position = p.Vertices[i],
+                Normal = PackNormal(p.Normals[i]),
+                // RGBA bytes in memory order (r lowest).
+                Color = c.r | (uint)c.g << 8 | (uint)c.b << 16 | (uint)c.a << 24,
+            };
         }
-        rm.Indices = (ushort*)Raylib.MemAlloc((uint)(p.IndexCount * sizeof(ushort)));
-        p.Indices.AsSpan(0, p.IndexCount).CopyTo(new Span<ushort>(rm.Indices, p.IndexCount));
+        laid.Indices = (ushort*)NativeMemory.Alloc((nuint)Math.Max(1, p.IndexCount), sizeof(ushort));
+        p.Indices.AsSpan(0, p.IndexCount).CopyTo(new Span<ushort>(laid.Indices, p.IndexCount));
+        return laid;
+    }
+
+    /// <summary>
+    /// Uploads a laid-out part as one interleaved vertex buffer and an index buffer in a vertex array of its own, and frees
+    /// the laid-out copy: the CPU keeps nothing. The index pointer is a shared marker only, as raylib's own DrawMesh (the
+    /// unlit fallback) draws indexed only while it is set.
+    /// </summary>
+    static RMesh Upload(ref LaidOut laid)
+    {
+        var rm = new RMesh { VertexCount = laid.VertexCount, TriangleCount = laid.IndexCount / 3 };
+        rm.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(rm.VaoId);
+        rm.VboId = (uint*)Raylib.MemAlloc(VboSlots * sizeof(uint));
+        for (int i = 0; i < VboSlots; i++) rm.VboId[i] = 0;
+        int stride = sizeof(PackedVertex);
+        rm.VboId[0] = Rlgl.LoadVertexBuffer(laid.Vertices, laid.VertexCount * stride, false);
+        Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(PositionLocation);
+        Rlgl.SetVertexAttribute(NormalLocation, 4, GlInt2101010Rev, true, stride, 12);
+        Rlgl.EnableVertexAttribute(NormalLocation);
+        Rlgl.SetVertexAttribute(ColorLocation, 4, GlUnsignedByte, true, stride, 16);
+        Rlgl.EnableVertexAttribute(ColorLocation);
+        rm.VboId[IndexSlot] = Rlgl.LoadVertexBufferElement(laid.Indices, laid.IndexCount * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Free(laid);
+        laid.Vertices = null; laid.Indices = null;
+        rm.Indices = IndexMarker;
         return rm;
     }
 
-    static void Upload(ref RMesh rm)
+    /// <summary>Frees a laid-out part that was never uploaded.</summary>
+    static void Free(LaidOut laid)
     {
-        Raylib.UploadMesh(ref rm, false);
-        // The GPU has its copy; drop ours (UnloadMesh skips null pointers). The index pointer stays:
-        // DrawMesh draws indexed only while mesh.indices is set.
-        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
-        Raylib.MemFree(rm.Normals); rm.Normals = null;
-        if (rm.Colors != null) { Raylib.MemFree(rm.Colors); rm.Colors = null; }
+        NativeMemory.Free(laid.Vertices);
+        NativeMemory.Free(laid.Indices);
+    }
+
+    static readonly ushort* IndexMarker = (ushort*)NativeMemory.AllocZeroed(sizeof(ushort));
+
+    static void UnloadPart(RMesh p)
+    {
+        if (p.VaoId != 0) Rlgl.UnloadVertexArray(p.VaoId);
+        if (p.VboId == null) return;
+        for (int i = 0; i < VboSlots; i++) if (p.VboId[i] != 0) Rlgl.UnloadVertexBuffer(p.VboId[i]);
+        Raylib.MemFree(p.VboId);
     }
 
     /// <summary>Frees the GPU copies of every mesh not in <paramref name="inUse"/> (a scene was left); one of them drawn
@@ -242,7 +316,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var (task, _) in _laying.Values)
         {
-            try { foreach (var part in task.Result.Parts) Raylib.UnloadMesh(part); }
+            try { foreach (var part in task.Result.Parts) Free(part); }
             catch (AggregateException) { }
         }
         _laying.Clear();
