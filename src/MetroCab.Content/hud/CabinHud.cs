@@ -15,15 +15,20 @@ namespace MetroCab.Content.Hud;
 /// </summary>
 public static class CabinHud
 {
-    public static void Build(PlaySceneContext ctx)
+    /// <summary>Builds the cabin in a few steps (so a loading frame holds only one), yielding progress 0..1.</summary>
+    public static IEnumerable<float> Build(PlaySceneContext ctx)
     {
         CabinControls.expected = true;
         var carParts = CabinCarParts.Build(ctx);
+        yield return 0.3f;
         var buttons = CabinButtons.Build(ctx);
         CabinSensorDisplay.Build(ctx, buttons.features);
+        yield return 0.5f;
         var lever = CabinLever.Build(ctx);
         CabinCameraRig.Build(ctx, carParts);
+        yield return 0.7f;
         CabinDashboard.Build(ctx);
+        yield return 0.85f;
         var byAction = new Dictionary<string, Button>(buttons.byAction) { [GameActions.Lever] = lever.gameObject.GetComponent<Button>() };
         CabinKeys.Bind(ctx, byAction);
         HudKeyGlyphs.Build(ctx, byAction);

@@ -96,7 +96,7 @@ public static class PlayScene
         // ---- 5. the other parts: one line each, in this order (a frame between them keeps the loading bar moving) ----
         // cabin controls, cameras and dashboard: NewFeatures on ctx.newFeaturesObject, DR_Object in ctx.hud.leverSlot,
         //   the cabin buttons in ctx.hud.cabinRow, CarCamera on ctx.cameraRig (replacing ctx.chaseCamera).
-        CabinHud.Build(ctx);
+        foreach (var p in CabinHud.Build(ctx)) yield return 0.85f + 0.15f * p / 8;
         yield return 0.85f + 0.15f * 1f / 8;
         // fuel, petrol stations and violations: the tank and gauge (ctx.hud.fuelSlot), the petrol areas, Criminal_* components.
         FuelAndRulesParts.Build(ctx);
