@@ -9,7 +9,8 @@ namespace MetroCab.Desktop.Hosting;
 /// <summary>
 /// Where a frame's time goes, switched on with the environment variable METROCAB_FRAME_PROFILE: "1" logs
 /// a summary at exit (mean, p50, p99 of every phase, the costliest component hooks, allocations and
-/// collections); a file name also writes one CSV row a frame there. The drawing phases end with a
+/// collections, and which hooks and drawing phases allocate); a file name also writes one CSV row a frame there.
+/// Allocations are the frame thread's own (alloc_kb); workers' allocations are not counted. The drawing phases end with a
 /// glFinish, so the software rasteriser's work is charged to the phase that caused it (this costs
 /// the overlap of CPU and GPU work: profiled frames are somewhat slower than plain ones).
 /// Frames before <c>METROCAB_FRAME_PROFILE_SKIP</c> (default 0) are left out of the summary.
@@ -28,9 +29,10 @@ internal sealed class FrameProfile
     readonly int _skip;
     readonly List<double[]> _rows = new();
     readonly double[] _draw = new double[DrawNames.Length];
-    long _mark, _allocStart;
+    readonly long[] _drawAllocated = new long[DrawNames.Length];
+    long _mark, _drawAllocMark, _allocStart;
     int _gcStart0, _gcStart1, _gcStart2, _frame;
-    public int drawCalls, triangles, mapDrawCalls, mapTriangles, uiSwitches, occluded, occluders;
+    public int drawCalls, triangles, mapDrawCalls, mapTriangles, uiSwitches, occluded, occluders, meshUploads;
 
     FrameProfile(Runtime rt, string csvPath, int skip)
     {
@@ -52,7 +54,7 @@ internal sealed class FrameProfile
     {
         _hooks.BeginFrame();
         Array.Clear(_draw);
-        _allocStart = GC.GetTotalAllocatedBytes(false);
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _gcStart0 = GC.CollectionCount(0); _gcStart1 = GC.CollectionCount(1); _gcStart2 = GC.CollectionCount(2);
     }
 
@@ -61,7 +63,7 @@ internal sealed class FrameProfile
     static bool _finishBroken;
 
     /// <summary>Starts timing the drawing of a frame.</summary>
-    public void BeginDraw() => _mark = Stopwatch.GetTimestamp();
+    public void BeginDraw() { _mark = Stopwatch.GetTimestamp(); _drawAllocMark = GC.GetAllocatedBytesForCurrentThread(); }
 
     /// <summary>METROCAB_FRAME_PROFILE_DRAWS=1: every 3D draw is finished on its own and its time summed by category (much slower; for finding what costs).</summary>
     public readonly bool perDraw = Environment.GetEnvironmentVariable("METROCAB_FRAME_PROFILE_DRAWS") == "1";
@@ -92,27 +94,32 @@ internal sealed class FrameProfile
             try { Raylib_cs.Rlgl.DrawRenderBatchActive(); GlFinish(); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _finishBroken = true; }
         }
-        long now = Stopwatch.GetTimestamp();
+        long now = Stopwatch.GetTimestamp(), allocated = GC.GetAllocatedBytesForCurrentThread();
         _draw[(int)phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        if (_frame >= _skip) _drawAllocated[(int)phase] += allocated - _drawAllocMark;
         _mark = now;
+        _drawAllocMark = allocated;
     }
 
     /// <summary>Closes the frame's row (the frame loop calls it after update and drawing).</summary>
     /// <param name="frameMs">Real time from the start of the previous frame to this one's (its whole length, waits included).</param>
     public void EndFrame(double updateMs, double? drawMs, double frameMs)
     {
-        // update, draw, frame, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both, UI texture switches, what occluders hid and how many were drawn
-        var row = new double[3 + UpdateNames.Length + DrawNames.Length + 11];
+        // Taken before this method's own row is made, so the profile does not count itself.
+        double allocatedKb = (GC.GetAllocatedBytesForCurrentThread() - _allocStart) / 1024.0;
+        // update, draw, frame, the update phases, the draw phases, alloc KB, gc0, gc1, gc2, draw calls, triangles, the mini-map's share of both, UI texture switches, what occluders hid and how many were drawn, meshes uploaded
+        var row = new double[3 + UpdateNames.Length + DrawNames.Length + 12];
         int k = 0;
         row[k++] = updateMs; row[k++] = drawMs ?? 0; row[k++] = frameMs;
         foreach (var t in _hooks.frame) row[k++] = HookTimings.Milliseconds(t);
         foreach (var d in _draw) row[k++] = d;
-        row[k++] = (GC.GetTotalAllocatedBytes(false) - _allocStart) / 1024.0;
+        row[k++] = allocatedKb;
         row[k++] = GC.CollectionCount(0) - _gcStart0; row[k++] = GC.CollectionCount(1) - _gcStart1; row[k++] = GC.CollectionCount(2) - _gcStart2;
-        row[k++] = drawCalls; row[k++] = triangles; row[k++] = mapDrawCalls; row[k++] = mapTriangles; row[k++] = uiSwitches; row[k++] = occluded; row[k++] = occluders;
+        row[k++] = drawCalls; row[k++] = triangles; row[k++] = mapDrawCalls; row[k++] = mapTriangles; row[k++] = uiSwitches; row[k++] = occluded; row[k++] = occluders; row[k++] = meshUploads;
         if (_frame++ >= _skip) _rows.Add(row);
-        drawCalls = triangles = mapDrawCalls = mapTriangles = uiSwitches = occluded = occluders = 0;
+        if (_frame == _skip) _hooks.ClearTypes();
         BeginFrame();
+        drawCalls = triangles = mapDrawCalls = mapTriangles = uiSwitches = occluded = occluders = meshUploads = 0;
     }
 
     IEnumerable<string> Columns()
@@ -120,7 +127,7 @@ internal sealed class FrameProfile
         yield return "update"; yield return "draw"; yield return "frame";
         foreach (var n in UpdateNames) yield return "u_" + n;
         foreach (var n in DrawNames) yield return "d_" + n;
-        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris"; yield return "ui_textures"; yield return "occluded"; yield return "occluders";
+        yield return "alloc_kb"; yield return "gc0"; yield return "gc1"; yield return "gc2"; yield return "draw_calls"; yield return "triangles"; yield return "map_calls"; yield return "map_tris"; yield return "ui_textures"; yield return "occluded"; yield return "occluders"; yield return "mesh_uploads";
     }
 
     /// <summary>Logs the summary and writes the CSV file, if one was asked for.</summary>
@@ -143,6 +150,20 @@ internal sealed class FrameProfile
         sb.Append("  costliest hooks (total ms, calls, worst ms):\n");
         foreach (var kv in _hooks.byType.OrderByDescending(kv => kv.Value.ticks).Take(15))
             sb.Append(c, $"    {kv.Key.type.Name}.{kv.Key.hook,-12} {HookTimings.Milliseconds(kv.Value.ticks),9:F1} {kv.Value.calls,8} {HookTimings.Milliseconds(kv.Value.maxTicks),8:F2}\n");
+        int frames = Math.Max(1, _rows.Count);
+        var allocating = _hooks.byType.Where(kv => kv.Value.allocatedBytes > 0).OrderByDescending(kv => kv.Value.allocatedBytes).Take(15).ToList();
+        if (allocating.Count > 0)
+        {
+            sb.Append("  hooks that allocate (bytes a frame, over the whole run):\n");
+            foreach (var kv in allocating)
+                sb.Append(c, $"    {kv.Key.type.Name}.{kv.Key.hook,-12} {kv.Value.allocatedBytes / (double)frames,9:F0}\n");
+        }
+        if (_drawAllocated.Any(b => b > 0))
+        {
+            sb.Append("  drawing phases that allocate (bytes a frame):\n");
+            for (int i = 0; i < DrawNames.Length; i++)
+                if (_drawAllocated[i] > 0) sb.Append(c, $"    {DrawNames[i],-14} {_drawAllocated[i] / (double)frames,9:F0}\n");
+        }
         if (_byCategory.Count > 0)
         {
             int n = Math.Max(1, _rows.Count);

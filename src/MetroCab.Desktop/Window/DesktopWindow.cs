@@ -190,7 +190,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.EndDrawing();
         _lastFrameUnseen = false;
         prof?.EndDrawPhase(Hosting.FrameProfile.Draw.Present, finishGl: false);
-        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; prof.uiSwitches = _ui.TextureSwitches; prof.occluded = _scene.Occluded; prof.occluders = _scene.OccludersDrawn; }
+        if (prof != null) { prof.drawCalls = _scene.DrawCalls; prof.triangles = _scene.Triangles; prof.mapDrawCalls = _scene.TargetDrawCalls; prof.mapTriangles = _scene.TargetTriangles; prof.uiSwitches = _ui.TextureSwitches; prof.occluded = _scene.Occluded; prof.occluders = _scene.OccludersDrawn; prof.meshUploads = _scene.MeshUploads; }
 
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastDrawStats = new DrawStats(_scene.DrawCalls, _scene.Triangles, ms, _scene.RenderersDrawn, _scene.RenderersCulled, _ui.Elements, _scene.MeshUploads);

@@ -322,7 +322,7 @@ public sealed class Runtime : IDisposable
             {
                 var b = items[i];
                 if (b == null || (b.frameHooks & which) == 0 || !b.started || !b.enabled || !b.gameObject.activeInHierarchy) continue;
-                long since = hookTimings != null ? Stopwatch.GetTimestamp() : 0;
+                var since = hookTimings != null ? HookTimings.Mark() : default;
                 try { hook(b); }
                 catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.gameObject.name}' {what}: {e}"); }
                 hookTimings?.AddHook(b, what, since);

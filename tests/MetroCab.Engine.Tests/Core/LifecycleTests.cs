@@ -320,4 +320,33 @@ public class UpdateOrderTests
         rt.Tick(0.01f);
         Assert.Equal(new[] { "early", "early2", "plain2", "late1", "late2" }, journal.Where(s => !s.StartsWith("late ")));
     }
+
+    sealed class Allocates : Behaviour { public object kept; protected internal override void Update() => kept = new byte[4096]; }
+    sealed class Walks : Behaviour
+    {
+        public int seen;
+        protected internal override void Update()
+        {
+            // What frame code does every frame: walk its object's children and components.
+            foreach (var child in transform.children) seen += child.gameObject.components.Count;
+            foreach (var c in gameObject.components) if (c == this) seen++;
+        }
+    }
+
+    [Fact]
+    public void The_hook_timings_charge_each_type_the_bytes_its_hooks_allocated()
+    {
+        using var rt = new Runtime(Services.CreateForTests());
+        new GameObject("a").AddComponent<Allocates>();
+        var walker = new GameObject("w");
+        new GameObject("child").transform.SetParent(walker.transform);
+        walker.AddComponent<Walks>();
+        rt.Tick(0.01f);
+        var timings = new HookTimings();
+        rt.hookTimings = timings;
+        for (int i = 0; i < 3; i++) rt.Tick(0.01f);
+
+        Assert.InRange(timings.byType[(typeof(Allocates), "Update")].allocatedBytes, 3 * 4096, 3 * 4096 + 3 * 512);
+        Assert.Equal(0, timings.byType[(typeof(Walks), "Update")].allocatedBytes);
+    }
 }
