@@ -17,7 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     sealed class RendererState
     {
-        public int TransformVersion = -1, MeshVersion = -1, Seen, DrawnIn;
+        public int TransformVersion = -1, MeshVersion = -1, DrawnIn;
         public MetroCab.Engine.Mesh Mesh;
         public Matrix4x4 World, WorldRl, NormalRl, NormalWorld;
         /// <summary>A world matrix that mirrors (negative scale) turns windings around: cull the other side.</summary>
@@ -29,7 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     struct DrawItem { public MeshRenderer R; public RendererState S; public int Part; public float Key; public bool Lit; }
-    sealed class DrawItemComparer : IComparer<DrawItem> { public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key); }
+    // One delegate for the renderer's life: sorting through an IComparer makes a new delegate every call.
+    static readonly Comparison<DrawItem> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     sealed class TargetHandle { public RenderTexture2D Rt; public int W, H, DrawnFrame = int.MinValue / 2; public WeakReference<RenderTexture> Owner; }
 
@@ -54,7 +55,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly SmallMeshBatcher _batcher = new();
     readonly Action<Raylib_cs.Mesh, int> _drawBatch;
     int _batchMode;
-    readonly DrawItemComparer _cmp = new();
     readonly Vector3[] _pPos = new Vector3[LitShader.MaxPointLights], _pCol = new Vector3[LitShader.MaxPointLights];
     readonly float[] _pRange = new float[LitShader.MaxPointLights];
     readonly Vector4[] _pSpot = new Vector4[LitShader.MaxPointLights];
@@ -145,19 +145,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void ReleaseLeftScene()
     {
-        _meshesInUse.Clear(); _renderersKnown.Clear();
+        _meshesInUse.Clear();
         foreach (var c in _known)
-            if (c is MeshRenderer mr)
-            {
-                _renderersKnown.Add(mr);
-                if (mr.gameObject.GetComponent<MeshFilter>()?.mesh is { } m) _meshesInUse.Add(m);
-            }
+            if (c is MeshRenderer mr && mr.gameObject.GetComponent<MeshFilter>()?.mesh is { } m) _meshesInUse.Add(m);
+        _meshes.ReleaseAllBut(_meshesInUse);
+        _meshesInUse.Clear();
+        Sweep();
+    }
+
+    /// <summary>Forgets the states of renderers no longer in the world. A renderer out of view keeps its state: one made
+    /// again each time a renderer comes back into view would be garbage a frame while driving.</summary>
+    void ForgetStatesOfRenderersGone()
+    {
+        _renderersKnown.Clear();
+        foreach (var c in _known) if (c is MeshRenderer mr) _renderersKnown.Add(mr);
         _staleKeys.Clear();
         foreach (var r in _states.Keys) if (!_renderersKnown.Contains(r)) _staleKeys.Add(r);
         foreach (var r in _staleKeys) _states.Remove(r);
-        _meshes.ReleaseAllBut(_meshesInUse);
-        _meshesInUse.Clear(); _renderersKnown.Clear();
-        Sweep();
+        _renderersKnown.Clear();
     }
 
     void Rescan(Runtime rt)
@@ -188,9 +193,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void Sweep()
     {
-        _staleKeys.Clear();
-        foreach (var kv in _states) if (_frame - kv.Value.Seen > 120) _staleKeys.Add(kv.Key);
-        foreach (var k in _staleKeys) _states.Remove(k);
+        ForgetStatesOfRenderersGone();
         if (_occluderCorners.Count > _occluderSets.Count)
             foreach (var set in _occluderCorners.Keys.ToArray()) if (!_occluderSets.Contains(set)) _occluderCorners.Remove(set);
         _meshes.Sweep();
@@ -405,8 +408,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 else { if (nOpaque == _opaque.Length) Array.Resize(ref _opaque, nOpaque * 2); _opaque[nOpaque++] = item; }
             }
         }
-        Array.Sort(_opaque, 0, nOpaque, _cmp);
-        Array.Sort(_transparent, 0, nTransparent, _cmp);
+        _opaque.AsSpan(0, nOpaque).Sort(ByKey);
+        _transparent.AsSpan(0, nTransparent).Sort(ByKey);
 
         // raylib's 3D mode with our own matrices (raylib wants them transposed).
         var dummy = new Camera3D(eye, eye + fwd, up, cam.fieldOfView, CameraProjection.Perspective);
@@ -457,7 +460,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RendererState State(MeshRenderer r, MetroCab.Engine.Mesh mesh)
     {
         if (!_states.TryGetValue(r, out var s)) { s = new RendererState(); _states[r] = s; }
-        s.Seen = _frame;
         var gpu = _meshes.Get(mesh);
         if (gpu == null) return null;
         var tv = r.transform.version;

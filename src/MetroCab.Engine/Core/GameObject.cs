@@ -20,7 +20,7 @@ public sealed class GameObject
     public bool activeInHierarchy => _activeSelf && !destroyed && !pendingActivation && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
     internal bool activeInHierarchyIgnoringBuild => _activeSelf && !destroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchyIgnoringBuild);
 
-    public IReadOnlyList<Component> components => _components;
+    public ListView<Component> components => new(_components);
 
     public GameObject(string name = "GameObject") : this(name, new Transform()) { }
 

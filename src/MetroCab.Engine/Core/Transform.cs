@@ -15,7 +15,7 @@ public class Transform
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
     public Transform parent => _parent;
-    public IReadOnlyList<Transform> children => _children;
+    public ListView<Transform> children => new(_children);
     public int childCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
     public Transform root => _parent == null ? this : _parent.root;

@@ -134,20 +134,21 @@ public sealed class InputState
     /// <summary>How far an action is worked, 0..1: 1 for a held key or button, a trigger's or stick half's own value.</summary>
     public float GetActionValue(string action)
     {
+        if (!actions.Contains(action)) return ValueOf(action);
         float best = 0f;
-        foreach (var c in Controls(action))
-        {
-            if (_values.TryGetValue(c, out var v)) best = Math.Max(best, v);
-            else if (_held.Contains(c)) best = 1f;
-        }
+        var controls = actions.ControlsOf(action);
+        for (int i = 0; i < controls.Count; i++) best = Math.Max(best, ValueOf(controls[i]));
         return best;
     }
 
-    IReadOnlyList<string> Controls(string name) => actions.Contains(name) ? actions.ControlsOf(name) : new[] { name };
+    float ValueOf(string control) => _values.TryGetValue(control, out var v) ? v : _held.Contains(control) ? 1f : 0f;
 
+    // Read every frame by every control: by index, so no enumerator is made per question.
     bool Any(string name, HashSet<string> set)
     {
-        foreach (var c in Controls(name)) if (set.Contains(c)) return true;
+        if (!actions.Contains(name)) return set.Contains(name);
+        var controls = actions.ControlsOf(name);
+        for (int i = 0; i < controls.Count; i++) if (set.Contains(controls[i])) return true;
         return false;
     }
 

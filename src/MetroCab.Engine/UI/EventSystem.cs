@@ -309,15 +309,12 @@ public sealed class EventSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (!c.destroyed && c.isActiveAndEnabled && c.gameObject.rectTransform != null && c.isRootCanvas) _sorted.Add(c);
-        _sorted.Sort(CanvasOrder.instance);
+        _sorted.Sort(CanvasOrder);
     }
 
-    sealed class CanvasOrder : IComparer<Canvas>
-    {
-        public static readonly CanvasOrder instance = new();
-        public int Compare(Canvas a, Canvas b)
-            => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex);
-    }
+    // A delegate made once: sorting through an IComparer makes a new one at every sort.
+    static readonly Comparison<Canvas> CanvasOrder = static (a, b)
+        => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.creationIndex.CompareTo(b.creationIndex);
 
     /// <summary>The top-most raycast target at a canvas point, or null when the point hits no UI.</summary>
     public GameObject Raycast(Vector2 canvasPos)

@@ -76,8 +76,10 @@ public sealed class ActionDriving : Behaviour
     protected override void Update()
     {
         bool frozen = Time.timeScale == 0f;
-        foreach (var b in _bindings.ToArray())
+        // By index: a handler may bind more actions (they are seen from the next frame), and a copy a frame would be garbage.
+        for (int i = 0, n = _bindings.Count; i < n; i++)
         {
+            var b = _bindings[i];
             bool now = !frozen && Input.GetButton(b.action);
             if (now == b.held) continue;
             b.held = now;
