@@ -149,7 +149,8 @@ public sealed partial class CityBuilder
                 _chunkMeshes[k, chunk] = mb.isEmpty ? null : mb.ToMeshes($"{chunkName}_{KindNames[k]}");
                 // Only drawn: no rule reads the merged geometry (the colliders are boxes of their own).
                 if (_chunkMeshes[k, chunk] is { } made) foreach (var m in made) m.keepReadable = false;
-                mb.Clear();
+                // Its lists would otherwise stay with the city builder to the end of the scene's build.
+                mb.Release();
             }
         }
     }

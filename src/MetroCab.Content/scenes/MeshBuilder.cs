@@ -312,6 +312,13 @@ public sealed class MeshBuilder
     }
 
     public void Clear() { _v.Clear(); _n.Clear(); _c.Clear(); _t.Clear(); _shapeEnds.Clear(); }
+
+    /// <summary>Empties the builder and lets its storage go (a builder done with for good: a city's are tens of MB).</summary>
+    public void Release()
+    {
+        Clear();
+        _v.Capacity = 0; _n.Capacity = 0; _c.Capacity = 0; _t.Capacity = 0; _shapeEnds.Capacity = 0;
+    }
 }
 
 /// <summary>The faces of a box in its own axes (see <see cref="MeshBuilder.AddBox(Vector3, Vector3, Color32, Color32, Matrix4x4?, BoxFaces)"/>).</summary>
