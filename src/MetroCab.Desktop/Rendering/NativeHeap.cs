@@ -15,6 +15,23 @@ internal static class NativeHeap
     [DllImport("libc", EntryPoint = "mallopt")]
     static extern int MallOpt(int param, int value);
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// Hands the heap's free pages back to the system at once, whatever the thresholds: for the moment a scene's GPU copies
+    /// went (a city is tens of MB of the software GL's memory, which would otherwise stay with the process for good).
+    /// Returns how long it took in milliseconds, or null where there is nothing to do.
+    /// </summary>
+    public static double? GiveBackFreed()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     public static void KeepFreedMemory()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -151,6 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.ReleaseAllBut(_meshesInUse);
         _meshesInUse.Clear();
         Sweep();
+        if (NativeHeap.GiveBackFreed() is double ms) Log.Debug($"Rendering: the scene left's native memory handed back in {ms:F1} ms.");
     }
 
     /// <summary>Forgets the states of renderers no longer in the world. A renderer out of view keeps its state: one made
