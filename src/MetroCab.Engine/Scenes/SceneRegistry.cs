@@ -148,6 +148,20 @@ public sealed class SceneRegistry
             foreach (var d in Descendants(c.gameObject)) yield return d;
     }
 
+    /// <summary>One step of a scene's builder, with the scene marked as being built meanwhile: false once the build is
+    /// done or has failed (the failure is logged); <paramref name="milliseconds"/> is how long the step took.</summary>
+    bool BuildStep(Scene scene, IEnumerator<float> steps, out double milliseconds)
+    {
+        sceneBeingBuilt = scene;
+        long start = Stopwatch.GetTimestamp();
+        bool more;
+        try { more = steps.MoveNext(); }
+        catch (Exception ex) { Log.Error($"Building scene '{scene.name}' failed: {ex}"); more = false; }
+        finally { sceneBeingBuilt = null; }
+        milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return more;
+    }
+
     /// <summary>Works on the asynchronous load within the frame budget; activates it when built and allowed.</summary>
     internal void AdvanceLoading()
     {
@@ -158,13 +172,7 @@ public sealed class SceneRegistry
             var sw = Stopwatch.StartNew();
             do
             {
-                sceneBeingBuilt = op.scene;
-                bool more;
-                long stepStart = Stopwatch.GetTimestamp();
-                try { more = op.steps.MoveNext(); }
-                catch (Exception ex) { Log.Error($"Building scene '{op.scene.name}' failed: {ex}"); more = false; }
-                finally { sceneBeingBuilt = null; }
-                double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                bool more = BuildStep(op.scene, op.steps, out double stepMs);
                 if (stepMs > SlowStepMilliseconds)
                     Log.Debug($"Scene '{op.scene.name}': a build step took {stepMs:F1} ms (progress {op.buildProgress:F2} → {(more ? op.steps.Current : 1f):F2}).");
                 if (!more)
@@ -223,13 +231,7 @@ public sealed class SceneRegistry
             var sw = Stopwatch.StartNew();
             do
             {
-                sceneBeingBuilt = s.scene;
-                bool more;
-                long stepStart = Stopwatch.GetTimestamp();
-                try { more = s.steps.MoveNext(); }
-                catch (Exception ex) { Log.Error($"Building scene '{s.scene.name}' failed: {ex}"); more = false; }
-                finally { sceneBeingBuilt = null; }
-                double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
+                bool more = BuildStep(s.scene, s.steps, out double stepMs);
                 if (stepMs > SlowStepMilliseconds) Log.Debug($"Scene '{s.scene.name}': a build step took {stepMs:F1} ms.");
                 if (!more)
                 {
