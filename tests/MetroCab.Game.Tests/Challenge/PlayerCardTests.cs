@@ -7,6 +7,15 @@ public sealed class PlayerCardTests
 {
     static ChallengeFixture Menu(Action<Services> profile = null) => new ChallengeFixture(profile).Start(SceneNames.Garage);
 
+    /// <summary>Esc down for one frame, then up for one.</summary>
+    static void PressEscape(ChallengeFixture f)
+    {
+        f.session.runtime.input.HoldKey("ESCAPE");
+        f.session.Step(ChallengeFixture.Frame);
+        f.session.runtime.input.ReleaseKey("ESCAPE");
+        f.session.Step(ChallengeFixture.Frame);
+    }
+
     static string[] Pictures(DrivingStart c) => new[] { c.TopAvatar, c.DrAvatar, c.TaAvatar, c.MenuDrAvatar, c.MenuTaAvatar }.Select(i => i.sprite.name).ToArray();
 
     [Fact]
@@ -43,7 +52,7 @@ public sealed class PlayerCardTests
     public void Escape_shuts_the_days_bonus_then_the_card_waits_out_the_licences_and_shuts_the_stake_panels_one_by_one()
     {
         using var f = Menu();
-        void Escape() { f.session.runtime.input.HoldKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); f.session.runtime.input.ReleaseKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); }
+        void Escape() => PressEscape(f);
         Escape();
         Assert.False(f.session.Shown("DailyBonusPanel"));
         Assert.True(f.session.Shown("PanelStartP"));
@@ -74,7 +83,7 @@ public sealed class PlayerCardTests
     public void Escape_shuts_the_top_players_list_before_it_asks_to_quit()
     {
         using var f = Menu();
-        void Escape() { f.session.runtime.input.HoldKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); f.session.runtime.input.ReleaseKey("ESCAPE"); f.session.Step(ChallengeFixture.Frame); }
+        void Escape() => PressEscape(f);
         f.session.Press("DailyBonusOk");
         f.session.Press("AnimationSkip");
         f.Run(5.2f);
